@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace SkyEngine;
+
+/// <summary>The game with no window, GPU or sound card, on a virtual clock the caller steps.
+/// Presses go through the same hit-testing path as a click.</summary>
+public sealed class HeadlessGame : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    public readonly World world;
+    public readonly ManualClock clock;
+    public readonly VirtualAudioOutput audio;
+    public readonly OfflinePlatform platform;
+
+    public HeadlessGame(IReadOnlyList<SceneLayout> scenes, string assetsRoot, int seed = 1,
+        PlayerPrefs prefs = null, DateTime? now = null, Action<World> configure = null)
+    {
+        clock = new ManualClock(now ?? new DateTime(2026, 12, 23, 15, 0, 0));
+        platform = new OfflinePlatform();
+        var log = new EngineLog(null, echoToConsole: false, capture: true);
+        var time = new EngineTime();
+        world = new World(new WorldOptions
+        {
+            assetsRoot = assetsRoot,
+            seed = seed,
+            log = log,
+            clock = clock,
+            prefs = prefs ?? PlayerPrefs.InMemory(log),
+            platform = platform,
+            scenes = scenes,
+            audioFactory = t => new VirtualAudioOutput(t),
+        });
+        audio = (VirtualAudioOutput)world.audio;
+        configure?.Invoke(world);
+    }
+
+    public IReadOnlyList<string> log => world.log.lines;
+
+    public void LoadScene(string name) => world.scenes.LoadSceneNow(name);
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds each.</summary>
+    public void Step(int frames = 1, float dt = FrameTime)
+    {
+        for (int i = 0; i < frames; i++) world.Tick(dt);
+    }
+
+    /// <summary>Runs frames of <paramref name="dt"/> until <paramref name="seconds"/> of game time have passed.</summary>
+    public void Run(float seconds, float dt = FrameTime)
+    {
+        int frames = (int)MathF.Round(seconds / dt);
+        Step(Math.Max(1, frames), dt);
+    }
+
+    /// <summary>Presses the active object with this name at its centre, as a click there would.
+    /// Returns the object that handled the press (it may be another one on top), or null.</summary>
+    public GameObject Press(string objectName)
+    {
+        var go = world.Find(objectName) ?? throw new InvalidOperationException($"no active object named '{objectName}'");
+        if (!UiSystem.TryGetCentre(go, out var centre)) throw new InvalidOperationException($"'{objectName}' is not a user-interface element");
+        return world.ui.PointerDown(centre);
+    }
+
+    public GameObject PressAt(Vector2 canvasPoint) => world.ui.PointerDown(canvasPoint);
+
+    /// <summary>Presses a key and runs the frame that reads it.</summary>
+    public void Key(KeyCode key)
+    {
+        world.input.PressKey(key);
+        Step();
+    }
+
+    public GameObject Find(string name) => world.FindIncludingInactive(name);
+    public T Find<T>() where T : class => world.FindObjectOfType<T>(includeInactive: true);
+    public T Get<T>(string objectName) where T : class => Find(objectName)?.GetComponent<T>();
+
+    public void Dispose() => world.Dispose();
+}

@@ -1,0 +1,62 @@
+namespace SkyEngine;
+
+public enum NetworkReachability { NotReachable, ReachableViaLocalAreaNetwork }
+
+/// <summary>What the operating system does for the game: network reachability and web addresses.</summary>
+public interface IPlatformServices
+{
+    bool IsNetworkReachable();
+    /// <summary>Opens a web address in the user's browser; false if that failed.</summary>
+    bool OpenUrl(string url);
+}
+
+/// <summary>No network and no browser: the headless host's default; tests flip <see cref="networkReachable"/>.</summary>
+public sealed class OfflinePlatform : IPlatformServices
+{
+    public bool networkReachable;
+    public readonly List<string> openedUrls = new();
+    public bool IsNetworkReachable() => networkReachable;
+    public bool OpenUrl(string url) { openedUrls.Add(url); return true; }
+}
+
+/// <summary>The application as behaviours see it: quitting, links and reachability.</summary>
+public sealed class Application
+{
+    readonly World _world;
+    readonly IPlatformServices _platform;
+
+    internal Application(World world, IPlatformServices platform)
+    {
+        _world = world;
+        _platform = platform;
+    }
+
+    public IPlatformServices platform => _platform;
+    public bool quitRequested { get; private set; }
+    public event Action quitting;
+
+    public NetworkReachability internetReachability =>
+        _platform.IsNetworkReachable() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+
+    public void Quit()
+    {
+        if (quitRequested) return;
+        quitRequested = true;
+        quitting?.Invoke();
+    }
+
+    /// <summary>Opens an http or https address; anything else is refused with a log line.</summary>
+    public void OpenURL(string url)
+    {
+        if (!IsWebAddress(url))
+        {
+            _world.log.Log($"OpenURL refused: '{url}' is not an http or https address");
+            return;
+        }
+        if (!_platform.OpenUrl(url)) _world.log.Log($"OpenURL: the browser could not be started for {url}");
+    }
+
+    public static bool IsWebAddress(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
+        && !string.IsNullOrEmpty(u.Host);
+}

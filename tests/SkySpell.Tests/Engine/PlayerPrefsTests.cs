@@ -1,0 +1,85 @@
+using SkyEngine;
+
+namespace SkySpell.Tests.Engine;
+
+public class PlayerPrefsTests
+{
+    static readonly EngineLog Quiet = new(null, false, capture: true);
+
+    [Fact]
+    public void Values_survive_a_save_and_a_new_launch()
+    {
+        using var dir = new TempDir();
+        var file = dir.File("prefs.json");
+        var prefs = PlayerPrefs.Open(file, Quiet);
+        Assert.False(prefs.HasKey("moneyValue"));              // missing file: a first launch
+        prefs.SetInt("moneyValue", 42);
+        prefs.SetString("SP_PL", "12.34");
+        prefs.SetString("name", "하늘새 \"quoted\" ∞");
+        Assert.True(prefs.Save());
+
+        var again = PlayerPrefs.Open(file, Quiet);
+        Assert.Equal(42, again.GetInt("moneyValue"));
+        Assert.Equal("12.34", again.GetString("SP_PL"));
+        Assert.Equal("하늘새 \"quoted\" ∞", again.GetString("name"));
+        Assert.Equal(0, again.GetInt("SP_PL"));                // a text is no integer
+        Assert.Equal("", again.GetString("moneyValue"));
+    }
+
+    [Fact]
+    public void A_save_never_leaves_a_half_written_file()
+    {
+        using var dir = new TempDir();
+        var file = dir.File("prefs.json");
+        var prefs = PlayerPrefs.Open(file, Quiet);
+        prefs.SetInt("lifeNumber", 5);
+        prefs.Save();
+        var before = File.ReadAllBytes(file);
+
+        // A crash in the middle of the next save: a partial temporary file beside the old one.
+        File.WriteAllText(file + ".tmp", "{\"ints\": {\"lifeNum");
+        var reopened = PlayerPrefs.Open(file, Quiet);
+        Assert.Equal(5, reopened.GetInt("lifeNumber"));
+        Assert.Equal(before, File.ReadAllBytes(file));
+
+        reopened.SetInt("lifeNumber", 4);
+        Assert.True(reopened.Save());
+        Assert.False(File.Exists(file + ".tmp"));
+        Assert.Equal(4, PlayerPrefs.Open(file, Quiet).GetInt("lifeNumber"));
+    }
+
+    [Theory]
+    [InlineData("this is not json")]
+    [InlineData("{\"ints\": {\"lifeNumber\": \"five\"}}")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("")]
+    public void An_unreadable_file_is_moved_aside_and_the_game_starts_from_defaults(string content)
+    {
+        using var dir = new TempDir();
+        var file = dir.File("prefs.json");
+        File.WriteAllText(file, content);
+        var log = new EngineLog(null, false, capture: true);
+        var prefs = PlayerPrefs.Open(file, log);
+        Assert.False(prefs.HasKey("lifeNumber"));
+        Assert.Single(log.lines, l => l.Contains("is unreadable"));
+        var aside = Directory.GetFiles(dir.path, "prefs.json.unreadable-*");
+        Assert.Single(aside);
+        Assert.Equal(content, File.ReadAllText(aside[0]));     // the player's old data is kept for a look
+        prefs.SetInt("lifeNumber", 5);
+        Assert.True(prefs.Save());
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_is_reported_and_nothing_throws()
+    {
+        using var dir = new TempDir();
+        var blocker = dir.File("not-a-folder");
+        File.WriteAllText(blocker, "x");
+        var log = new EngineLog(null, false, capture: true);
+        var prefs = PlayerPrefs.Open(Path.Combine(blocker, "prefs.json"), log);
+        prefs.SetInt("a", 1);
+        Assert.False(prefs.Save());
+        Assert.Equal(1, prefs.GetInt("a"));                    // still in memory for this run
+        Assert.Contains(log.lines, l => l.StartsWith("PlayerPrefs: could not save"));
+    }
+}

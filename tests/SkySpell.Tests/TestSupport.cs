@@ -1,0 +1,54 @@
+using SkyEngine;
+using SkySpell;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace SkySpell.Tests;
+
+/// <summary>A scene laid out by a lambda, for tests that need a few objects of their own.</summary>
+public sealed class LambdaScene : SceneLayout
+{
+    readonly string _name;
+    readonly Action<World> _build;
+    public LambdaScene(string name, Action<World> build) { _name = name; _build = build; }
+    public override string name => _name;
+    public override void Build(World world) => _build(world);
+}
+
+public static class Games
+{
+    /// <summary>The real game, headless, with the shipped assets.</summary>
+    public static HeadlessGame Real(int seed = 1, PlayerPrefs prefs = null, DateTime? now = null)
+    {
+        ResetSingletons();
+        var g = new HeadlessGame(GameBoot.Scenes, GameBoot.AssetsRoot, seed, prefs, now, GameBoot.Configure);
+        return g;
+    }
+
+    /// <summary>A world of test scenes; the first is loaded.</summary>
+    public static HeadlessGame Of(params SceneLayout[] scenes) => Of(null, scenes);
+
+    public static HeadlessGame Of(string assetsRoot, params SceneLayout[] scenes)
+    {
+        ResetSingletons();
+        var g = new HeadlessGame(scenes, assetsRoot ?? GameBoot.AssetsRoot);
+        g.LoadScene(scenes[0].name);
+        return g;
+    }
+
+    /// <summary>One world per test: the kept singletons of an earlier test's world are gone with it.</summary>
+    public static void ResetSingletons()
+    {
+        GamePreference.Instance = null;
+        BGM_Group.Instance = null;
+    }
+}
+
+/// <summary>A temporary folder, removed at the end of the test.</summary>
+public sealed class TempDir : IDisposable
+{
+    public readonly string path = Path.Combine(Path.GetTempPath(), "skyspell-test-" + Guid.NewGuid().ToString("N"));
+    public TempDir() { Directory.CreateDirectory(path); }
+    public string File(string name) => Path.Combine(path, name);
+    public void Dispose() { try { Directory.Delete(path, true); } catch { } }
+}
