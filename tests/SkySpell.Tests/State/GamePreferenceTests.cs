@@ -1,0 +1,172 @@
+using SkyEngine;
+
+namespace SkySpell.Tests.State;
+
+public class GamePreferenceTests
+{
+    static readonly DateTime Noon = new(2026, 12, 23, 12, 0, 0);
+
+    /// <summary>The real menu, with a short tone standing in for every music track so that playing can be seen.</summary>
+    static HeadlessGame Menu(PlayerPrefs prefs = null, DateTime? now = null)
+    {
+        Games.ResetSingletons();
+        var game = new HeadlessGame(GameBoot.Scenes, GameBoot.AssetsRoot, 1, prefs, now ?? Noon, w =>
+        {
+            GameBoot.Configure(w);
+            foreach (var track in MusicLayout.TrackNames)
+                w.resources.RegisterClip("Audios/" + track, AudioClip.FromSamples(track, new short[44100], 1, 44100));
+        });
+        game.LoadScene("1Menu");
+        return game;
+    }
+
+    [Fact]
+    public void First_launch_starts_the_menu_music_and_writes_every_default()
+    {
+        var prefs = PlayerPrefs.InMemory(null);
+        using var game = Menu(prefs);
+        var state = GamePreference.Instance;
+        Assert.True(state.BGM_Main_Source.isPlaying);   // the switch is not stored yet
+        game.Step();
+
+        var ints = new Dictionary<string, int>
+        {
+            ["myLevel"] = 0, ["lifeNumber"] = 5, ["failCombo"] = 0, ["BGM_OnOff"] = 1, ["SOUND_OnOff"] = 1,
+            ["moneyValue"] = 0, ["jewelValue"] = 0, ["bonusScore"] = 0, ["birdKind"] = 1,
+        };
+        foreach (var k in new[] { "plus", "minus", "multiply", "random" }) ints["accumulate_step_" + k] = 0;
+        foreach (var k in new[] { "PL", "MN", "MP", "RD" }) { ints["ST_" + k] = 0; ints["LV_" + k] = 0; }
+        var texts = new Dictionary<string, string> { ["lifeUnder5Time"] = "20210501091314", ["UnLimitTime"] = "20210501091314", ["paraSeconds"] = "0.0" };
+        foreach (var k in new[] { "PL", "MN", "MP", "RD" }) texts["SP_" + k] = "-";
+        for (int n = 2; n <= 9; n++) texts[$"bird{n}Time"] = "20210501091314";
+
+        foreach (var (key, value) in ints) { Assert.True(prefs.HasKey(key), key); Assert.Equal(value, prefs.GetInt(key, -99)); }
+        foreach (var (key, value) in texts) Assert.Equal(value, prefs.GetString(key, "missing"));
+        Assert.Equal(36, ints.Count + texts.Count);
+        Assert.Equal(36, prefs.keys.Count());
+        Assert.Equal(86400, state.bird_buy_term);
+    }
+
+    [Fact]
+    public void Stored_values_are_never_overwritten_by_defaults()
+    {
+        var prefs = PlayerPrefs.InMemory(null);
+        prefs.SetInt("lifeNumber", 2);
+        prefs.SetString("SP_PL", "9.87");
+        using var game = Menu(prefs);
+        game.Step();
+        Assert.Equal(2, prefs.GetInt("lifeNumber"));
+        Assert.Equal("9.87", prefs.GetString("SP_PL"));
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(1, true)]
+    public void The_stored_music_switch_decides_the_menu_music(int stored, bool playing)
+    {
+        var prefs = PlayerPrefs.InMemory(null);
+        prefs.SetInt("BGM_OnOff", stored);
+        using var game = Menu(prefs);
+        Assert.Equal(playing, GamePreference.Instance.BGM_Main_Source.isPlaying);
+    }
+
+    [Fact]
+    public void Loading_the_menu_again_keeps_the_one_state_object_and_music_holder()
+    {
+        using var game = Menu();
+        game.Step();
+        var first = GamePreference.Instance;
+        first.play_mode = 3;
+        first.kind_of_quiz = 2;
+        first.is_UnLimitLife = true;
+        game.world.scenes.LoadScene("2Shop");
+        game.Step();
+        game.world.scenes.LoadScene("1Menu");
+        game.Step(3);
+
+        Assert.Same(first, GamePreference.Instance);
+        Assert.Single(game.world.FindObjectsOfType<GamePreference>(includeInactive: true));
+        Assert.Single(game.world.FindObjectsOfType<BGM_Group>(includeInactive: true));
+        Assert.Single(game.world.roots, r => r.name == "BGM_Main" || r.transform.Find("BGM_Main") != null);
+        Assert.Equal(3, first.play_mode);
+        Assert.Equal(2, first.kind_of_quiz);
+        Assert.True(first.is_UnLimitLife);            // flags are reset only at launch
+        Assert.Equal(1, game.world.FindObjectsOfType<AudioSource>().Count(s => s.isPlaying));
+    }
+
+    public static TheoryData<string, double, int> Rentals => new()
+    {
+        // rented bird 4: seconds since its rental moment, bird shown after the check
+        { "exactly a day ago", 86400, 4 },
+        { "a day and a half second ago", 86400.5, 1 },
+        { "an hour ago", 3600, 4 },
+        { "in the future (clock set back)", -600, 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rentals))]
+    public void A_rented_bird_falls_back_to_bird_1_once_its_day_is_over(string _, double secondsAgo, int expected)
+    {
+        var prefs = PlayerPrefs.InMemory(null);
+        prefs.SetInt("birdKind", 4);
+        // The stored moment has whole seconds: put the clock that far after it.
+        var rented = new DateTime(2026, 12, 22, 12, 0, 0);
+        prefs.SetString("bird4Time", Timestamp.Format(rented));
+        using var game = Menu(prefs, rented.AddSeconds(secondsAgo));
+        game.clock.followsGameTime = false;
+        game.Step(2);
+        Assert.Equal(expected, prefs.GetInt("birdKind"));
+        Assert.Equal(secondsAgo, GamePreference.Instance.ts_bird4.TotalSeconds, 3);
+    }
+
+    [Fact]
+    public void The_check_runs_every_second_and_catches_the_end_of_a_rental_within_one()
+    {
+        var prefs = PlayerPrefs.InMemory(null);
+        var rented = new DateTime(2026, 12, 22, 12, 0, 0);
+        prefs.SetInt("birdKind", 7);
+        prefs.SetString("bird7Time", Timestamp.Format(rented));
+        using var game = Menu(prefs, rented.AddSeconds(86398.5));
+        game.Run(1.2f);
+        Assert.Equal(7, prefs.GetInt("birdKind"));   // checked at 86398.5 s and 86399.5 s
+        game.Run(1.0f);                               // the next check sees 86400.5 s
+        Assert.Equal(1, prefs.GetInt("birdKind"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("2021-05-01 09:13")]
+    [InlineData("garbage")]
+    public void A_stored_time_that_does_not_parse_counts_as_the_default(string stored)
+    {
+        var prefs = PlayerPrefs.InMemory(null);
+        prefs.SetInt("birdKind", 5);
+        prefs.SetString("bird5Time", stored);
+        using var game = Menu(prefs);
+        game.Step(2);
+        Assert.Equal(1, prefs.GetInt("birdKind"));
+        Assert.Equal((Noon - Timestamp.DefaultMoment).TotalSeconds, GamePreference.Instance.ts_bird5.TotalSeconds, 0);
+        Assert.Empty(game.world.errors);
+    }
+
+    [Fact]
+    public void A_game_track_replaces_the_previous_one_and_numbers_outside_1_to_4_play_the_item_track()
+    {
+        using var game = Menu();
+        game.Step();
+        var state = GamePreference.Instance;
+        state.BGM_Battle_Play(2);
+        var first = state.BGM_Battle_Source;
+        Assert.Equal("BGM_Battle_2", first.gameObject.name);
+        state.BGM_Battle_Play(9);
+        Assert.False(first.isPlaying);
+        Assert.Equal("BGM_Item", state.BGM_Battle_Source.gameObject.name);
+        Assert.True(state.BGM_Battle_Source.isPlaying);
+
+        state.BGM_Main_Play(true);
+        int starts = game.audio.played.Count(p => p == "BGM_Main");
+        state.BGM_Main_Play(true);                      // already playing: left alone
+        Assert.Equal(starts, game.audio.played.Count(p => p == "BGM_Main"));
+    }
+}
