@@ -1,0 +1,4 @@
+using BenchmarkDotNet.Running;
+
+// dotnet run -c Release --project bench/SkySpell.Bench -- --filter '*'
+BenchmarkSwitcher.FromAssembly(typeof(SkySpell.Bench.FrameBenchmark).Assembly).Run(args);
