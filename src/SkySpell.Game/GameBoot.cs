@@ -22,5 +22,6 @@ public static class GameBoot
     /// <summary>Game-wide set-up of a fresh world, before its first scene loads.</summary>
     public static void Configure(World world)
     {
+        SoundTemplates.Register(world);
     }
 }

@@ -1,0 +1,7 @@
+namespace SkySpell;
+
+/// <summary>Letter button 6.</summary>
+public class answer6 : answer_button
+{
+    public override int slot => 6;
+}

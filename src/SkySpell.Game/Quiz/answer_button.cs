@@ -1,0 +1,80 @@
+using System.Numerics;
+using SkyEngine;
+
+namespace SkySpell;
+
+/// <summary>A letter button of the single-player game, slot 1 to 6. It shows its slot's letter, pulses,
+/// and reports a press at once to the controller as a right or a wrong letter (no press feedback:
+/// the controller plays the answer sounds). The six members differ only in their slot.</summary>
+public abstract class answer_button : MonoBehaviour, IPointerDownHandler
+{
+    public Text label;
+    public quiz_maker class_quiz_maker;
+    public bird class_bird;
+    public int is_right = -1;
+    public float rTime;
+    public float speed = 5f;
+    public float maxSize = 1.2f;
+    public Vector3 bigger_vec;
+    public Vector3 origin_vec;
+
+    /// <summary>The slot this button reads, 1 to 6.</summary>
+    public abstract int slot { get; }
+
+    static readonly Color Black = Color.FromBytes(0, 0, 0);
+    static readonly Color Blue = Color.FromBytes(0, 0, 255);
+    static readonly Color Red = Color.FromBytes(255, 0, 0);
+
+    protected override void Start()
+    {
+        label = GetComponent<Text>() ?? gameObject.GetComponentInChildren<Text>(includeInactive: true);
+        class_quiz_maker = FindObjectOfType<quiz_maker>();
+        class_bird = FindObjectOfType<bird>();
+        origin_vec = transform.localScale;
+        bigger_vec = new Vector3(origin_vec.X * maxSize, origin_vec.Y * maxSize, origin_vec.Z);
+    }
+
+    protected override void OnDisable()
+    {
+        if (label != null) label.text = "";
+        is_right = -1;
+    }
+
+    protected override void Update()
+    {
+        if (class_quiz_maker == null || label == null) return;
+        int i = slot - 1;
+        if (class_quiz_maker.show_QA)
+        {
+            label.text = class_quiz_maker.a_string[i];
+            is_right = class_quiz_maker.is_right[i];
+            if (class_bird == null || class_bird.glasses_num <= 0) label.color = Black;
+            else label.color = is_right == 1 ? Blue : Red;
+        }
+        else label.text = "";
+        label.fontSize = class_quiz_maker.n1000 == 9 ? 33 : 22;
+
+        rTime += Time.deltaTime * speed;
+        transform.localScale = Vector3.Lerp(origin_vec, bigger_vec, MathF.Abs(MathF.Sin(rTime)));
+    }
+
+    public void OnPointerDown()
+    {
+        if (is_right == 1)
+        {
+            Debug.Log("정답 a" + slot);
+            if (class_bird != null) class_bird.is_O = true;
+        }
+        else if (is_right == 0)
+        {
+            Debug.Log("오답 a" + slot);
+            if (class_bird != null) class_bird.is_X = true;
+        }
+        else
+        {
+            Debug.Log("무응답 a" + slot);
+            return;
+        }
+        if (class_bird != null && class_bird.glasses_num > 0) class_bird.glasses_num--;
+    }
+}

@@ -1,0 +1,7 @@
+namespace SkySpell;
+
+/// <summary>A longer sound object: lives 2 s.</summary>
+public class audio_life : SoundObject
+{
+    public audio_life() { lifetime = 2f; }
+}

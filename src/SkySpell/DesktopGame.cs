@@ -1,0 +1,355 @@
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using SkyEngine;
+using XColor = Microsoft.Xna.Framework.Color;
+using NVector2 = System.Numerics.Vector2;
+
+namespace SkySpell.Desktop;
+
+/// <summary>The game in a desktop window: a SkyEngine world driven by MonoGame's loop. Each frame
+/// delivers the presses and keys, runs the script steps that are due, ticks the world, then draws
+/// it letterboxed into the window (through a render target the size of the window, which is also
+/// what screenshots are taken from).</summary>
+public sealed class DesktopGame : Game
+{
+    public const int DefaultWidth = GameScript.DefaultWindowWidth, DefaultHeight = GameScript.DefaultWindowHeight;
+    public const string Title = "SkySpell";
+    /// <summary>The bars around the 9:16 game area.</summary>
+    public static readonly XColor BarColour = new(14, 20, 40);
+
+    readonly GraphicsDeviceManager _graphics;
+    readonly HostOptions _options;
+    readonly GameScript _script;
+    readonly string _dataDir;
+    readonly EngineLog _log;
+
+    World _world;
+    DesktopAudioOutput _audio;
+    TextureCache _textures;
+    TextRenderer _texts;
+    SceneRenderer _renderer;
+    RenderTarget2D _target;
+
+    readonly Queue<char> _typed = new();
+    readonly List<string> _pendingShots = new();
+    bool _mouseWasDown;
+    KeyboardState _previousKeys;
+    bool _framesDrawn;
+    bool _finishing;
+    bool _shutDown;
+    bool _resizing;
+    volatile bool _signalled;
+    PosixSignalRegistration _sigint, _sigterm;
+
+    /// <summary>The process exit code once the window has closed.</summary>
+    public int exitCode { get; private set; }
+
+    static readonly (Keys key, KeyCode code)[] EdgeKeys =
+    {
+        (Keys.Enter, KeyCode.Return), (Keys.Escape, KeyCode.Escape), (Keys.Space, KeyCode.Space),
+        (Keys.Back, KeyCode.Backspace), (Keys.Tab, KeyCode.Tab), (Keys.Up, KeyCode.UpArrow),
+        (Keys.Down, KeyCode.DownArrow), (Keys.Left, KeyCode.LeftArrow), (Keys.Right, KeyCode.RightArrow),
+    };
+
+    public DesktopGame(HostOptions options, GameScript script, string dataDir, EngineLog log)
+    {
+        _options = options;
+        _script = script;
+        _dataDir = dataDir;
+        _log = log;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = DefaultWidth,
+            PreferredBackBufferHeight = DefaultHeight,
+            SynchronizeWithVerticalRetrace = true,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        IsMouseVisible = true;
+        Window.Title = Title;
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.TextInput += (_, e) => _typed.Enqueue(e.Character);
+        Exiting += (_, _) => Shutdown();
+    }
+
+    protected override void LoadContent()
+    {
+        _textures = new TextureCache(GraphicsDevice, _log);
+        _texts = new TextRenderer(Path.Combine(GameBoot.AssetsRoot, "Fonts"), _log);
+        _renderer = new SceneRenderer(GraphicsDevice, _textures, _texts);
+
+        var audio = DesktopAudioOutput.Create(_log, out _audio);
+        _world = new World(new WorldOptions
+        {
+            assetsRoot = GameBoot.AssetsRoot,
+            seed = _options.seed,
+            log = _log,
+            clock = new SystemClock(),
+            audio = audio,
+            prefs = PlayerPrefs.Open(Path.Combine(_dataDir, "prefs.json"), _log),
+            platform = new DesktopPlatform(),
+            scenes = GameBoot.Scenes,
+        });
+        _world.scenes.sceneLoaded += _ => { _texts.ForgetDestroyed(); _textures.ForgetSprites(); };
+        try { GameBoot.Configure(_world); }
+        catch (Exception e) { _log.Log($"Error in GameBoot.Configure: {e.GetType().Name}: {e.Message}"); }
+
+        StartFirstScene();
+        ListenForSignals();
+        base.LoadContent();
+    }
+
+    /// <summary>The menu scene makes the kept state object and the music holder, so a run that starts
+    /// in another scene shows the menu for one frame first. The presets go onto the state object
+    /// after the target scene has woken and before its first frame starts it.</summary>
+    void StartFirstScene()
+    {
+        _world.scenes.LoadSceneNow(GameBoot.FirstScene);
+        if (_options.scene != GameBoot.FirstScene)
+        {
+            _world.Tick(1f / 60f);
+            _world.scenes.LoadSceneNow(_options.scene);
+        }
+        if (_options.mode == null && _options.kind == null) return;
+        var state = GamePreference.Instance;
+        if (state == null || !state.IsAlive)
+        {
+            _log.Log("--mode/--kind: the game's state object is missing, the presets are not set");
+            return;
+        }
+        if (_options.mode is int mode) { state.play_mode = mode; state.origin_mode = mode; }
+        if (_options.kind is int kind) { state.kind_of_quiz = kind; state.origin_kind = kind; }
+        _log.Log($"Scene {_options.scene} with play_mode {state.play_mode}, kind_of_quiz {state.kind_of_quiz}");
+    }
+
+    void ListenForSignals()
+    {
+        // Ctrl+C or a polite kill ends the run through the normal quit, so the prefs are saved.
+        try
+        {
+            _sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+            _sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        }
+        catch (Exception) { }
+    }
+
+    void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _signalled = true;
+    }
+
+    // ------------------------------------------------------------------ the frame
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_world == null || _finishing) return;
+        float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        _audio?.Update();
+        if (_signalled) _world.application.Quit();
+
+        DeliverPointer();
+        DeliverKeys();
+        RunScript(_world.time.time + Math.Clamp(dt, 0f, _world.time.maximumDeltaTime));
+
+        _world.Tick(dt);
+
+        if (_options.quitAfter is float limit && _world.time.time >= limit - 1e-4f) _world.application.Quit();
+        if (_world.application.quitRequested) Finish();
+        base.Update(gameTime);
+    }
+
+    void DeliverPointer()
+    {
+        bool touched = false;
+        var touches = TouchPanel.GetState();
+        foreach (var touch in touches)
+        {
+            if (touch.State != TouchLocationState.Pressed) continue;
+            touched = true;
+            PressAtWindowPixel(touch.Position.X, touch.Position.Y);
+        }
+
+        var mouse = Mouse.GetState();
+        bool down = mouse.LeftButton == ButtonState.Pressed;
+        bool pressed = down && !_mouseWasDown;
+        _mouseWasDown = down;
+        // A touch also arrives as a mouse click on most desktops: count it once.
+        if (!pressed || touched || !IsActive) return;
+        var client = Window.ClientBounds;
+        if (mouse.X < 0 || mouse.Y < 0 || mouse.X >= client.Width || mouse.Y >= client.Height) return;
+        // The client area and the back buffer differ on high-density screens.
+        var pp = GraphicsDevice.PresentationParameters;
+        float sx = client.Width > 0 ? pp.BackBufferWidth / (float)client.Width : 1f;
+        float sy = client.Height > 0 ? pp.BackBufferHeight / (float)client.Height : 1f;
+        PressAtWindowPixel(mouse.X * sx, mouse.Y * sy);
+    }
+
+    void PressAtWindowPixel(float x, float y)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var lb = new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (lb.TryWindowToCanvas(x, y, out var point)) _world.ui.PointerDown(point);
+    }
+
+    void DeliverKeys()
+    {
+        while (_typed.Count > 0)
+        {
+            var key = Input.KeyForChar(_typed.Dequeue());
+            if (key != KeyCode.None) _world.input.PressKey(key);
+        }
+        var keys = Keyboard.GetState();
+        for (int i = 0; i < EdgeKeys.Length; i++)
+        {
+            var (k, code) = EdgeKeys[i];
+            if (keys.IsKeyDown(k) && !_previousKeys.IsKeyDown(k)) _world.input.PressKey(code);
+        }
+        _previousKeys = keys;
+    }
+
+    void RunScript(float frameTime)
+    {
+        if (_script == null) return;
+        for (var step = _script.NextDue(frameTime); step != null; step = _script.NextDue(frameTime))
+        {
+            switch (step.action)
+            {
+                case ScriptAction.Press:
+                    var go = _world.Find(step.argument);
+                    if (go == null || !UiSystem.TryGetCentre(go, out var centre))
+                    {
+                        _log.Log($"script: no active control named {step.argument}");
+                        break;
+                    }
+                    if (_world.ui.PointerDown(centre) == null) _log.Log($"script: the press on {step.argument} reached no control");
+                    break;
+                case ScriptAction.Key:
+                    _world.input.PressKey(step.key);
+                    break;
+                case ScriptAction.Click:
+                    var lb = new Letterbox(DefaultWidth, DefaultHeight);
+                    if (lb.TryWindowToCanvas(step.pixel.X, step.pixel.Y, out var point)) _world.ui.PointerDown(point);
+                    break;
+                case ScriptAction.Screenshot:
+                    _pendingShots.Add(step.argument);
+                    break;
+                case ScriptAction.Quit:
+                    _world.application.Quit();
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The run is over: the final picture is drawn and written, then the window closes.</summary>
+    void Finish()
+    {
+        if (_finishing) return;
+        _finishing = true;
+        if (_options.screenshot != null || _pendingShots.Count > 0 || !_framesDrawn) RenderFrame();
+        WritePendingShots();
+        if (_options.screenshot != null && !WriteScreenshot(_options.screenshot)) exitCode = 1;
+        Exit();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_world == null || _finishing) return;
+        if (!RenderFrame()) { base.Draw(gameTime); return; }
+        GraphicsDevice.Clear(BarColour);
+        _renderer.Blit(_target);
+        WritePendingShots();
+        base.Draw(gameTime);
+    }
+
+    /// <summary>Draws the world into the render target; false when the window has no area.</summary>
+    bool RenderFrame()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        if (w <= 0 || h <= 0) return false;
+        if (_target == null || _target.Width != w || _target.Height != h)
+        {
+            _target?.Dispose();
+            _target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+        GraphicsDevice.SetRenderTarget(_target);
+        _renderer.Draw(_world, w, h, BarColour);
+        GraphicsDevice.SetRenderTarget(null);
+        _framesDrawn = true;
+        return true;
+    }
+
+    void WritePendingShots()
+    {
+        if (_pendingShots.Count == 0) return;
+        foreach (var file in _pendingShots) WriteScreenshot(file);
+        _pendingShots.Clear();
+    }
+
+    bool WriteScreenshot(string file)
+    {
+        if (_target == null) { _log.Log($"Screenshot {file} not written: nothing has been drawn"); return false; }
+        try
+        {
+            var full = Path.GetFullPath(file);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using (var fs = File.Create(full)) _target.SaveAsPng(fs, _target.Width, _target.Height);
+            _log.Log($"Screenshot written: {full}");
+            return true;
+        }
+        catch (Exception e)
+        {
+            _log.Log($"Screenshot {file} could not be written: {e.Message}");
+            return false;
+        }
+    }
+
+    void OnClientSizeChanged(object sender, EventArgs e)
+    {
+        if (_resizing) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        if (_graphics.PreferredBackBufferWidth == b.Width && _graphics.PreferredBackBufferHeight == b.Height) return;
+        _resizing = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = b.Width;
+            _graphics.PreferredBackBufferHeight = b.Height;
+            _graphics.ApplyChanges();
+        }
+        finally { _resizing = false; }
+    }
+
+    /// <summary>Ends the world (which saves the prefs) and lets go of sound and pictures; safe to call twice.</summary>
+    public void Shutdown()
+    {
+        if (_shutDown) return;
+        _shutDown = true;
+        _sigint?.Dispose();
+        _sigterm?.Dispose();
+        if (_world != null)
+        {
+            if (!_world.application.quitRequested) _world.application.Quit();
+            _world.Dispose();
+        }
+        _audio?.Dispose();
+        _renderer?.Dispose();
+        _texts?.Dispose();
+        _textures?.Dispose();
+        _target?.Dispose();
+        _target = null;
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) Shutdown();
+        base.Dispose(disposing);
+    }
+}

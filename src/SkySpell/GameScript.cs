@@ -1,0 +1,156 @@
+using System.Numerics;
+using SkyEngine;
+
+namespace SkySpell.Desktop;
+
+public enum ScriptAction { Press, Key, Click, Screenshot, Quit }
+
+/// <summary>One timed step of a script.</summary>
+public sealed class ScriptStep
+{
+    public float time;
+    public ScriptAction action;
+    /// <summary>The control name (press) or the file (screenshot).</summary>
+    public string argument;
+    public KeyCode key;
+    /// <summary>Window pixels at the default 540 x 960 window (click).</summary>
+    public Vector2 pixel;
+    public int lineNumber;
+    public string source;
+}
+
+/// <summary>Timed steps read from a file: each runs in the first frame whose game time reaches
+/// its time, in file order among steps of the same time.</summary>
+public sealed class GameScript
+{
+    public const int DefaultWindowWidth = 540, DefaultWindowHeight = 960;
+
+    readonly List<ScriptStep> _steps;
+    int _next;
+
+    GameScript(List<ScriptStep> steps) { _steps = steps; }
+
+    public IReadOnlyList<ScriptStep> steps => _steps;
+    public bool finished => _next >= _steps.Count;
+
+    /// <summary>Reads a script file; on failure <paramref name="error"/> is a one-line message naming the line.</summary>
+    public static bool TryLoad(string path, out GameScript script, out string error)
+    {
+        script = null;
+        string[] lines;
+        try { lines = File.ReadAllLines(path); }
+        catch (Exception e)
+        {
+            error = $"Script {path} cannot be read: {e.Message}";
+            return false;
+        }
+        return TryParse(lines, Path.GetFileName(path), out script, out error);
+    }
+
+    public static bool TryParse(IReadOnlyList<string> lines, string fileName, out GameScript script, out string error)
+    {
+        script = null;
+        error = null;
+        var steps = new List<ScriptStep>();
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            if (!TryParseLine(line, out var step, out var why))
+            {
+                error = $"Script {fileName} line {i + 1}: {why}: \"{line}\"";
+                return false;
+            }
+            step.lineNumber = i + 1;
+            step.source = line;
+            steps.Add(step);
+        }
+        // A stable sort keeps file order among steps of the same time.
+        var ordered = new List<ScriptStep>(steps.Count);
+        foreach (var s in steps.OrderBy(s => s.time)) ordered.Add(s);
+        script = new GameScript(ordered);
+        return true;
+    }
+
+    static bool TryParseLine(string line, out ScriptStep step, out string why)
+    {
+        step = null;
+        why = null;
+        var parts = line.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length < 2) { why = "a step needs a time and an action"; return false; }
+        if (!CommandLine.TryNumber(parts[0], out var time) || time < 0f)
+        {
+            why = $"'{parts[0]}' is not a time in seconds";
+            return false;
+        }
+        step = new ScriptStep { time = time };
+        switch (parts[1].ToLowerInvariant())
+        {
+            case "press":
+                if (parts.Length != 3) { why = "press needs one control name"; return false; }
+                step.action = ScriptAction.Press;
+                step.argument = parts[2];
+                return true;
+            case "key":
+                if (parts.Length != 3) { why = "key needs one key"; return false; }
+                if (!TryParseKey(parts[2], out step.key)) { why = $"'{parts[2]}' is not a key"; return false; }
+                step.action = ScriptAction.Key;
+                return true;
+            case "click":
+                if (parts.Length != 4) { why = "click needs two window pixel coordinates"; return false; }
+                if (!CommandLine.TryNumber(parts[2], out var px) || !CommandLine.TryNumber(parts[3], out var py))
+                {
+                    why = "click coordinates must be numbers";
+                    return false;
+                }
+                if (px < 0 || py < 0 || px > DefaultWindowWidth || py > DefaultWindowHeight)
+                {
+                    why = $"click coordinates must lie in the {DefaultWindowWidth} x {DefaultWindowHeight} window";
+                    return false;
+                }
+                step.action = ScriptAction.Click;
+                step.pixel = new Vector2(px, py);
+                return true;
+            case "screenshot":
+                if (parts.Length != 3 || !CommandLine.IsPngName(parts[2])) { why = "screenshot needs one file name ending in .png"; return false; }
+                step.action = ScriptAction.Screenshot;
+                step.argument = parts[2];
+                return true;
+            case "quit":
+                if (parts.Length != 2) { why = "quit takes nothing more"; return false; }
+                step.action = ScriptAction.Quit;
+                return true;
+        }
+        why = $"unknown action '{parts[1]}' (press, key, click, screenshot or quit)";
+        return false;
+    }
+
+    /// <summary>A key by its KeyCode name ("Escape", "Return", "Space") or as one character ("a", "1").</summary>
+    public static bool TryParseKey(string text, out KeyCode key)
+    {
+        key = KeyCode.None;
+        if (text.Length == 1)
+        {
+            key = Input.KeyForChar(text[0]);
+            return key != KeyCode.None;
+        }
+        foreach (var name in Enum.GetNames<KeyCode>())
+        {
+            if (!string.Equals(name, text, StringComparison.OrdinalIgnoreCase)) continue;
+            key = Enum.Parse<KeyCode>(name);
+            return key != KeyCode.None;
+        }
+        if (string.Equals(text, "Enter", StringComparison.OrdinalIgnoreCase)) { key = KeyCode.Return; return true; }
+        return false;
+    }
+
+    /// <summary>The next step due by game time <paramref name="frameTime"/>, or null; each step is handed out once.</summary>
+    public ScriptStep NextDue(float frameTime)
+    {
+        if (_next >= _steps.Count) return null;
+        var s = _steps[_next];
+        if (s.time > frameTime + 1e-4f) return null;
+        _next++;
+        return s;
+    }
+}

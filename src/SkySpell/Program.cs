@@ -1,0 +1,48 @@
+using SkyEngine;
+
+namespace SkySpell.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out var options, out var error)) return Fail(error);
+        if (options.help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        GameScript script = null;
+        if (options.scriptPath != null && !GameScript.TryLoad(options.scriptPath, out script, out error)) return Fail(error);
+
+        var dataDir = DataFolder.Resolve(options.dataDir);
+        if (!DataFolder.TryPrepare(dataDir, out error)) return Fail(error);
+
+        var log = new EngineLog(Path.Combine(dataDir, "log.txt"), echoToConsole: true);
+        if (!Directory.Exists(GameBoot.AssetsRoot)) log.Log($"The assets folder {GameBoot.AssetsRoot} is missing: pictures, sounds and texts will not show");
+        try
+        {
+            using var game = new DesktopGame(options, script, dataDir, log);
+            game.Run();
+            return game.exitCode;
+        }
+        catch (Exception e)
+        {
+            var line = $"SkySpell stopped: {e.GetType().Name}: {e.Message}";
+            log.Log(line);
+            Console.Error.WriteLine(line);
+            return 1;
+        }
+        finally
+        {
+            log.Dispose();
+        }
+    }
+
+    static int Fail(string message)
+    {
+        Console.Error.WriteLine("SkySpell: " + message);
+        return 2;
+    }
+}

@@ -1,0 +1,263 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using SkyEngine;
+using EColor = SkyEngine.Color;
+using XColor = Microsoft.Xna.Framework.Color;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+using XVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace SkySpell.Desktop;
+
+/// <summary>Draws a world into the game area of a letterbox: first the world (sprites and
+/// scrolling surfaces, by sorting order, then hierarchy order), then the canvases bottom first,
+/// each in hierarchy order. Only active objects with enabled components are drawn, and nothing
+/// reaches past the game area.</summary>
+public sealed class SceneRenderer : IDisposable
+{
+    /// <summary>The sky behind everything, seen where the world draws nothing.</summary>
+    public static readonly XColor CameraBackground = new(142, 200, 240);
+
+    readonly GraphicsDevice _device;
+    readonly SpriteBatch _batch;
+    readonly TextureCache _textures;
+    readonly TextRenderer _texts;
+    readonly BasicEffect _surfaceEffect;
+    readonly RasterizerState _clipped;
+    readonly List<WorldItem> _items = new();
+    readonly WorldItemOrder _order = new();
+    readonly VertexPositionColorTexture[] _quad = new VertexPositionColorTexture[4];
+    static readonly short[] QuadIndices = { 0, 1, 2, 2, 1, 3 };
+    int _hierarchyCounter;
+    Letterbox _lb;
+
+    struct WorldItem
+    {
+        public SpriteRenderer sprite;
+        public Surface surface;
+        public int sortingOrder;
+        public int hierarchyIndex;
+    }
+
+    sealed class WorldItemOrder : IComparer<WorldItem>
+    {
+        public int Compare(WorldItem a, WorldItem b) =>
+            a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.hierarchyIndex.CompareTo(b.hierarchyIndex);
+    }
+
+    public SceneRenderer(GraphicsDevice device, TextureCache textures, TextRenderer texts)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _textures = textures;
+        _texts = texts;
+        _surfaceEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        _clipped = new RasterizerState { CullMode = CullMode.None, ScissorTestEnable = true };
+    }
+
+    /// <summary>A colour as the premultiplied blending wants it: channels times opacity.</summary>
+    public static XColor Premultiplied(EColor c)
+    {
+        float a = Math.Clamp(c.a, 0f, 1f);
+        return new XColor(Math.Clamp(c.r, 0f, 1f) * a, Math.Clamp(c.g, 0f, 1f) * a, Math.Clamp(c.b, 0f, 1f) * a, a);
+    }
+
+    /// <summary>Draws one frame into the current render target of <paramref name="targetWidth"/> x <paramref name="targetHeight"/> pixels.</summary>
+    public void Draw(World world, int targetWidth, int targetHeight, XColor barColour)
+    {
+        _device.Clear(barColour);
+        _lb = new Letterbox(targetWidth, targetHeight);
+        if (_lb.isEmpty || world == null || world.isDisposed) return;
+        _device.ScissorRectangle = new Rectangle(_lb.x, _lb.y, _lb.width, _lb.height);
+        _surfaceEffect.World = Matrix.Identity;
+        _surfaceEffect.View = Matrix.Identity;
+        _surfaceEffect.Projection = Matrix.CreateOrthographicOffCenter(0, targetWidth, targetHeight, 0, 0, 1);
+
+        Begin();
+        _batch.Draw(_textures.White, new Rectangle(_lb.x, _lb.y, _lb.width, _lb.height), CameraBackground);
+        DrawWorld(world);
+        DrawCanvases(world);
+        _batch.End();
+    }
+
+    void Begin() => _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
+
+    // ------------------------------------------------------------------ world
+
+    void DrawWorld(World world)
+    {
+        _items.Clear();
+        _hierarchyCounter = 0;
+        var roots = world.roots;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
+        _items.Sort(_order);
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            if (item.sprite != null) DrawSprite(item.sprite);
+            else DrawSurface(item.surface);
+        }
+        _items.Clear();
+    }
+
+    void Collect(GameObject go)
+    {
+        if (!go.IsAlive || !go.activeInHierarchy) return;
+        // A canvas and everything under it is user interface, drawn after the world.
+        if (go.GetComponent<Canvas>() != null) return;
+        int index = _hierarchyCounter++;
+        var sr = go.GetComponent<SpriteRenderer>();
+        if (sr != null && sr.enabled && sr.sprite != null)
+            _items.Add(new WorldItem { sprite = sr, sortingOrder = sr.sortingOrder, hierarchyIndex = index });
+        var sf = go.GetComponent<Surface>();
+        if (sf != null && sf.enabled && sf.material?.mainTexture != null)
+            _items.Add(new WorldItem { surface = sf, sortingOrder = sf.sortingOrder, hierarchyIndex = index });
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i).gameObject);
+    }
+
+    void DrawSprite(SpriteRenderer sr)
+    {
+        var tex = _textures.Get(sr.sprite);
+        if (tex == null || sr.color.a <= 0f) return;
+        var size = sr.worldSize;
+        float w = size.X * _lb.worldScale, h = size.Y * _lb.worldScale;
+        var fx = SpriteEffects.None;
+        if (w < 0) { w = -w; fx ^= SpriteEffects.FlipHorizontally; }
+        if (h < 0) { h = -h; fx ^= SpriteEffects.FlipVertically; }
+        if (sr.flipX) fx ^= SpriteEffects.FlipHorizontally;
+        if (w < 0.01f || h < 0.01f) return;
+        var p = sr.transform.position;
+        var c = _lb.WorldToWindow(new System.Numerics.Vector2(p.X, p.Y));
+        float rad = -sr.transform.worldRotation * MathF.PI / 180f;
+        _batch.Draw(tex, new XVector2(c.X, c.Y), null, Premultiplied(sr.color), rad,
+            new XVector2(tex.Width * 0.5f, tex.Height * 0.5f), new XVector2(w / tex.Width, h / tex.Height), fx, 0f);
+    }
+
+    /// <summary>A rectangle filled with its material repeated <c>tiling</c> times. The texture
+    /// offset counts in texture heights and widths, and raising it shows a part further up (or
+    /// right) of the endless picture: with a growing y offset the sky slides down the screen, as
+    /// it should while the bird climbs.</summary>
+    void DrawSurface(Surface sf)
+    {
+        var tex = _textures.Get(sf.material.mainTexture);
+        if (tex == null || sf.color.a <= 0f) return;
+        var ls = sf.transform.lossyScale;
+        float w = MathF.Abs(sf.size.X * ls.X) * _lb.worldScale, h = MathF.Abs(sf.size.Y * ls.Y) * _lb.worldScale;
+        if (w < 0.01f || h < 0.01f) return;
+        var p = sf.transform.position;
+        var c = _lb.WorldToWindow(new System.Numerics.Vector2(p.X, p.Y));
+
+        // Texture coordinates run down the picture; the offset (kept to its fraction, which
+        // repeats the same) counts up from the bottom edge.
+        float ox = sf.textureOffset.X - MathF.Floor(sf.textureOffset.X);
+        float oy = sf.textureOffset.Y - MathF.Floor(sf.textureOffset.Y);
+        float u0 = ox, u1 = ox + sf.tiling.X;
+        float vBottom = 1f - oy, vTop = vBottom - sf.tiling.Y;
+
+        float rad = -sf.transform.worldRotation * MathF.PI / 180f;
+        float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        float hw = w * 0.5f, hh = h * 0.5f;
+        var col = Premultiplied(sf.color);
+        _quad[0] = Corner(c, -hw, -hh, cos, sin, col, u0, vTop);
+        _quad[1] = Corner(c, hw, -hh, cos, sin, col, u1, vTop);
+        _quad[2] = Corner(c, -hw, hh, cos, sin, col, u0, vBottom);
+        _quad[3] = Corner(c, hw, hh, cos, sin, col, u1, vBottom);
+
+        _batch.End();
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = _clipped;
+        _device.SamplerStates[0] = SamplerState.LinearWrap;
+        _surfaceEffect.Texture = tex;
+        foreach (var pass in _surfaceEffect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _quad, 0, 4, QuadIndices, 0, 2);
+        }
+        Begin();
+    }
+
+    static VertexPositionColorTexture Corner(System.Numerics.Vector2 c, float dx, float dy, float cos, float sin, XColor col, float u, float v) =>
+        new(new XVector3(c.X + dx * cos - dy * sin, c.Y + dx * sin + dy * cos, 0f), col, new XVector2(u, v));
+
+    // ------------------------------------------------------------------ canvases
+
+    void DrawCanvases(World world)
+    {
+        var canvases = world.ui.CanvasesInDrawOrder();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.isActiveAndEnabled) continue;
+            DrawUi(canvas.gameObject, isCanvasRoot: true);
+        }
+    }
+
+    void DrawUi(GameObject go, bool isCanvasRoot)
+    {
+        if (!go.IsAlive || !go.activeInHierarchy) return;
+        // A canvas inside another draws in its own turn, by its own sorting order.
+        if (!isCanvasRoot && go.GetComponent<Canvas>() != null) return;
+        var img = go.GetComponent<Image>();
+        if (img != null && img.enabled) DrawImage(img);
+        var txt = go.GetComponent<Text>();
+        if (txt != null && txt.enabled) _texts.Draw(_batch, txt, _lb);
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++) DrawUi(t.GetChild(i).gameObject, false);
+    }
+
+    void DrawImage(Image img)
+    {
+        if (img.color.a <= 0f) return;
+        var tex = img.sprite == null ? _textures.White : _textures.Get(img.sprite);
+        if (tex == null) return;
+        img.rectTransform.GetCanvasRect(out var centre, out var size);
+        float scale = _lb.canvasScale;
+        float w = size.X * scale, h = size.Y * scale;
+        if (img.preserveAspect && img.sprite != null && tex.Height > 0)
+        {
+            float aspect = tex.Width / (float)tex.Height;
+            if (w / MathF.Max(h, 0.001f) > aspect) w = h * aspect; else h = w / aspect;
+        }
+        if (w < 0.01f || h < 0.01f) return;
+
+        Rectangle? source = null;
+        float srcW = tex.Width, srcH = tex.Height;
+        float drop = 0f;
+        if (img.type == ImageType.Filled)
+        {
+            float f = Math.Clamp(img.fillAmount, 0f, 1f);
+            if (f <= 0f) return;
+            float shownH = h * f;
+            drop = (h - shownH) * 0.5f;
+            h = shownH;
+            if (img.sprite != null)
+            {
+                int rows = Math.Max(1, (int)MathF.Round(tex.Height * f));
+                source = new Rectangle(0, tex.Height - rows, tex.Width, rows);
+                srcH = rows;
+            }
+        }
+        var c = _lb.CanvasToWindow(centre);
+        float rad = -img.transform.worldRotation * MathF.PI / 180f;
+        // The shown part of a filled image keeps its bottom edge where the whole picture's is.
+        var pos = new XVector2(c.X - drop * MathF.Sin(rad), c.Y + drop * MathF.Cos(rad));
+        _batch.Draw(tex, pos, source, Premultiplied(img.color), rad,
+            new XVector2(srcW * 0.5f, srcH * 0.5f), new XVector2(w / srcW, h / srcH), SpriteEffects.None, 0f);
+    }
+
+    /// <summary>Copies a finished frame onto the current target (the window), pixel for pixel.</summary>
+    public void Blit(Texture2D frame)
+    {
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Draw(frame, XVector2.Zero, XColor.White);
+        _batch.End();
+    }
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _surfaceEffect.Dispose();
+        _clipped.Dispose();
+    }
+}

@@ -1,0 +1,64 @@
+using Microsoft.Xna.Framework.Graphics;
+using SkyEngine;
+
+namespace SkySpell.Desktop;
+
+/// <summary>Pictures loaded from the PNG files the resources point at, once per file, with their
+/// colours premultiplied by their opacity (everything is drawn with premultiplied blending).
+/// A file that cannot be read draws nothing, after one log line.</summary>
+public sealed class TextureCache : IDisposable
+{
+    readonly GraphicsDevice _device;
+    readonly EngineLog _log;
+    readonly Dictionary<Sprite, Texture2D> _bySprite = new();
+    readonly Dictionary<string, Texture2D> _byFile = new(StringComparer.Ordinal);
+
+    public TextureCache(GraphicsDevice device, EngineLog log)
+    {
+        _device = device;
+        _log = log;
+        White = new Texture2D(device, 1, 1);
+        White.SetData(new[] { Microsoft.Xna.Framework.Color.White });
+    }
+
+    /// <summary>One white pixel, for plain rectangles.</summary>
+    public Texture2D White { get; }
+
+    /// <summary>The picture of a sprite, or null when it has no file or the file is unreadable.</summary>
+    public Texture2D Get(Sprite sprite)
+    {
+        if (sprite == null) return null;
+        if (_bySprite.TryGetValue(sprite, out var tex)) return tex;
+        tex = GetFile(sprite.filePath);
+        _bySprite[sprite] = tex;
+        return tex;
+    }
+
+    Texture2D GetFile(string file)
+    {
+        if (string.IsNullOrEmpty(file)) return null;
+        if (_byFile.TryGetValue(file, out var tex)) return tex;
+        try
+        {
+            tex = Texture2D.FromFile(_device, file, DefaultColorProcessors.PremultiplyAlpha);
+        }
+        catch (Exception e)
+        {
+            _log.Log($"Picture {file} could not be loaded: {e.Message}");
+            tex = null;
+        }
+        _byFile[file] = tex;
+        return tex;
+    }
+
+    /// <summary>Forgets sprites that no scene holds any more; their pictures stay loaded by file.</summary>
+    public void ForgetSprites() => _bySprite.Clear();
+
+    public void Dispose()
+    {
+        foreach (var t in _byFile.Values) t?.Dispose();
+        _byFile.Clear();
+        _bySprite.Clear();
+        White.Dispose();
+    }
+}
