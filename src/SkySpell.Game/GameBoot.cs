@@ -23,5 +23,9 @@ public static class GameBoot
     public static void Configure(World world)
     {
         SoundTemplates.Register(world);
+        GameSettings.For(world);
+        // The platforms the game ships; a test may have put in its own before.
+        world.services.SetDefault<IAdvertising>(() => new HouseAdvertising(world));
+        world.services.SetDefault<IGameServices>(() => new LocalGameServices(world));
     }
 }

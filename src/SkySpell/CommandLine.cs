@@ -81,6 +81,11 @@ Exit codes: 0 normal end, 1 the game stopped on an error, 2 bad command line or 
             {
                 if (i + 1 >= args.Length) { error = $"Option {name} needs a value (see --help)"; return false; }
                 value = args[++i];
+                if (value != null && value.StartsWith("--", StringComparison.Ordinal) && value.Length > 2)
+                {
+                    error = $"Option {name} needs a value before '{value}' (see --help)";
+                    return false;
+                }
             }
             if (!Apply(options, name, value ?? "", out error)) return false;
         }

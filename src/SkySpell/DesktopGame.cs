@@ -36,6 +36,7 @@ public sealed class DesktopGame : Game
     readonly Queue<char> _typed = new();
     readonly List<string> _pendingShots = new();
     bool _mouseWasDown;
+    bool _watchSeenPress;
     KeyboardState _previousKeys;
     bool _framesDrawn;
     bool _finishing;
@@ -94,6 +95,7 @@ public sealed class DesktopGame : Game
             prefs = PlayerPrefs.Open(Path.Combine(_dataDir, "prefs.json"), _log),
             platform = new DesktopPlatform(),
             scenes = GameBoot.Scenes,
+            dataFolder = _dataDir,
         });
         _world.scenes.sceneLoaded += _ => { _texts.ForgetDestroyed(); _textures.ForgetSprites(); };
         try { GameBoot.Configure(_world); }
@@ -101,6 +103,7 @@ public sealed class DesktopGame : Game
 
         StartFirstScene();
         ListenForSignals();
+        if (!SdlPointerEvents.Install()) _log.Log("Presses are read once a frame: the SDL event watch is not available");
         base.LoadContent();
     }
 
@@ -158,6 +161,8 @@ public sealed class DesktopGame : Game
         RunScript(_world.time.time + Math.Clamp(dt, 0f, _world.time.maximumDeltaTime));
 
         _world.Tick(dt);
+        // Texts made and destroyed within a scene leave their layouts behind; sweep now and then.
+        if (_world.time.frameCount % 600 == 0) _texts.ForgetDestroyed();
 
         if (_options.quitAfter is float limit && _world.time.time >= limit - 1e-4f) _world.application.Quit();
         if (_world.application.quitRequested) Finish();
@@ -166,6 +171,24 @@ public sealed class DesktopGame : Game
 
     void DeliverPointer()
     {
+        // Presses the SDL watch caught as they happened, however short.
+        bool caught = false;
+        while (SdlPointerEvents.TryDequeue(out var p))
+        {
+            caught = true;
+            _watchSeenPress = true;
+            var pp = GraphicsDevice.PresentationParameters;
+            if (p.normalised) PressAtWindowPixel(p.x * pp.BackBufferWidth, p.y * pp.BackBufferHeight);
+            else PressAtClientPoint(p.x, p.y);
+        }
+
+        // Polling, until the watch has shown that it works (or where it could not be set up).
+        var mouse = Mouse.GetState();
+        bool down = mouse.LeftButton == ButtonState.Pressed;
+        bool pressed = down && !_mouseWasDown;
+        _mouseWasDown = down;
+        if (_watchSeenPress || caught) return;
+
         bool touched = false;
         var touches = TouchPanel.GetState();
         foreach (var touch in touches)
@@ -174,20 +197,19 @@ public sealed class DesktopGame : Game
             touched = true;
             PressAtWindowPixel(touch.Position.X, touch.Position.Y);
         }
-
-        var mouse = Mouse.GetState();
-        bool down = mouse.LeftButton == ButtonState.Pressed;
-        bool pressed = down && !_mouseWasDown;
-        _mouseWasDown = down;
         // A touch also arrives as a mouse click on most desktops: count it once.
-        if (!pressed || touched || !IsActive) return;
+        if (pressed && !touched && IsActive) PressAtClientPoint(mouse.X, mouse.Y);
+    }
+
+    /// <summary>A press at a point of the window's client area (the back buffer is larger on high-density screens).</summary>
+    void PressAtClientPoint(float x, float y)
+    {
         var client = Window.ClientBounds;
-        if (mouse.X < 0 || mouse.Y < 0 || mouse.X >= client.Width || mouse.Y >= client.Height) return;
-        // The client area and the back buffer differ on high-density screens.
+        if (x < 0 || y < 0 || x >= client.Width || y >= client.Height) return;
         var pp = GraphicsDevice.PresentationParameters;
         float sx = client.Width > 0 ? pp.BackBufferWidth / (float)client.Width : 1f;
         float sy = client.Height > 0 ? pp.BackBufferHeight / (float)client.Height : 1f;
-        PressAtWindowPixel(mouse.X * sx, mouse.Y * sy);
+        PressAtWindowPixel(x * sx, y * sy);
     }
 
     void PressAtWindowPixel(float x, float y)
@@ -199,11 +221,8 @@ public sealed class DesktopGame : Game
 
     void DeliverKeys()
     {
-        while (_typed.Count > 0)
-        {
-            var key = Input.KeyForChar(_typed.Dequeue());
-            if (key != KeyCode.None) _world.input.PressKey(key);
-        }
+        // Typed characters reach the game's text (inputString) and press their key: a-z, 0-9, space.
+        while (_typed.Count > 0) _world.input.TypeChar(_typed.Dequeue());
         var keys = Keyboard.GetState();
         for (int i = 0; i < EdgeKeys.Length; i++)
         {
@@ -230,7 +249,8 @@ public sealed class DesktopGame : Game
                     if (_world.ui.PointerDown(centre) == null) _log.Log($"script: the press on {step.argument} reached no control");
                     break;
                 case ScriptAction.Key:
-                    _world.input.PressKey(step.key);
+                    if (step.typed != '\0') _world.input.TypeChar(step.typed);
+                    else _world.input.PressKey(step.key);
                     break;
                 case ScriptAction.Click:
                     var lb = new Letterbox(DefaultWidth, DefaultHeight);
@@ -332,6 +352,7 @@ public sealed class DesktopGame : Game
     {
         if (_shutDown) return;
         _shutDown = true;
+        SdlPointerEvents.Uninstall();
         _sigint?.Dispose();
         _sigterm?.Dispose();
         if (_world != null)

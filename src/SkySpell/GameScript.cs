@@ -13,6 +13,8 @@ public sealed class ScriptStep
     /// <summary>The control name (press) or the file (screenshot).</summary>
     public string argument;
     public KeyCode key;
+    /// <summary>The character of a key given as one character ("key a"): it is typed, not only pressed.</summary>
+    public char typed;
     /// <summary>Window pixels at the default 540 x 960 window (click).</summary>
     public Vector2 pixel;
     public int lineNumber;
@@ -94,6 +96,7 @@ public sealed class GameScript
             case "key":
                 if (parts.Length != 3) { why = "key needs one key"; return false; }
                 if (!TryParseKey(parts[2], out step.key)) { why = $"'{parts[2]}' is not a key"; return false; }
+                if (parts[2].Length == 1 && parts[2][0] != ' ') step.typed = parts[2][0];
                 step.action = ScriptAction.Key;
                 return true;
             case "click":

@@ -18,6 +18,12 @@ public sealed class World : IDisposable
     public readonly IAudioOutput audio;
     public readonly Physics2D physics;
     public readonly UiSystem ui;
+    /// <summary>Platform services the game looks up by type (advertising, game services, settings).</summary>
+    public readonly ServiceRegistry services = new();
+    /// <summary>Events of platform services, delivered on the main thread during a frame.</summary>
+    public readonly MainThreadQueue mainThread;
+    /// <summary>The user's data folder, or null when nothing is kept on disk (tests).</summary>
+    public readonly string dataFolder;
     internal readonly Timers timers;
     internal readonly Routines routines;
 
@@ -38,6 +44,7 @@ public sealed class World : IDisposable
     public World(WorldOptions options)
     {
         log = options.log ?? new EngineLog(null, echoToConsole: false);
+        dataFolder = options.dataFolder;
         clock = options.clock ?? new SystemClock();
         random = new EngineRandom(options.seed);
         audio = options.audio ?? options.audioFactory?.Invoke(time) ?? new SilentAudioOutput();
@@ -48,6 +55,7 @@ public sealed class World : IDisposable
         physics = new Physics2D(this);
         ui = new UiSystem(this);
         timers = new Timers(this);
+        mainThread = new MainThreadQueue(this);
         routines = new Routines(this);
     }
 
@@ -331,7 +339,8 @@ public sealed class World : IDisposable
             if (b.started && b.isActiveAndEnabled) Call(b, CallKind.Update);
         }
 
-        // 4. Delayed calls and routines that are due.
+        // 4. Platform events, then delayed calls and routines that are due.
+        mainThread.RunDue();
         timers.RunDue();
         routines.RunDue();
 
@@ -440,4 +449,5 @@ public sealed class WorldOptions
     public PlayerPrefs prefs;
     public IPlatformServices platform;
     public IReadOnlyList<SceneLayout> scenes;
+    public string dataFolder;
 }

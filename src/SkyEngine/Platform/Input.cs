@@ -13,6 +13,7 @@ public enum KeyCode
 public sealed class Input
 {
     readonly HashSet<KeyCode> _down = new();
+    readonly System.Text.StringBuilder _typed = new();
 
     public bool GetKeyDown(KeyCode key) => _down.Contains(key);
     public bool anyKeyDown => _down.Count > 0;
@@ -35,5 +36,21 @@ public sealed class Input
         return KeyCode.None;
     }
 
-    internal void EndFrame() => _down.Clear();
+    /// <summary>Characters typed this frame, in order (letters of any script, digits, spaces).</summary>
+    public string inputString => _typed.ToString();
+    public bool anyTextTyped => _typed.Length > 0;
+
+    /// <summary>A typed character: also presses its key when it has one.</summary>
+    public void TypeChar(char c)
+    {
+        if (char.IsControl(c)) return;
+        _typed.Append(c);
+        PressKey(KeyForChar(c));
+    }
+
+    internal void EndFrame()
+    {
+        _down.Clear();
+        _typed.Clear();
+    }
 }

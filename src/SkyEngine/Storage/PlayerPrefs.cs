@@ -74,24 +74,15 @@ public sealed class PlayerPrefs
     {
         saveCount++;
         if (_path == null) { _dirty = false; return true; }
-        var tmp = _path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path)));
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var bytes = Serialize();
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, _path, overwrite: true);
+            AtomicFile.WriteAllBytes(_path, Serialize());
             _dirty = false;
             return true;
         }
         catch (Exception e)
         {
             _log?.Log($"PlayerPrefs: could not save {_path}: {e.Message}");
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch { }
             return false;
         }
     }

@@ -8,6 +8,15 @@ namespace SkyEngine;
 public sealed class Canvas : Component
 {
     public static readonly Vector2 referenceResolution = new(720, 1280);
+    /// <summary>Canvas units in one world unit: the canvas height covers the camera's 10 units.</summary>
+    public const float unitsPerWorldUnit = 128f;
+
+    /// <summary>True for an object laid out on a canvas (canvas units), false for a world object.</summary>
+    public static bool IsOnCanvas(Transform t)
+    {
+        for (; t != null; t = t.parent) if (t.gameObject.GetComponent<Canvas>() != null) return true;
+        return false;
+    }
     public int sortingOrder;
     internal int creationIndex;
 

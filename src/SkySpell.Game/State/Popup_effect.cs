@@ -41,13 +41,14 @@ public class Popup_effect : MonoBehaviour
         if (transform.localScale.X < origin_size.X) popup_number--;
     }
 
-    /// <summary>Shows a popup: activates it (which restarts its clock), then starts the pop on the
-    /// first active object that carries a pop animation, so one popup is open at a time.</summary>
+    /// <summary>Shows a popup: activates it (which restarts its clock), then starts the pop of the
+    /// popup's own animation, or else of the first active object that carries one. (Taking the
+    /// popup's own first matters when another popup is still open at that moment.)</summary>
     public static void Show(World world, GameObject popup)
     {
         if (popup == null) return;
         popup.SetActive(true);
-        var effect = world.FindObjectOfType<Popup_effect>();
+        var effect = popup.GetComponent<Popup_effect>() ?? world.FindObjectOfType<Popup_effect>();
         if (effect != null) effect.popup_number = 3;
     }
 }

@@ -24,7 +24,6 @@ public sealed class SceneRenderer : IDisposable
     readonly BasicEffect _surfaceEffect;
     readonly RasterizerState _clipped;
     readonly List<WorldItem> _items = new();
-    readonly WorldItemOrder _order = new();
     readonly VertexPositionColorTexture[] _quad = new VertexPositionColorTexture[4];
     static readonly short[] QuadIndices = { 0, 1, 2, 2, 1, 3 };
     int _hierarchyCounter;
@@ -38,11 +37,9 @@ public sealed class SceneRenderer : IDisposable
         public int hierarchyIndex;
     }
 
-    sealed class WorldItemOrder : IComparer<WorldItem>
-    {
-        public int Compare(WorldItem a, WorldItem b) =>
-            a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.hierarchyIndex.CompareTo(b.hierarchyIndex);
-    }
+    // A cached delegate: sorting with it allocates nothing, frame after frame.
+    static readonly Comparison<WorldItem> WorldItemOrder = (a, b) =>
+        a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.hierarchyIndex.CompareTo(b.hierarchyIndex);
 
     public SceneRenderer(GraphicsDevice device, TextureCache textures, TextRenderer texts)
     {
@@ -89,7 +86,7 @@ public sealed class SceneRenderer : IDisposable
         _hierarchyCounter = 0;
         var roots = world.roots;
         for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
-        _items.Sort(_order);
+        _items.Sort(WorldItemOrder);
         for (int i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
@@ -169,9 +166,10 @@ public sealed class SceneRenderer : IDisposable
         _device.RasterizerState = _clipped;
         _device.SamplerStates[0] = SamplerState.LinearWrap;
         _surfaceEffect.Texture = tex;
-        foreach (var pass in _surfaceEffect.CurrentTechnique.Passes)
+        var passes = _surfaceEffect.CurrentTechnique.Passes;
+        for (int i = 0; i < passes.Count; i++)
         {
-            pass.Apply();
+            passes[i].Apply();
             _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _quad, 0, 4, QuadIndices, 0, 2);
         }
         Begin();

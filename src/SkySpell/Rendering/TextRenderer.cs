@@ -70,11 +70,13 @@ public sealed class TextRenderer : IDisposable
     /// <summary>Draws a text in its rectangle; <paramref name="lb"/> maps canvas units to pixels.</summary>
     public void Draw(SpriteBatch batch, Text t, in Letterbox lb)
     {
-        if (_bold == null || string.IsNullOrEmpty(t.text) || t.color.a <= 0f && t.outline.a <= 0f) return;
+        if (_bold == null || string.IsNullOrEmpty(t.text) || (t.color.a <= 0f && t.outline.a <= 0f)) return;
         t.rectTransform.GetCanvasRect(out var centre, out var size);
         float scale = lb.canvasScale;
         float rectW = size.X * scale, rectH = size.Y * scale;
-        var layout = LayoutFor(t, scale, rectW);
+        // Letters grow and shrink with their element (a pulsing button, a popping popup).
+        float letterScale = scale * MathF.Abs(t.transform.lossyScale.Y);
+        var layout = LayoutFor(t, letterScale, rectW);
         if (layout.font == null || layout.lines.Length == 0) return;
 
         var c = lb.CanvasToWindow(centre);
@@ -91,7 +93,7 @@ public sealed class TextRenderer : IDisposable
         var fill = SceneRenderer.Premultiplied(t.color);
         bool outlined = t.outline.a > 0f;
         var outline = outlined ? SceneRenderer.Premultiplied(t.outline) : default;
-        float ow = MathF.Max(1f, OutlineWidth * scale);
+        float ow = MathF.Max(1f, OutlineWidth * letterScale);
 
         for (int i = 0; i < layout.lines.Length; i++)
         {

@@ -1,0 +1,132 @@
+#!/usr/bin/env bash
+# Window checks: the desktop game opens a real window under a virtual X server, draws the menu,
+# writes screenshots and quits by itself; bad command lines are refused with exit code 2.
+# Screenshots go to $SKYSPELL_WINDOW_CHECK_OUT (default /tmp/skyspell-window-check).
+set -euo pipefail
+
+ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+OUT="${SKYSPELL_WINDOW_CHECK_OUT:-/tmp/skyspell-window-check}"
+RUN_TIMEOUT="${SKYSPELL_WINDOW_CHECK_TIMEOUT:-180}"
+FAILURES=0
+
+pass() { echo "PASS: $*"; }
+fail() { echo "FAIL: $*"; FAILURES=$((FAILURES + 1)); }
+
+# --- what a fresh Debian machine lacks -------------------------------------------------------
+PACKAGES=(xvfb xauth libgl1-mesa-dri libglx-mesa0 imagemagick)
+MISSING=()
+for p in "${PACKAGES[@]}"; do
+    dpkg -s "$p" >/dev/null 2>&1 || MISSING+=("$p")
+done
+if [ "${#MISSING[@]}" -gt 0 ]; then
+    if [ "$(id -u)" -ne 0 ]; then
+        echo "FAIL: missing packages ${MISSING[*]} and not root to install them"
+        exit 1
+    fi
+    echo "Installing ${MISSING[*]}"
+    export DEBIAN_FRONTEND=noninteractive
+    apt-get update
+    apt-get install -y xvfb xauth libgl1-mesa-dri libglx-mesa0 imagemagick
+fi
+
+# --- build once ------------------------------------------------------------------------------
+cd "$ROOT"
+echo "Building src/SkySpell (Release)"
+if ! dotnet build src/SkySpell -c Release -nologo -v quiet; then
+    echo "FAIL: dotnet build src/SkySpell -c Release"
+    exit 1
+fi
+DLL="$(ls -1 "$ROOT"/src/SkySpell/bin/Release/net*/SkySpell.dll 2>/dev/null | head -n 1 || true)"
+if [ -z "$DLL" ] || [ ! -f "$DLL" ]; then
+    echo "FAIL: the build left no SkySpell.dll under src/SkySpell/bin/Release"
+    exit 1
+fi
+
+rm -rf "$OUT"
+mkdir -p "$OUT"
+WORK="$(mktemp -d)"
+trap 'rm -rf "$WORK"' EXIT
+
+# Runs the game in a virtual window; the exit code lands in $RC, the output in $WORK/$1.log.
+run_game() {
+    local name="$1"; shift
+    RC=0
+    LIBGL_ALWAYS_SOFTWARE=1 timeout "$RUN_TIMEOUT" \
+        xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$DLL" "$@" >"$WORK/$name.log" 2>&1 || RC=$?
+}
+
+# Checks that a PNG exists, is 540 x 960 and is not blank.
+check_png() {
+    local what="$1" file="$2"
+    if [ ! -s "$file" ]; then fail "$what: no screenshot at $file"; return; fi
+    local size colours
+    size="$(identify -format '%wx%h' "$file" 2>/dev/null || echo '?')"
+    colours="$(identify -format '%k' "$file" 2>/dev/null || echo 0)"
+    if [ "$size" != "540x960" ]; then fail "$what: $file is $size, not 540x960"; return; fi
+    if [ "$colours" -lt 50 ]; then fail "$what: $file has only $colours colours (blank?)"; return; fi
+    pass "$what: $file is 540x960 with $colours colours"
+}
+
+show_log() {
+    echo "---- output of $1 ----"
+    sed -e 's/^/    /' "$WORK/$1.log" | tail -n 40
+    echo "----"
+}
+
+# 1. The menu: three seconds of game time, then the last frame to a PNG.
+run_game menu --data-dir "$WORK/data-menu" --quit-after 3 --screenshot "$OUT/menu.png"
+if [ "$RC" -eq 0 ]; then pass "menu run exited with 0"; else fail "menu run exited with $RC"; show_log menu; fi
+check_png "menu" "$OUT/menu.png"
+if [ -s "$WORK/data-menu/prefs.json" ]; then pass "menu run saved prefs.json in its data folder"; else fail "menu run left no prefs.json"; fi
+
+# 2. No sound device (an OpenAL driver that does not exist): one log line, and the game goes on.
+RC=0
+ALSOFT_DRIVERS=no-such-driver run_game silent --data-dir "$WORK/data-silent" --quit-after 1
+lines="$(grep -c 'No audio device found: the game runs without sound' "$WORK/data-silent/log.txt" 2>/dev/null || true)"
+if [ "$RC" -eq 0 ] && [ "${lines:-0}" -eq 1 ]; then pass "without an audio device the game runs, with one log line"
+else fail "without an audio device: exit $RC, $lines 'No audio device' lines"; show_log silent; fi
+
+# 3. A script: a press on a control that is not there, keys, a click, a screenshot step, and quit.
+cat >"$WORK/steps.txt" <<STEPS
+# window check script
+0.5 press NO_SUCH_CONTROL
+0.6 key a
+0.6 key Escape
+0.7 click 270 480
+1.0 screenshot $OUT/script-step.png
+1.5 quit
+STEPS
+run_game script --data-dir "$WORK/data-script" --script "$WORK/steps.txt" --quit-after 30
+if [ "$RC" -eq 0 ]; then pass "script run exited with 0"; else fail "script run exited with $RC"; show_log script; fi
+check_png "script screenshot step" "$OUT/script-step.png"
+if grep -q 'script: no active control named NO_SUCH_CONTROL' "$WORK/script.log"; then pass "a press on a missing control is logged"
+else fail "no log line for the press on a missing control"; show_log script; fi
+
+# 4. A game scene started directly with presets.
+run_game game --data-dir "$WORK/data-game" --scene 3Game --mode 1 --kind 1 --seed 7 --quit-after 1 --screenshot "$OUT/game.png"
+if [ "$RC" -eq 0 ] && [ -s "$OUT/game.png" ]; then pass "3Game started directly (exit 0, $OUT/game.png)"
+else fail "3Game run: exit $RC"; show_log game; fi
+
+# 5. Bad command lines: exit code 2 before any window opens.
+check_refused() {
+    local what="$1"; shift
+    local rc=0
+    timeout 60 dotnet "$DLL" "$@" >"$WORK/refused.out" 2>"$WORK/refused.err" || rc=$?
+    if [ "$rc" -eq 2 ] && [ -s "$WORK/refused.err" ]; then pass "$what refused with exit 2: $(head -n 1 "$WORK/refused.err")"
+    else fail "$what: exit $rc (expected 2 and a message)"; fi
+}
+check_refused "an unknown option" --no-such-option
+check_refused "a scene not in the game" --scene 9Nowhere --data-dir "$WORK/data-bad"
+printf '1.0 jump\n' >"$WORK/bad-steps.txt"
+check_refused "a malformed script line" --script "$WORK/bad-steps.txt" --data-dir "$WORK/data-bad"
+rc=0
+timeout 60 dotnet "$DLL" --help >"$WORK/help.out" 2>&1 || rc=$?
+if [ "$rc" -eq 0 ] && grep -q -- '--quit-after' "$WORK/help.out"; then pass "--help prints the usage and exits with 0"; else fail "--help: exit $rc"; fi
+
+echo "Screenshots:"
+for f in "$OUT"/*.png; do [ -e "$f" ] && echo "  $f"; done
+if [ "$FAILURES" -gt 0 ]; then
+    echo "window check: $FAILURES failed"
+    exit 1
+fi
+echo "window check: all passed"

@@ -1,0 +1,61 @@
+using System.Numerics;
+using SkyEngine;
+
+namespace SkySpell;
+
+/// <summary>A house banner: drawn once it has loaded, then shown and hidden without reloading. It
+/// belongs to the scene it was made in and goes with it.</summary>
+public sealed class HouseBanner : IBannerView
+{
+    readonly HouseAdvertising _ads;
+    readonly AdSize _size;
+    GameObject _canvas;
+    bool _wantVisible = true;
+
+    public bool isLoaded { get; private set; }
+    public bool isVisible => isLoaded && _wantVisible && _canvas != null && _canvas.IsAlive && _canvas.activeSelf;
+
+    internal HouseBanner(HouseAdvertising ads, AdSize size, AdPosition position)
+    {
+        _ads = ads;
+        _size = size;
+    }
+
+    public void LoadAd(AdRequest request)
+    {
+        if (isLoaded) return;
+        _ads.world.mainThread.Post(Build, _ads.bannerLoadSeconds);
+    }
+
+    void Build()
+    {
+        if (isLoaded) return;
+        isLoaded = true;
+        var w = _ads.world;
+        var advert = _ads.NextAdvert();
+        // Density-independent units: two canvas units each on the 720-wide screen.
+        var size = new Vector2(_size.width * 2, _size.height * 2);
+        _canvas = SceneKit.Canvas(w, "AdBanner", Overlay.ScreenOrder - 10);
+        var frame = SceneKit.Image(w, _canvas.transform, "AdBanner_frame", "Sprites/white", Vector2.Zero, size + new Vector2(12, 12), Overlay.Navy);
+        frame.AddComponent<OverlayButton>();
+        SceneKit.Image(w, frame.transform, "AdBanner_picture", advert.picture, Vector2.Zero, size, Color.white, raycast: false);
+        SceneKit.Image(w, frame.transform, "AdBanner_band", "Sprites/white", new Vector2(0, -size.Y / 2 + 80), new Vector2(size.X, 160), new Color(1, 1, 1, 0.88f), raycast: false);
+        Overlay.Label(w, frame.transform, "AdBanner_title", advert.title, new Vector2(0, -size.Y / 2 + 110), new Vector2(size.X - 40, 70), 46, Overlay.Navy);
+        Overlay.Label(w, frame.transform, "AdBanner_line", advert.line, new Vector2(0, -size.Y / 2 + 45), new Vector2(size.X - 40, 50), 30, Overlay.Navy, bold: false);
+        var tag = SceneKit.Image(w, frame.transform, "AdBanner_tag", "Sprites/ui_panel", new Vector2(-size.X / 2 + 45, size.Y / 2 - 28), new Vector2(70, 40), Overlay.Sun, raycast: false);
+        Overlay.Label(w, tag.transform, "AdBanner_tag_text", "AD", Vector2.Zero, new Vector2(70, 40), 26, Overlay.Navy);
+        _canvas.SetActive(_wantVisible);
+    }
+
+    public void Show()
+    {
+        _wantVisible = true;
+        if (_canvas != null && _canvas.IsAlive) _canvas.SetActive(true);
+    }
+
+    public void Hide()
+    {
+        _wantVisible = false;
+        if (_canvas != null && _canvas.IsAlive) _canvas.SetActive(false);
+    }
+}

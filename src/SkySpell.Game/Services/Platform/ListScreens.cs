@@ -1,0 +1,72 @@
+using System.Numerics;
+using SkyEngine;
+
+namespace SkySpell;
+
+/// <summary>The platform's list screens: all leaderboards, one leaderboard with the best scores (the
+/// player's own entry marked), and the achievements with their steps. Each has a close control; Escape closes too.</summary>
+public static class ListScreens
+{
+    static GameObject Frame(World w, string name, string title, Action close, out Transform panel)
+    {
+        var canvas = Overlay.Screen(w, name, Overlay.ScreenOrder, new Color(0.08f, 0.1f, 0.2f, 0.8f), keepAcrossLoads: true);
+        var p = Overlay.Panel(w, canvas.transform, name + "_panel", Vector2.Zero, new Vector2(680, 1180), Overlay.Paper);
+        panel = p.transform;
+        Overlay.Label(w, panel, name + "_title", title, new Vector2(0, 520), new Vector2(560, 90), 52, Overlay.Navy);
+        Overlay.Button(w, panel, name + "_close", "×", new Vector2(280, 530), new Vector2(90, 90), Color.FromBytes(200, 120, 120), close, 56);
+        canvas.AddComponent<ListScreenKeys>().close = close;
+        return canvas;
+    }
+
+    public static GameObject Leaderboards(World w, Action<string> open, Action close)
+    {
+        var canvas = Frame(w, "LeaderboardsScreen", "리더보드", close, out var panel);
+        var boards = GameServicesCatalog.Leaderboards;
+        for (int i = 0; i < boards.Count; i++)
+        {
+            var id = boards[i].id;
+            Overlay.Button(w, panel, "Leaderboard_" + (i + 1), boards[i].title, new Vector2(0, 380 - i * 118), new Vector2(560, 100),
+                boards[i].lowerIsBetter ? Color.FromBytes(255, 170, 90) : Overlay.Sky, () => open(id), 40);
+        }
+        return canvas;
+    }
+
+    public static GameObject Leaderboard(World w, GameServicesCatalog.Board board, IReadOnlyList<(string name, long score, bool mine)> entries, Action back, Action close)
+    {
+        var canvas = Frame(w, "LeaderboardScreen", board.title, close, out var panel);
+        if (entries.Count == 0)
+            Overlay.Label(w, panel, "Leaderboard_empty", "아직 기록이 없어요", new Vector2(0, 100), new Vector2(560, 80), 40, Overlay.Navy, bold: false);
+        for (int i = 0; i < Math.Min(10, entries.Count); i++)
+        {
+            var (name, score, mine) = entries[i];
+            float y = 400 - i * 86;
+            if (mine) SceneKit.Image(w, panel, "Leaderboard_mine", "Sprites/ui_panel", new Vector2(0, y), new Vector2(600, 78), Overlay.Sun, raycast: false);
+            Overlay.Label(w, panel, "Leaderboard_rank_" + (i + 1), (i + 1) + ".", new Vector2(-240, y), new Vector2(90, 70), 38, Overlay.Navy);
+            Overlay.Label(w, panel, "Leaderboard_name_" + (i + 1), mine ? name + " (나)" : name, new Vector2(-40, y), new Vector2(320, 70), 36, Overlay.Navy, TextAnchor.MiddleLeft, bold: mine);
+            Overlay.Label(w, panel, "Leaderboard_score_" + (i + 1), GameServicesCatalog.FormatScore(board, score), new Vector2(210, y), new Vector2(180, 70), 36, Overlay.Navy, TextAnchor.MiddleRight);
+        }
+        Overlay.Button(w, panel, "Leaderboard_back", "◀ 목록", new Vector2(0, -500), new Vector2(300, 100), Overlay.Sky, back, 40);
+        return canvas;
+    }
+
+    public static GameObject Achievements(World w, IReadOnlyList<int> steps, Action close)
+    {
+        var canvas = Frame(w, "AchievementsScreen", "업적", close, out var panel);
+        var goals = GameServicesCatalog.Achievements;
+        for (int i = 0; i < goals.Count; i++)
+        {
+            var g = goals[i];
+            float y = 420 - i * 82;
+            int have = steps[i];
+            bool done = have >= g.totalSteps;
+            Overlay.Label(w, panel, "Achievement_title_" + (i + 1), (done ? "★ " : "☆ ") + g.title, new Vector2(-130, y + 12), new Vector2(360, 46), 32, Overlay.Navy, TextAnchor.MiddleLeft);
+            Overlay.Label(w, panel, "Achievement_desc_" + (i + 1), g.description, new Vector2(-130, y - 22), new Vector2(360, 32), 22, Overlay.Navy, TextAnchor.MiddleLeft, bold: false);
+            SceneKit.Image(w, panel, "Achievement_bar_" + (i + 1), "Sprites/white", new Vector2(160, y), new Vector2(160, 18), Color.FromBytes(220, 226, 236), raycast: false);
+            float fill = g.totalSteps == 0 ? 0 : Math.Clamp(have / (float)g.totalSteps, 0f, 1f);
+            if (fill > 0)
+                SceneKit.Image(w, panel, "Achievement_fill_" + (i + 1), "Sprites/white", new Vector2(80 + 80 * fill, y), new Vector2(160 * fill, 18), Color.FromBytes(80, 190, 120), raycast: false);
+            Overlay.Label(w, panel, "Achievement_steps_" + (i + 1), $"{have} / {g.totalSteps}", new Vector2(160, y + 28), new Vector2(160, 30), 24, Overlay.Navy);
+        }
+        return canvas;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using SkyEngine;
+
+namespace SkySpell;
+
+/// <summary>The platform's sign-in screen: type a display name or pick one of the players who played
+/// here before; Enter or the OK button signs in, Escape or Cancel gives up.</summary>
+public class SignInScreen : MonoBehaviour
+{
+    public Text field;
+    public string typed = "";
+    public Action<string> ok;
+    public Action cancel;
+    float _blink;
+
+    public static GameObject Build(World w, IReadOnlyList<string> known, Action<string> ok, Action cancel)
+    {
+        var canvas = Overlay.Screen(w, "SignInScreen", Overlay.ScreenOrder, new Color(0.08f, 0.1f, 0.2f, 0.78f), keepAcrossLoads: true);
+        var t = canvas.transform;
+        var panel = Overlay.Panel(w, t, "SignIn_panel", new Vector2(0, 40), new Vector2(640, 880), Overlay.Paper);
+        var p = panel.transform;
+        Overlay.Label(w, p, "SignIn_title", "플레이어 로그인", new Vector2(0, 370), new Vector2(600, 80), 54, Overlay.Navy);
+        Overlay.Label(w, p, "SignIn_hint", "이름을 입력하거나 골라 주세요", new Vector2(0, 300), new Vector2(600, 50), 30, Overlay.Navy, bold: false);
+        SceneKit.Image(w, p, "SignIn_field_box", "Sprites/ui_panel", new Vector2(0, 200), new Vector2(540, 100), Color.FromBytes(230, 238, 250), raycast: false);
+        var field = Overlay.Label(w, p, "SignIn_field", "", new Vector2(0, 200), new Vector2(500, 90), 44, Overlay.Navy);
+
+        var screen = canvas.AddComponent<SignInScreen>(s =>
+        {
+            s.field = field.GetComponent<Text>();
+            s.ok = ok;
+            s.cancel = cancel;
+        });
+        for (int i = 0; i < Math.Min(4, known.Count); i++)
+        {
+            var name = known[known.Count - 1 - i];
+            Overlay.Button(w, p, "SignIn_known_" + (i + 1), name, new Vector2(0, 80 - i * 100), new Vector2(480, 84), Overlay.Sky, () => screen.ok?.Invoke(name), 36);
+        }
+        Overlay.Button(w, p, "SignIn_ok", "확인", new Vector2(140, -360), new Vector2(240, 100), Color.FromBytes(80, 190, 120), () => screen.Confirm(), 44);
+        Overlay.Button(w, p, "SignIn_cancel", "취소", new Vector2(-140, -360), new Vector2(240, 100), Color.FromBytes(200, 120, 120), () => screen.cancel?.Invoke(), 44);
+        return canvas;
+    }
+
+    public void Confirm()
+    {
+        var name = PlayerAccounts.CleanName(typed);
+        if (name.Length > 0) ok?.Invoke(name);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) { cancel?.Invoke(); return; }
+        if (Input.GetKeyDown(KeyCode.Return)) { Confirm(); return; }
+        if (Input.GetKeyDown(KeyCode.Backspace) && typed.Length > 0) typed = typed.Substring(0, typed.Length - 1);
+        if (Input.anyTextTyped && typed.Length < 16) typed += Input.inputString;
+        if (typed.Length > 16) typed = typed.Substring(0, 16);
+        _blink += Time.deltaTime;
+        if (field != null) field.text = typed + ((int)(_blink * 2) % 2 == 0 ? "|" : " ");
+    }
+}

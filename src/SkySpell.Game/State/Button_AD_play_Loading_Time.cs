@@ -1,0 +1,22 @@
+using SkyEngine;
+
+namespace SkySpell;
+
+/// <summary>Beside the advert button: the seconds counted while no advert is ready.</summary>
+public class Button_AD_play_Loading_Time : MonoBehaviour
+{
+    public Button_AD_play class_Button_AD_play;
+    Text _text;
+
+    protected override void Start()
+    {
+        class_Button_AD_play = FindObjectOfType<Button_AD_play>();
+        _text = GetComponent<Text>();
+    }
+
+    protected override void Update()
+    {
+        if (_text != null && class_Button_AD_play != null)
+            _text.text = class_Button_AD_play.time_count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

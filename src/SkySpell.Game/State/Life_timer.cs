@@ -1,0 +1,69 @@
+using SkyEngine;
+
+namespace SkySpell;
+
+/// <summary>The recovery clock of the lives. Every frame it gives back the lives that have come back
+/// (one per 600 s on the device's clock, also while the game was closed), keeps the unlimited-life
+/// flag current, and shows the time to the next life or the unlimited time left.</summary>
+public class Life_timer : MonoBehaviour
+{
+    public GamePreference class_GamePreference;
+    public DateTime t_now;
+    public DateTime t_before;
+    public DateTime t_UnLimit;
+    public TimeSpan ts;
+    public TimeSpan ts_unlimit;
+    public int TS;
+    public int TS_unlimit;
+    int add_life_term = 600;
+    int unlimit_life_term = 600;
+    Text _text;
+
+    protected override void Start()
+    {
+        class_GamePreference = FindObjectOfType<GamePreference>();
+        _text = GetComponent<Text>();
+    }
+
+    protected override void Update()
+    {
+        var gp = class_GamePreference;
+        if (gp == null) return;
+        t_now = Clock.Now;
+        t_before = Timestamp.Parse(PlayerPrefs.GetString(gp.lifeUnder5Time, Timestamp.Default));
+        t_UnLimit = Timestamp.Parse(PlayerPrefs.GetString(gp.UnLimitTime, Timestamp.Default));
+        ts = t_now - t_before;
+        ts_unlimit = t_now - t_UnLimit;
+
+        if ((int)ts_unlimit.TotalSeconds < unlimit_life_term)
+        {
+            gp.is_UnLimitLife = true;
+            TS_unlimit = unlimit_life_term - (int)ts_unlimit.TotalSeconds;
+            SetText(LifeClock.Text(TS_unlimit));
+            return;
+        }
+
+        gp.is_UnLimitLife = false;
+        if (PlayerPrefs.GetInt(gp.lifeNumber) > 4)
+        {
+            SetText("-");
+            return;
+        }
+        TS = add_life_term - (int)ts.TotalSeconds;
+        if (TS >= 0)
+        {
+            SetText(LifeClock.Text(TS));
+            return;
+        }
+        PlayerPrefs.SetInt(gp.lifeNumber, PlayerPrefs.GetInt(gp.lifeNumber) + 1);
+        PlayerPrefs.Save();
+        t_before = t_before.AddSeconds(add_life_term);
+        PlayerPrefs.SetString(gp.lifeUnder5Time, Timestamp.Format(t_before));
+        PlayerPrefs.Save();
+    }
+
+    void SetText(string value)
+    {
+        if (_text != null) _text.text = value;
+    }
+}

@@ -1,0 +1,126 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace SkySpell.Desktop;
+
+/// <summary>Presses caught the moment SDL sees them. Polling the mouse once a frame misses a
+/// click whose button goes down and up between two frames (a touchpad tap does exactly that), so
+/// the host also watches SDL's event queue for button-down and finger-down events. When the
+/// watch cannot be set up the host polls only.</summary>
+public static unsafe class SdlPointerEvents
+{
+    const uint SDL_MOUSEBUTTONDOWN = 0x401;
+    const uint SDL_FINGERDOWN = 0x700;
+    const byte SDL_BUTTON_LEFT = 1;
+    /// <summary>The mouse id SDL gives to mouse events it makes up from touches.</summary>
+    const uint SDL_TOUCH_MOUSEID = 0xFFFFFFFF;
+    const string Library = "SDL2";
+
+    /// <summary>A press: window points for the mouse, or 0..1 of the window for a finger.</summary>
+    public readonly record struct Press(float x, float y, bool normalised);
+
+    static readonly Queue<Press> _presses = new();
+    static readonly object _lock = new();
+    static bool _installed;
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    static extern void SDL_AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userdata);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    static extern void SDL_DelEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userdata);
+
+    static SdlPointerEvents()
+    {
+        try { NativeLibrary.SetDllImportResolver(typeof(SdlPointerEvents).Assembly, Resolve); }
+        catch (InvalidOperationException) { }
+    }
+
+    /// <summary>The SDL library MonoGame has loaded: the copy shipped beside the game first.</summary>
+    static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath)
+    {
+        if (name != Library) return IntPtr.Zero;
+        string[] files = OperatingSystem.IsWindows() ? new[] { "SDL2.dll" }
+            : OperatingSystem.IsMacOS() ? new[] { "libSDL2-2.0.0.dylib", "libSDL2.dylib" }
+            : new[] { "libSDL2-2.0.so.0", "libSDL2.so" };
+        string rid = (OperatingSystem.IsWindows() ? "win-" : OperatingSystem.IsMacOS() ? "osx" : "linux-")
+            + (OperatingSystem.IsMacOS() ? "" : RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant());
+        var baseDir = AppContext.BaseDirectory;
+        foreach (var file in files)
+        {
+            foreach (var dir in new[] { Path.Combine(baseDir, "runtimes", rid, "native"), baseDir })
+            {
+                var full = Path.Combine(dir, file);
+                if (File.Exists(full) && NativeLibrary.TryLoad(full, out var h)) return h;
+            }
+            if (NativeLibrary.TryLoad(file, assembly, searchPath, out var handle)) return handle;
+        }
+        return IntPtr.Zero;
+    }
+
+    /// <summary>Starts watching; call once SDL is running (after the game window exists). False when it cannot.</summary>
+    public static bool Install()
+    {
+        if (_installed) return true;
+        try
+        {
+            SDL_AddEventWatch(&Watch, IntPtr.Zero);
+            _installed = true;
+        }
+        catch (Exception) { _installed = false; }
+        return _installed;
+    }
+
+    public static void Uninstall()
+    {
+        if (!_installed) return;
+        try { SDL_DelEventWatch(&Watch, IntPtr.Zero); } catch (Exception) { }
+        _installed = false;
+        lock (_lock) _presses.Clear();
+    }
+
+    public static bool TryDequeue(out Press press)
+    {
+        lock (_lock)
+        {
+            if (_presses.Count > 0) { press = _presses.Dequeue(); return true; }
+        }
+        press = default;
+        return false;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static int Watch(IntPtr userdata, IntPtr sdlEvent)
+    {
+        try
+        {
+            byte* e = (byte*)sdlEvent;
+            uint type = *(uint*)e;
+            if (type == SDL_MOUSEBUTTONDOWN)
+            {
+                // SDL_MouseButtonEvent: type, timestamp, windowID, which, button, state, clicks, padding, x, y.
+                uint which = *(uint*)(e + 12);
+                byte button = e[16];
+                if (button == SDL_BUTTON_LEFT && which != SDL_TOUCH_MOUSEID)
+                    Add(new Press(*(int*)(e + 20), *(int*)(e + 24), false));
+            }
+            else if (type == SDL_FINGERDOWN)
+            {
+                // SDL_TouchFingerEvent: type, timestamp, touchId, fingerId, x, y (0..1 of the window), ...
+                Add(new Press(*(float*)(e + 24), *(float*)(e + 28), true));
+            }
+        }
+        catch (Exception) { }
+        return 1;
+    }
+
+    static void Add(Press p)
+    {
+        lock (_lock)
+        {
+            // A stalled game keeps only the latest presses rather than a growing backlog.
+            if (_presses.Count >= 32) _presses.Dequeue();
+            _presses.Enqueue(p);
+        }
+    }
+}
