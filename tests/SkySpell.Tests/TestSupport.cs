@@ -25,6 +25,25 @@ public static class Games
         return g;
     }
 
+    /// <summary>The real menu with platforms that tests steer: scripted adverts and game services.</summary>
+    public static HeadlessGame Menu(PlayerPrefs prefs = null, DateTime? now = null, bool network = true, int seed = 1, bool step = true)
+    {
+        ResetSingletons();
+        var g = new HeadlessGame(GameBoot.Scenes, GameBoot.AssetsRoot, seed, prefs ?? PlayerPrefs.InMemory(null), now, w =>
+        {
+            w.services.Set<IAdvertising>(new ScriptedAdvertising(w));
+            w.services.Set<IGameServices>(new ScriptedGameServices(w));
+            GameBoot.Configure(w);
+        });
+        g.platform.networkReachable = network;
+        g.LoadScene("1Menu");
+        if (step) g.Step();
+        return g;
+    }
+
+    public static ScriptedAdvertising Ads(this HeadlessGame g) => (ScriptedAdvertising)g.world.services.Get<IAdvertising>();
+    public static ScriptedGameServices Services(this HeadlessGame g) => (ScriptedGameServices)g.world.services.Get<IGameServices>();
+
     /// <summary>A world of test scenes; the first is loaded.</summary>
     public static HeadlessGame Of(params SceneLayout[] scenes) => Of(null, scenes);
 

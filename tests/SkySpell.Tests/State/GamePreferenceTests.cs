@@ -51,11 +51,11 @@ public class GamePreferenceTests
     public void Stored_values_are_never_overwritten_by_defaults()
     {
         var prefs = PlayerPrefs.InMemory(null);
-        prefs.SetInt("lifeNumber", 2);
+        prefs.SetInt("moneyValue", 2);
         prefs.SetString("SP_PL", "9.87");
         using var game = Menu(prefs);
         game.Step();
-        Assert.Equal(2, prefs.GetInt("lifeNumber"));
+        Assert.Equal(2, prefs.GetInt("moneyValue"));
         Assert.Equal("9.87", prefs.GetString("SP_PL"));
     }
 
@@ -79,7 +79,7 @@ public class GamePreferenceTests
         var first = GamePreference.Instance;
         first.play_mode = 3;
         first.kind_of_quiz = 2;
-        first.is_UnLimitLife = true;
+        first.CountDown_success = true;
         game.world.scenes.LoadScene("2Shop");
         game.Step();
         game.world.scenes.LoadScene("1Menu");
@@ -91,7 +91,7 @@ public class GamePreferenceTests
         Assert.Single(game.world.roots, r => r.name == "BGM_Main" || r.transform.Find("BGM_Main") != null);
         Assert.Equal(3, first.play_mode);
         Assert.Equal(2, first.kind_of_quiz);
-        Assert.True(first.is_UnLimitLife);            // flags are reset only at launch
+        Assert.True(first.CountDown_success);         // flags are reset only at launch
         Assert.Equal(1, game.world.FindObjectsOfType<AudioSource>().Count(s => s.isPlaying));
     }
 
