@@ -14,7 +14,7 @@ public sealed class HeadlessGame : IDisposable
     public readonly OfflinePlatform platform;
 
     public HeadlessGame(IReadOnlyList<SceneLayout> scenes, string assetsRoot, int seed = 1,
-        PlayerPrefs prefs = null, DateTime? now = null, Action<World> configure = null)
+        PlayerPrefs prefs = null, DateTime? now = null, Action<World> configure = null, string dataFolder = null)
     {
         clock = new ManualClock(now ?? new DateTime(2026, 12, 23, 15, 0, 0));
         platform = new OfflinePlatform();
@@ -30,6 +30,7 @@ public sealed class HeadlessGame : IDisposable
             platform = platform,
             scenes = scenes,
             audioFactory = t => new VirtualAudioOutput(t),
+            dataFolder = dataFolder,
         });
         audio = (VirtualAudioOutput)world.audio;
         configure?.Invoke(world);

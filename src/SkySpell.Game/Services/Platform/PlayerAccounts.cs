@@ -136,8 +136,8 @@ public sealed class PlayerAccounts
         var sb = new StringBuilder();
         foreach (var c in typed.Trim())
         {
-            if (char.IsControl(c)) continue;
             if (char.IsWhiteSpace(c)) { if (sb.Length > 0 && sb[^1] != ' ') sb.Append(' '); continue; }
+            if (char.IsControl(c)) continue;
             sb.Append(c);
         }
         var s = sb.ToString().Trim();

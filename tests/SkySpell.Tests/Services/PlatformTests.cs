@@ -1,0 +1,212 @@
+using SkyEngine;
+
+namespace SkySpell.Tests.Services;
+
+/// <summary>The advert and game-services platforms the game ships, driven the way a player would.</summary>
+public class PlatformTests
+{
+    static HeadlessGame Real(string dataFolder = null, bool network = true)
+    {
+        Games.ResetSingletons();
+        var options = new HeadlessGame(GameBoot.Scenes, GameBoot.AssetsRoot, 1, PlayerPrefs.InMemory(null), null, w => { }, dataFolder);
+        options.platform.networkReachable = network;
+        GameBoot.Configure(options.world);
+        options.LoadScene("1Menu");
+        options.Step();
+        return options;
+    }
+
+    [Fact]
+    public void A_rewarded_advert_counts_down_pays_and_closes()
+    {
+        using var game = Real();
+        var holder = game.Find<Admob_RewardedAd>();
+        game.Run(2f);
+        Assert.True(holder.isLoadedAD());
+        GamePreference.Instance.ad_play_reward = 2;
+        holder.ShowRewardedAd();
+        game.Step();
+        var screen = game.Get<RewardedAdScreen>("RewardedAd");
+        Assert.NotNull(screen);
+        Assert.Equal("보상까지 5초", game.Get<Text>("RewardedAd_countdown").text);
+        Assert.Equal("RewardedAd_backdrop", game.PressAt(new System.Numerics.Vector2(-290, 580)).name);   // the advert covers the heart
+        game.Run(5.1f);
+        Assert.True(screen.rewarded);
+        Assert.Equal(50, game.world.prefs.GetInt("moneyValue"));
+        game.Press("RewardedAd_close");
+        game.Step(2);
+        Assert.Null(game.world.Find("RewardedAd"));
+        Assert.Contains("HandleRewardedAdClosed event received", game.log);
+        game.Run(2f);
+        Assert.True(holder.isLoadedAD());                                // the next one is ready
+    }
+
+    [Fact]
+    public void A_rewarded_advert_closed_early_pays_nothing()
+    {
+        using var game = Real();
+        var holder = game.Find<Admob_RewardedAd>();
+        game.Run(2f);
+        GamePreference.Instance.ad_play_reward = 1;
+        holder.ShowRewardedAd();
+        game.Run(2f);
+        game.Press("RewardedAd_close");
+        game.Run(6f);
+        Assert.Equal(5, game.world.prefs.GetInt("lifeNumber"));
+        Assert.DoesNotContain(game.log, l => l.StartsWith("HandleRewardedAdRewarded"));
+    }
+
+    [Fact]
+    public void Without_a_network_the_advert_fails_to_load_with_a_message()
+    {
+        using var game = Real(network: false);
+        game.Run(2f);
+        Assert.False(game.Find<Admob_RewardedAd>().isLoadedAD());
+        Assert.Contains(game.log, l => l.StartsWith("HandleRewardedAdFailedToLoad event received with message: No network"));
+    }
+
+    [Fact]
+    public void The_banner_shows_a_house_advert_in_the_middle_and_hides()
+    {
+        using var game = Real();
+        game.Run(0.5f);
+        var banner = game.world.Find("AdBanner_frame");
+        Assert.NotNull(banner);
+        Assert.Equal(new System.Numerics.Vector2(612, 512), banner.GetComponent<RectTransform>().sizeDelta);
+        game.Find<Admob>().hideAD();
+        Assert.Null(game.world.Find("AdBanner_frame"));
+        game.Find<Admob>().showAD();
+        Assert.NotNull(game.world.Find("AdBanner_frame"));
+    }
+
+    static void TypeName(HeadlessGame g, string name)
+    {
+        foreach (var c in name) { g.world.input.TypeChar(c); g.Step(); }
+    }
+
+    [Fact]
+    public void Signing_in_by_typing_a_name_keeps_the_player_for_the_next_start()
+    {
+        using var dir = new TempDir();
+        using (var game = Real(dir.path))
+        {
+            game.Press("LOGIN");
+            game.Run(0.4f);
+            Assert.NotNull(game.world.Find("SignInScreen"));
+            TypeName(game, "Mina 3");
+            game.Key(KeyCode.Backspace);
+            TypeName(game, "4");
+            game.Press("SignIn_ok");
+            game.Step(2);
+            Assert.Null(game.world.Find("SignInScreen"));
+            Assert.True(GamePreference.Instance.is_loggined);
+            Assert.Equal("Mina 4", game.Get<Text>("NAME").text);
+        }
+        using (var game = Real(dir.path))
+        {
+            var prefs = game.world.prefs;
+            Assert.Null(game.world.Find("SignInScreen"));
+            // The platform remembers its player; the game signs in again when it remembers the success.
+            var services = (LocalGameServices)game.world.services.Get<IGameServices>();
+            Assert.Equal("Mina 4", services.accounts.rememberedPlayer);
+        }
+    }
+
+    [Fact]
+    public void Cancelling_the_sign_in_screen_is_a_failed_sign_in()
+    {
+        using var dir = new TempDir();
+        using var game = Real(dir.path);
+        game.Press("LOGIN");
+        game.Run(0.4f);
+        TypeName(game, "Jun");
+        game.Press("SignIn_cancel");
+        game.Step(2);
+        Assert.False(GamePreference.Instance.is_loggined);
+        Assert.Equal(0, game.world.prefs.GetInt("Has_been_logined"));
+        Assert.Equal("...", game.Get<Text>("NAME").text);
+    }
+
+    [Fact]
+    public void Scores_keep_the_best_per_board_and_steps_add_up_durably()
+    {
+        using var dir = new TempDir();
+        using (var game = Real(dir.path))
+        {
+            var services = game.world.services.Get<IGameServices>();
+            bool? reported = null;
+            services.ReportScore(12340, GPGSIds.leaderboard_speed, ok => reported = ok);
+            game.Step();
+            Assert.False(reported);                                         // nobody signed in
+            game.Press("LOGIN");
+            game.Run(0.4f);
+            TypeName(game, "Sora");
+            game.Key(KeyCode.Return);
+            game.Step();
+            services.ReportScore(12340, GPGSIds.leaderboard_speed, ok => reported = ok);
+            services.ReportScore(15000, GPGSIds.leaderboard_speed, null);    // slower: not kept
+            services.ReportScore(7, GPGSIds.leaderboard_level_up, null);
+            services.ReportScore(3, GPGSIds.leaderboard_level_up, null);     // lower level: not kept
+            services.IncrementAchievement(GPGSIds.achievement_study, 3, null);
+            services.IncrementAchievement(GPGSIds.achievement_study, 2, null);
+            game.Step();
+            Assert.True(reported);
+        }
+        var accounts = new PlayerAccounts(dir.path, null);
+        var sora = accounts.Find("Sora");
+        Assert.Equal(12340, sora.bests[GPGSIds.leaderboard_speed]);
+        Assert.Equal(7, sora.bests[GPGSIds.leaderboard_level_up]);
+        Assert.Equal(5, sora.steps[GPGSIds.achievement_study]);
+    }
+
+    [Fact]
+    public void The_list_screens_open_over_the_game_and_close()
+    {
+        using var dir = new TempDir();
+        using var game = Real(dir.path);
+        game.Press("LOGIN");
+        game.Run(0.4f);
+        TypeName(game, "Sora");
+        game.Key(KeyCode.Return);
+        game.Step();
+        var services = game.world.services.Get<IGameServices>();
+        services.ReportScore(9870, GPGSIds.leaderboard_speed_2, null);
+        game.Press("LB");
+        game.Run(0.3f);
+        Assert.NotNull(game.world.Find("LeaderboardsScreen"));
+        Assert.Equal("Speed · -", game.Get<Text>("Leaderboard_6_label").text);
+        game.Press("Leaderboard_6");
+        game.Step();
+        Assert.Equal("9.87 s", game.Get<Text>("Leaderboard_score_1").text);
+        Assert.Equal("Sora (나)", game.Get<Text>("Leaderboard_name_1").text);
+        game.Key(KeyCode.Escape);
+        game.Step();
+        Assert.Null(game.world.Find("LeaderboardScreen"));
+
+        game.Press("AC");
+        game.Run(0.3f);
+        Assert.Equal("0 / 50", game.Get<Text>("Achievement_steps_1").text);
+        game.Press("AchievementsScreen_close");
+        game.Step();
+        Assert.Null(game.world.Find("AchievementsScreen"));
+    }
+
+    [Fact]
+    public void An_unreadable_accounts_file_is_kept_aside_and_the_platform_starts_empty()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(PlayerAccounts.FileName), "{ not json");
+        var log = new EngineLog(null, false, capture: true);
+        var accounts = new PlayerAccounts(dir.path, log);
+        Assert.Empty(accounts.players);
+        Assert.True(File.Exists(dir.File(PlayerAccounts.FileName + ".unreadable")));
+        Assert.Contains(log.lines, l => l.Contains("is unreadable"));
+    }
+
+    [Theory]
+    [InlineData("  Mina   Kim  ", "Mina Kim")]
+    [InlineData("하늘\t반", "하늘 반")]
+    [InlineData("abcdefghijklmnopqrstuvwxyz", "abcdefghijklmnop")]
+    [InlineData("   ", "")]
+    public void Typed_names_are_tidied(string typed, string name) => Assert.Equal(name, PlayerAccounts.CleanName(typed));
+}
