@@ -21,7 +21,7 @@ public sealed class MenuScene : SceneLayout
 
         var canvas = SceneKit.Canvas(w, "Canvas");
         SceneKit.Text(w, canvas.transform, "Title", "SkySpell", new Vector2(0, 400), new Vector2(680, 150), 112, Color.white).GetComponent<Text>().outline = SceneKit.Ink;
-        SceneKit.Text(w, canvas.transform, "Subtitle", "하늘을 나는 영어 단어", new Vector2(0, 300), new Vector2(680, 70), 46, SceneKit.Ink);
+        SceneKit.Text(w, canvas.transform, "Subtitle", "하늘을 나는 영어 단어", new Vector2(0, 300), new Vector2(680, 70), 46, Color.white).GetComponent<Text>().outline = SceneKit.Ink;
 
         // Popups open over everything else of the menu.
         var popups = SceneKit.Canvas(w, "PopupCanvas", sortingOrder: 10);

@@ -4,7 +4,8 @@ using SkyEngine;
 namespace SkySpell;
 
 /// <summary>The sign-in control, the leaderboard and achievement controls and the player's name,
-/// with the game-services front and the advert holders of the menu.</summary>
+/// with the game-services front and the rewarded-advert holder of the menu (the banner holder
+/// belongs to the game scene, where the banner shows at the end of a game).</summary>
 public static class ServicesLayout
 {
     public static void Build(World w, Transform canvas, GameObject noNetworkPopup)
@@ -13,7 +14,6 @@ public static class ServicesLayout
         var wrong = SoundTemplates.Get(w, "sound_wrong");
 
         w.Create("GooglePlayManager").AddComponent<GooglePlayManager>();
-        w.Create("Admob").AddComponent<Admob>();
         w.Create("Admob_RewardedAd").AddComponent<Admob_RewardedAd>();
 
         var login = SceneKit.Image(w, canvas, "LOGIN", "Sprites/LOGIN", new Vector2(80, 580), new Vector2(96, 96));

@@ -114,7 +114,11 @@ public class AdvertTests
     [Fact]
     public void The_banner_is_made_once_and_hidden_and_shown_without_a_new_request()
     {
-        using var game = Games.Menu();
+        Games.ResetSingletons();
+        using var game = new HeadlessGame(new SceneLayout[] { new LambdaScene("3Game", w => w.Create("Admob").AddComponent<Admob>()) },
+            GameBoot.AssetsRoot, configure: w => { w.services.Set<IAdvertising>(new ScriptedAdvertising(w)); GameBoot.Configure(w); });
+        game.LoadScene("3Game");
+        game.Step();
         var admob = game.Find<Admob>();
         var banner = (ScriptedAdvertising.Banner)admob.bannerView;
         Assert.Equal("ca-app-pub-2318640571234567/4815162342", banner.unitId);
@@ -125,5 +129,7 @@ public class AdvertTests
         Assert.True(banner.isVisible);
         Assert.Equal(1, banner.loads);
         Assert.Single(game.Ads().banners);
+        admob.gameObject.SetActive(false);                 // a disabled holder hides its banner
+        Assert.False(banner.isVisible);
     }
 }

@@ -69,6 +69,7 @@ public class PlatformTests
     public void The_banner_shows_a_house_advert_in_the_middle_and_hides()
     {
         using var game = Real();
+        game.world.Create("Admob").AddComponent<Admob>();
         game.Run(0.5f);
         var banner = game.world.Find("AdBanner_frame");
         Assert.NotNull(banner);
