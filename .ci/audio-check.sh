@@ -1,0 +1,48 @@
+#!/usr/bin/env bash
+# Audio check: the real game plays its menu music through OpenAL Soft, which here writes what it
+# plays to a WAV file instead of a sound card. With the music switch on the capture must hold
+# sound; with "BGM_OnOff" stored as 0 it must be silent.
+set -euo pipefail
+
+ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+FAILURES=0
+pass() { echo "PASS: $*"; }
+fail() { echo "FAIL: $*"; FAILURES=$((FAILURES + 1)); }
+
+PACKAGES=(xvfb xauth libgl1-mesa-dri libglx-mesa0 sox)
+MISSING=()
+for p in "${PACKAGES[@]}"; do dpkg -s "$p" >/dev/null 2>&1 || MISSING+=("$p"); done
+if [ "${#MISSING[@]}" -gt 0 ]; then
+    echo "Installing ${MISSING[*]}"
+    export DEBIAN_FRONTEND=noninteractive
+    apt-get update
+    apt-get install -y "${MISSING[@]}"
+fi
+
+cd "$ROOT"
+dotnet build src/SkySpell -c Release -nologo -v quiet >/dev/null
+DLL="$(ls -1 "$ROOT"/src/SkySpell/bin/Release/net*/SkySpell.dll | head -n 1)"
+WORK="$(mktemp -d)"
+trap 'rm -rf "$WORK"' EXIT
+
+# Plays the menu for a few seconds with the given stored prefs; prints the RMS of the capture.
+capture_rms() {
+    local name="$1" prefs="$2"
+    mkdir -p "$WORK/$name"
+    [ -n "$prefs" ] && printf '%s' "$prefs" > "$WORK/$name/prefs.json"
+    printf '[general]\ndrivers=wave\n[wave]\nfile=%s\n' "$WORK/$name.wav" > "$WORK/$name.conf"
+    ALSOFT_CONF="$WORK/$name.conf" LIBGL_ALWAYS_SOFTWARE=1 timeout 120 \
+        xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$DLL" --data-dir "$WORK/$name" --quit-after 4 \
+        >"$WORK/$name.log" 2>&1 || { echo "run $name failed:" >&2; tail -n 20 "$WORK/$name.log" >&2; echo "-1"; return; }
+    if [ ! -s "$WORK/$name.wav" ]; then echo "-1"; return; fi
+    sox "$WORK/$name.wav" -n stat 2>&1 | awk '/^RMS +amplitude/ { print $3 }'
+}
+
+on="$(capture_rms music-on "")"
+if awk -v r="$on" 'BEGIN { exit !(r > 0.005) }'; then pass "menu music is heard with the switch on (RMS $on)"; else fail "no menu music with the switch on (RMS $on)"; fi
+
+off="$(capture_rms music-off '{"version":1,"ints":{"BGM_OnOff":0},"strings":{}}')"
+if awk -v r="$off" 'BEGIN { exit !(r >= 0 && r < 0.0005) }'; then pass "silence with BGM_OnOff stored as 0 (RMS $off)"; else fail "sound with BGM_OnOff stored as 0 (RMS $off)"; fi
+
+if [ "$FAILURES" -gt 0 ]; then echo "audio check: $FAILURES failed"; exit 1; fi
+echo "audio check: all passed"
