@@ -1,3 +1,4 @@
+using System.Numerics;
 using SkyEngine;
 
 namespace SkySpell;
@@ -13,5 +14,11 @@ public sealed class GameScene : SceneLayout
         controller.AddComponent<bird>();
         var maker = w.Create("quiz_maker");
         maker.AddComponent<quiz_maker>();
+
+        var canvas = SceneKit.Canvas(w, "Canvas");
+        var leave = SceneKit.Image(w, canvas.transform, "close", "Sprites/close_x", new Vector2(-300, 580), new Vector2(90, 90));
+        leave.AddComponent<close>(c => c.btn_touch_sound_prefab = SoundTemplates.Get(w, "btn_touch"));
+
+        TransitionLayout.Build(w);
     }
 }
