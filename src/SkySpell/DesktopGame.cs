@@ -285,7 +285,15 @@ public sealed class DesktopGame : Game
         _renderer.Blit(_target);
         WritePendingShots();
         base.Draw(gameTime);
+        if (!_startupReported && StartupReport.Requested)
+        {
+            _startupReported = true;
+            StartupReport.Print("SkySpell");
+            Exit();
+        }
     }
+
+    bool _startupReported;
 
     /// <summary>Draws the world into the render target; false when the window has no area.</summary>
     bool RenderFrame()

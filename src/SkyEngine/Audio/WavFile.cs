@@ -82,12 +82,44 @@ public static class WavFile
     }
 }
 
-/// <summary>Length and format of an OGG Vorbis file.</summary>
+/// <summary>Length and format of an OGG Vorbis file, read from its first and last pages (no decoding,
+/// so the game's start stays quick); a file those pages do not explain is asked of the decoder.</summary>
 public static class OggInfo
 {
     public static AudioClip Read(string file)
     {
+        var name = Path.GetFileNameWithoutExtension(file);
+        if (TryReadPages(file, out int channels, out int rate, out long samples))
+            return new AudioClip(name, file, samples / (float)rate, channels, rate);
         using var reader = new NVorbis.VorbisReader(file);
-        return new AudioClip(Path.GetFileNameWithoutExtension(file), file, (float)reader.TotalTime.TotalSeconds, reader.Channels, reader.SampleRate);
+        return new AudioClip(name, file, (float)reader.TotalTime.TotalSeconds, reader.Channels, reader.SampleRate);
+    }
+
+    static bool TryReadPages(string file, out int channels, out int rate, out long samples)
+    {
+        channels = rate = 0;
+        samples = 0;
+        using var fs = File.OpenRead(file);
+        var head = new byte[Math.Min(4096, (int)fs.Length)];
+        fs.ReadExactly(head);
+        // First page: 27 header bytes, the segment table, then the identification packet "\x01vorbis".
+        if (head.Length < 58 || head[0] != 'O' || head[1] != 'g' || head[2] != 'g' || head[3] != 'S') return false;
+        int packet = 27 + head[26];
+        if (packet + 16 > head.Length || head[packet] != 1 || head[packet + 1] != 'v' || head[packet + 6] != 's') return false;
+        channels = head[packet + 11];
+        rate = BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(packet + 12));
+        if (channels < 1 || rate <= 0) return false;
+        // Last page: its granule position is the number of samples of the whole stream.
+        int tailLength = (int)Math.Min(65536, fs.Length);
+        var tail = new byte[tailLength];
+        fs.Position = fs.Length - tailLength;
+        fs.ReadExactly(tail);
+        for (int i = tailLength - 27; i >= 0; i--)
+        {
+            if (tail[i] != 'O' || tail[i + 1] != 'g' || tail[i + 2] != 'g' || tail[i + 3] != 'S' || tail[i + 4] != 0) continue;
+            samples = BinaryPrimitives.ReadInt64LittleEndian(tail.AsSpan(i + 6));
+            return samples > 0;
+        }
+        return false;
     }
 }

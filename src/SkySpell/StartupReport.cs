@@ -1,0 +1,30 @@
+using System.Diagnostics;
+
+namespace SkySpell.Desktop;
+
+/// <summary>For the start-up benchmark: with SKYSPELL_STARTUP_REPORT=1 the game prints how long after
+/// the process started its first frame was drawn, and its peak memory, then quits.</summary>
+public static class StartupReport
+{
+    public static bool Requested => Environment.GetEnvironmentVariable("SKYSPELL_STARTUP_REPORT") == "1";
+
+    public static void Print(string what)
+    {
+        var started = Process.GetCurrentProcess().StartTime;
+        var ms = (DateTime.Now - started).TotalMilliseconds;
+        Console.WriteLine($"startup-report {what} first-frame-ms {ms:0} peak-rss-kb {PeakResidentKilobytes()}");
+    }
+
+    /// <summary>The most memory the process has held (VmHWM on Linux; the peak working set elsewhere).</summary>
+    public static long PeakResidentKilobytes()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return long.Parse(line.Substring(6).Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch { }
+        return Process.GetCurrentProcess().PeakWorkingSet64 / 1024;
+    }
+}
