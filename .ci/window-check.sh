@@ -107,6 +107,34 @@ run_game game --data-dir "$WORK/data-game" --scene 3Game --mode 1 --kind 1 --see
 if [ "$RC" -eq 0 ] && [ -s "$OUT/game.png" ]; then pass "3Game started directly (exit 0, $OUT/game.png)"
 else fail "3Game run: exit $RC"; show_log game; fi
 
+# 4b. The platform's own screens: a rewarded advert, and the achievements after signing in by name.
+cat >"$WORK/advert.txt" <<STEPS
+0.5 press Life
+2.5 press Button_AD_play
+4.0 screenshot $OUT/rewarded-advert.png
+4.2 quit
+STEPS
+run_game advert --data-dir "$WORK/data-advert" --script "$WORK/advert.txt" --quit-after 30
+check_png "rewarded advert screen" "$OUT/rewarded-advert.png"
+if grep -q 'HandleRewardedAdOpening event received' "$WORK/advert.log"; then pass "the rewarded advert opened"
+else fail "the rewarded advert did not open"; show_log advert; fi
+
+cat >"$WORK/achievements.txt" <<STEPS
+0.5 press LOGIN
+1.0 key M
+1.1 key i
+1.2 key n
+1.3 key a
+1.5 key Return
+2.0 press AC
+2.5 screenshot $OUT/achievements.png
+2.7 quit
+STEPS
+run_game achievements --data-dir "$WORK/data-achievements" --script "$WORK/achievements.txt" --quit-after 30
+check_png "achievements screen" "$OUT/achievements.png"
+if grep -q '"remembered": "Mina"' "$WORK/data-achievements/gameservices.json" 2>/dev/null; then pass "signed in as Mina by typing"
+else fail "the typed sign-in did not take"; show_log achievements; fi
+
 # 5. Bad command lines: exit code 2 before any window opens.
 check_refused() {
     local what="$1"; shift
