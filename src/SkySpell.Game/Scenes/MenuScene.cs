@@ -3,48 +3,101 @@ using SkyEngine;
 
 namespace SkySpell;
 
-/// <summary>"1Menu", the first scene: the state object, the music holder, the background of the hour and the title.</summary>
+/// <summary>"1Menu", the first scene: the state object and the music holder (kept for the whole run),
+/// the background of the hour, the title and the current bird, the four mode buttons with the
+/// quiz-kind popup, the lives and sign-in controls, and a row of switches and links.</summary>
 public sealed class MenuScene : SceneLayout
 {
     public override string name => "1Menu";
+
+    static readonly (string name, string sprite, string label, string line)[] ModeButtons =
+    {
+        ("BTN_1STUDY", "Sprites/mode_study", "학습 모드", "하트 20개 모으기"),
+        ("BTN_2LEVELUP", "Sprites/mode_levelup", "레벨업 모드", "풍선을 모두 터뜨리기"),
+        ("BTN_3SPEED", "Sprites/mode_speed", "스피드 모드", "별까지 빨리 날기"),
+        ("BTN_4BATTLE", "Sprites/mode_battle", "배틀 모드", "둘이서 겨루기"),
+    };
+
+    static readonly (string button, string value, string symbol, string label)[] KindButtons =
+    {
+        ("BTN_1Plus", "Plus_value", "+", "초등 단어"),
+        ("BTN_2Minus", "Minus_value", "-", "중등 단어"),
+        ("BTN_3Multiply", "Multiply_value", "x", "고등 단어"),
+        ("BTN_4Random", "Random_value", "?", "모두 섞어서"),
+    };
 
     public override void Build(World w)
     {
         // The music holder comes first: the state object looks for its tracks when it wakes.
         MusicLayout.Build(w);
-
-        var state = w.Create("GamePreference");
-        state.AddComponent<GamePreference>();
+        w.Create("GamePreference").AddComponent<GamePreference>();
 
         var bg = SceneKit.WorldSprite(w, null, "Background", "Sprites/Background", Vector2.Zero, sortingOrder: -100, drawSize: new Vector2(5.625f, 10f));
         bg.AddComponent<Background>();
 
+        var touch = SoundTemplates.Get(w, "btn_touch");
         var canvas = SceneKit.Canvas(w, "Canvas");
-        SceneKit.Text(w, canvas.transform, "Title", "SkySpell", new Vector2(0, 400), new Vector2(680, 150), 112, Color.white).GetComponent<Text>().outline = SceneKit.Ink;
-        SceneKit.Text(w, canvas.transform, "Subtitle", "하늘을 나는 영어 단어", new Vector2(0, 300), new Vector2(680, 70), 46, Color.white).GetComponent<Text>().outline = SceneKit.Ink;
+        var c = canvas.transform;
+        SceneKit.Text(w, c, "Title", "SkySpell", new Vector2(40, 400), new Vector2(560, 140), 104, Color.white).GetComponent<Text>().outline = SceneKit.Ink;
+        SceneKit.Text(w, c, "Subtitle", "하늘을 나는 영어 단어", new Vector2(40, 310), new Vector2(560, 60), 40, Color.white).GetComponent<Text>().outline = SceneKit.Ink;
+        SceneKit.Image(w, c, "Current_Bird", "Sprites/bird1", new Vector2(-250, 360), new Vector2(150, 150), raycast: false).AddComponent<Current_Bird>();
 
-        // Popups open over everything else of the menu.
         var popups = SceneKit.Canvas(w, "PopupCanvas", sortingOrder: 10);
-        var lives = LivesLayout.Build(w, canvas.transform, new Vector2(-290, 580), popups.transform);
-        ServicesLayout.Build(w, canvas.transform, lives.popup_network_error);
-    }
-}
+        var kinds = BuildKindPopup(w, popups.transform, touch);
 
-/// <summary>The music holder "BGM_Group" and its six tracks, placed in the menu and kept across scenes.</summary>
-public static class MusicLayout
-{
-    public static readonly string[] TrackNames = { "BGM_Main", "BGM_Item", "BGM_Battle_1", "BGM_Battle_2", "BGM_Battle_3", "BGM_Battle_4" };
-
-    public static void Build(World w)
-    {
-        var group = w.Create("BGM_Group");
-        group.AddComponent<BGM_Group>();
-        foreach (var track in TrackNames)
+        for (int i = 0; i < ModeButtons.Length; i++)
         {
-            var go = w.Create(track, group.transform);
-            var src = go.AddComponent<AudioSource>();
-            src.loop = true;
-            src.clip = w.resources.Load<AudioClip>("Audios/" + track);
+            var (name, sprite, label, line) = ModeButtons[i];
+            var b = SceneKit.Image(w, c, name, sprite, new Vector2(0, 170 - i * 165), new Vector2(560, 150));
+            SceneKit.Text(w, b.transform, name + "_label", label, new Vector2(40, 16), new Vector2(420, 70), 50, Color.white).GetComponent<Text>().outline = new Color(0, 0, 0, 0.35f);
+            SceneKit.Text(w, b.transform, name + "_line", line, new Vector2(40, -34), new Vector2(420, 40), 26, Color.white, bold: false);
+            b.AddComponent<BTN_GAMEMODE>(m => { m.btn_touch_sound_prefab = touch; m.Popup_GameMode = kinds; });
         }
+
+        var lives = LivesLayout.Build(w, c, new Vector2(-290, 580), popups.transform);
+        ServicesLayout.Build(w, c, lives.popup_network_error);
+        BuildBottomRow(w, c, touch);
+        w.Create("menu_keys").AddComponent<menu_keys>();
+    }
+
+    static GameObject BuildKindPopup(World w, Transform layer, Prefab touch)
+    {
+        var popup = w.Create("Popup_GameMode", layer);
+        popup.AddComponent<RectTransform>().sizeDelta = Canvas.referenceResolution;
+        popup.AddComponent<Popup_effect>();
+        popup.AddComponent<Popup_GameMode>();
+        // The backdrop is taller than the screen: the popup moves up and down with the mode.
+        SceneKit.Image(w, popup.transform, "Popup_GameMode_backdrop", "Sprites/white", Vector2.Zero, new Vector2(720, 2600), new Color(0.05f, 0.08f, 0.18f, 0.5f));
+        var panel = Overlay.Panel(w, popup.transform, "Popup_GameMode_panel", new Vector2(0, 330), new Vector2(660, 560), Overlay.Paper);
+        var p = panel.transform;
+        SceneKit.Text(w, p, "Board_Title_GameMode", "...", new Vector2(0, 220), new Vector2(480, 80), 54, SceneKit.Ink).AddComponent<Board_Title_GameMode>();
+        var x = SceneKit.Image(w, p, "Popup_GameMode_close", "Sprites/close_x", new Vector2(270, 220), new Vector2(84, 84));
+        x.AddComponent<popup_close>(cl => { cl.btn_touch_sound_prefab = touch; cl.popup = popup; });
+        for (int i = 0; i < KindButtons.Length; i++)
+        {
+            var (button, value, symbol, label) = KindButtons[i];
+            var at = new Vector2(i % 2 == 0 ? -155 : 155, i < 2 ? 50 : -150);
+            var b = SceneKit.Image(w, p, button, "Sprites/kind_button", at, new Vector2(300, 170), Color.FromBytes(235, 244, 255));
+            SceneKit.Text(w, b.transform, button + "_symbol", symbol, new Vector2(-105, 30), new Vector2(70, 70), 54, Color.FromBytes(90, 120, 220));
+            SceneKit.Text(w, b.transform, button + "_label", label, new Vector2(30, 32), new Vector2(200, 56), 34, SceneKit.Ink);
+            SceneKit.Text(w, b.transform, value, "", new Vector2(0, -38), new Vector2(260, 80), 28, Color.FromBytes(220, 110, 60)).AddComponent<BTN_value>();
+            b.AddComponent<BTN_Kind_of_Quiz>(k => k.btn_touch_sound_prefab = touch);
+        }
+        popup.SetActive(false);
+        return popup;
+    }
+
+    static void BuildBottomRow(World w, Transform c, Prefab touch)
+    {
+        float y = -560, step = 100;
+        float x0 = -300;
+        SceneKit.Image(w, c, "BGM_OnOff", "Sprites/BGM_ON", new Vector2(x0, y), new Vector2(90, 90)).AddComponent<BGM_OnOff>(b => b.btn_touch_sound_prefab = touch);
+        SceneKit.Image(w, c, "SOUND_OnOff", "Sprites/SOUND_ON", new Vector2(x0 + step, y), new Vector2(90, 90)).AddComponent<SOUND_OnOff>(b => b.btn_touch_sound_prefab = touch);
+        SceneKit.Image(w, c, "shop", "Sprites/shop", new Vector2(x0 + 2 * step, y), new Vector2(90, 90)).AddComponent<shop>(b => b.btn_touch_sound_prefab = touch);
+        SceneKit.Image(w, c, "App_Market", "Sprites/GooglePlay", new Vector2(x0 + 3 * step, y), new Vector2(90, 90)).AddComponent<App_Market>(b => b.btn_touch_sound_prefab = touch);
+        SceneKit.Image(w, c, "Google_Play", "Sprites/Youtube", new Vector2(x0 + 4 * step, y), new Vector2(90, 90)).AddComponent<Google_Play>(b => b.btn_touch_sound_prefab = touch);
+        SceneKit.Image(w, c, "EXIT", "Sprites/EXIT", new Vector2(x0 + 6 * step, y), new Vector2(90, 90)).AddComponent<EXIT>(b => b.btn_touch_sound_prefab = touch);
+        // The second channel button stands by the player's name.
+        SceneKit.Image(w, c, "Youtube", "Sprites/Youtube", new Vector2(x0 + 5 * step, y), new Vector2(90, 90)).AddComponent<Youtube>(b => b.btn_touch_sound_prefab = touch);
     }
 }

@@ -1,0 +1,58 @@
+using SkyEngine;
+
+namespace SkySpell;
+
+/// <summary>A mode button of the menu ("BTN_1STUDY", "BTN_2LEVELUP", "BTN_3SPEED", "BTN_4BATTLE"):
+/// chooses the mode, then opens the quiz-kind popup when the player has a life to play with, or
+/// shakes the heart.</summary>
+public class BTN_GAMEMODE : PressFeedback
+{
+    public GamePreference class_GamePreference;
+    public GameObject Popup_GameMode;
+    public Life class_Life;
+    public Popup_effect class_Popup_effect;
+
+    protected override string action_name => nameof(show_popup);
+
+    protected override void Start()
+    {
+        base.Start();
+        class_GamePreference = FindObjectOfType<GamePreference>();
+    }
+
+    public override void OnPointerDown()
+    {
+        var gp = class_GamePreference ?? FindObjectOfType<GamePreference>();
+        if (gp != null)
+        {
+            int mode = gameObject.name switch
+            {
+                "BTN_1STUDY" => gp.study_mode,
+                "BTN_2LEVELUP" => gp.levelup_mode,
+                "BTN_3SPEED" => gp.speed_mode,
+                "BTN_4BATTLE" => gp.battle_mode,
+                _ => 0,
+            };
+            if (mode != 0) { gp.play_mode = mode; gp.origin_mode = mode; }
+        }
+        base.OnPointerDown();
+    }
+
+    protected override bool press_condition()
+    {
+        var gp = class_GamePreference ?? GamePreference.Instance;
+        return gp != null && (gp.is_UnLimitLife || PlayerPrefs.GetInt(gp.lifeNumber) > 0);
+    }
+
+    protected override void press_refused()
+    {
+        class_Life = FindObjectOfType<Life>();
+        class_Life?.Shake();
+    }
+
+    void show_popup()
+    {
+        Popup_effect.Show(world, Popup_GameMode);
+        class_Popup_effect = Popup_GameMode?.GetComponent<Popup_effect>();
+    }
+}

@@ -1,0 +1,18 @@
+using SkyEngine;
+
+namespace SkySpell;
+
+/// <summary>Opens the makers' video channel (an address in settings.json); the two channel buttons are alike.</summary>
+public abstract class ChannelLink : PressFeedback
+{
+    public GamePreference class_GamePreference;
+    protected override string action_name => nameof(go_youtube);
+
+    protected override void Start()
+    {
+        base.Start();
+        class_GamePreference = FindObjectOfType<GamePreference>();
+    }
+
+    void go_youtube() => Application.OpenURL(GameSettings.For(world).channel_url);
+}

@@ -1,0 +1,27 @@
+using SkyEngine;
+
+namespace SkySpell;
+
+/// <summary>The bird the player flies now, checked every second so it follows a rental that ends.</summary>
+public class Current_Bird : MonoBehaviour
+{
+    public Image spriteRenderer;
+    public GamePreference class_GamePreference;
+
+    protected override void Start()
+    {
+        spriteRenderer = GetComponent<Image>();
+        class_GamePreference = FindObjectOfType<GamePreference>();
+        InvokeRepeating(nameof(bird_image), 0f, 1f);
+    }
+
+    void bird_image()
+    {
+        int kind = PlayerPrefs.GetInt(class_GamePreference?.birdKind ?? "birdKind", 1);
+        var sprite = Resources.Load<Sprite>(BirdSprite(kind));
+        if (spriteRenderer != null && sprite != null) spriteRenderer.sprite = sprite;
+    }
+
+    /// <summary>"Sprites/bird2" … "Sprites/bird9" for kinds 2 to 9, "Sprites/bird1" for anything else.</summary>
+    public static string BirdSprite(int kind) => kind >= 2 && kind <= 9 ? "Sprites/bird" + kind : "Sprites/bird1";
+}

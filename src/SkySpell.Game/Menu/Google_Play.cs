@@ -1,0 +1,4 @@
+namespace SkySpell;
+
+/// <summary>A channel button.</summary>
+public class Google_Play : ChannelLink { }

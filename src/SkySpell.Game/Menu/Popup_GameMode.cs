@@ -1,0 +1,30 @@
+using System.Numerics;
+using SkyEngine;
+
+namespace SkySpell;
+
+/// <summary>The quiz-kind popup's placement: each time it opens it moves to the height of its mode
+/// (study -1.5, level-up -2.1, speed -2.9, battle -1 world units from the middle).</summary>
+public class Popup_GameMode : MonoBehaviour
+{
+    public GamePreference class_GamePreference;
+    public Vector3 pos;
+
+    protected override void OnEnable()
+    {
+        class_GamePreference = FindObjectOfType<GamePreference>() ?? GamePreference.Instance;
+        var gp = class_GamePreference;
+        if (gp != null)
+        {
+            float? y = gp.play_mode == gp.study_mode ? -1.5f
+                : gp.play_mode == gp.levelup_mode ? -2.1f
+                : gp.play_mode == gp.speed_mode ? -2.9f
+                : gp.play_mode == gp.battle_mode ? -1f
+                : null;
+            if (y != null) pos = new Vector3(0, y.Value, 0);
+        }
+        // On a canvas a world unit is the same distance on screen.
+        float unit = Canvas.IsOnCanvas(transform) ? Canvas.unitsPerWorldUnit : 1f;
+        transform.localPosition = pos * unit;
+    }
+}

@@ -1,0 +1,46 @@
+using SkyEngine;
+
+namespace SkySpell;
+
+/// <summary>The sound switch: stored for the sound objects to read when they are made.</summary>
+public class SOUND_OnOff : PressFeedback
+{
+    public GamePreference class_GamePreference;
+    Image _image;
+
+    protected override string action_name => nameof(SOUND_CTRL);
+
+    protected override void Start()
+    {
+        base.Start();
+        class_GamePreference = FindObjectOfType<GamePreference>();
+        _image = GetComponent<Image>();
+        var gp = class_GamePreference;
+        if (gp == null) return;
+        bool on = !PlayerPrefs.HasKey(gp.SOUND_OnOff) || PlayerPrefs.GetInt(gp.SOUND_OnOff) == 1;
+        Show(on ? "Sprites/SOUND_ON" : "Sprites/SOUND_OFF");
+    }
+
+    void SOUND_CTRL()
+    {
+        var gp = class_GamePreference;
+        if (gp == null) return;
+        if (PlayerPrefs.GetInt(gp.SOUND_OnOff) == 1)
+        {
+            PlayerPrefs.SetInt(gp.SOUND_OnOff, 0);
+            Show("Sprites/SOUND_OFF");
+        }
+        else
+        {
+            PlayerPrefs.SetInt(gp.SOUND_OnOff, 1);
+            Show("Sprites/SOUND_ON");
+        }
+        PlayerPrefs.Save();
+    }
+
+    void Show(string path)
+    {
+        var sprite = Resources.Load<Sprite>(path);
+        if (_image != null && sprite != null) _image.sprite = sprite;
+    }
+}
