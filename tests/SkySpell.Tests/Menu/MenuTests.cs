@@ -1,0 +1,203 @@
+using SkyEngine;
+
+namespace SkySpell.Tests.Menu;
+
+public class MenuTests
+{
+    static GamePreference State => GamePreference.Instance;
+
+    [Fact]
+    public void Study_then_plus_loads_the_game_with_the_study_achievement_of_kind_one()
+    {
+        using var game = Games.Menu();
+        State.leaderboard_ID = "earlier";
+        game.Press("BTN_1STUDY");
+        Assert.Equal(1, State.play_mode);
+        Assert.Equal(1, State.origin_mode);
+        game.Run(0.35f);
+        Assert.True(game.Find("Popup_GameMode").activeSelf);
+        Assert.Equal("STUDY", game.Get<Text>("Board_Title_GameMode").text);
+        Assert.Equal(-1.5f * Canvas.unitsPerWorldUnit, game.Find("Popup_GameMode").transform.localPosition.Y, 3);
+        game.Press("BTN_1Plus");
+        game.Run(0.35f);
+        Assert.Equal("3Game", game.world.scenes.GetActiveScene().name);
+        Assert.Equal(1, State.kind_of_quiz);
+        Assert.Equal(1, State.origin_kind);
+        Assert.Equal(GPGSIds.achievement_study, State.achievement_ID);
+        Assert.Equal("earlier", State.leaderboard_ID);
+    }
+
+    public static TheoryData<string, string, int, string> Kinds => new()
+    {
+        { "BTN_2LEVELUP", "BTN_3Multiply", 3, GPGSIds.leaderboard_level_up_3 },
+        { "BTN_3SPEED", "BTN_4Random", 4, GPGSIds.leaderboard_speed_4 },
+        { "BTN_3SPEED", "BTN_2Minus", 2, GPGSIds.leaderboard_speed_2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_kind_chooses_the_leaderboard_of_its_mode(string mode, string kind, int kindNumber, string board)
+    {
+        using var game = Games.Menu();
+        game.Press(mode);
+        game.Run(0.35f);
+        game.Press(kind);
+        Assert.Equal(kindNumber, State.kind_of_quiz);
+        Assert.Equal(board, State.leaderboard_ID);
+        Assert.Equal("", State.achievement_ID);
+    }
+
+    [Fact]
+    public void Without_lives_the_mode_button_shakes_the_heart_and_opens_nothing()
+    {
+        var prefs = PlayerPrefs.InMemory(null);
+        prefs.SetInt("lifeNumber", 0);
+        prefs.SetString("lifeUnder5Time", Timestamp.Format(new DateTime(2026, 12, 23, 14, 59, 0)));
+        using var game = Games.Menu(prefs, new DateTime(2026, 12, 23, 15, 0, 0));
+        int touches = game.audio.played.Count(p => p == "btn_touch");
+        game.Press("BTN_3SPEED");
+        Assert.Equal(touches + 1, game.audio.played.Count(p => p == "btn_touch"));
+        Assert.Equal(3, game.Get<Life>("Life").shake_number);
+        Assert.Contains("sound_wrong", game.audio.played);
+        game.Run(0.5f);
+        Assert.False(game.Find("Popup_GameMode").activeSelf);
+        Assert.Equal(3, State.play_mode);
+    }
+
+    [Fact]
+    public void Battle_shows_vs_everywhere_and_keeps_the_identifiers()
+    {
+        using var game = Games.Menu();
+        State.leaderboard_ID = "lb";
+        State.achievement_ID = "ac";
+        game.Press("BTN_4BATTLE");
+        game.Run(0.35f);
+        Assert.Equal(-1f * Canvas.unitsPerWorldUnit, game.Find("Popup_GameMode").transform.localPosition.Y, 3);
+        game.Step();
+        Assert.Equal("BATTLE", game.Get<Text>("Board_Title_GameMode").text);
+        foreach (var v in new[] { "Plus_value", "Minus_value", "Multiply_value", "Random_value" })
+            Assert.Equal("vs", game.Get<Text>(v).text);
+        game.Press("BTN_2Minus");
+        game.Run(0.35f);
+        Assert.Equal("4Battle", game.world.scenes.GetActiveScene().name);
+        Assert.Equal(("lb", "ac"), (State.leaderboard_ID, State.achievement_ID));
+    }
+
+    [Fact]
+    public void Records_read_as_the_mode_shows_them()
+    {
+        var prefs = PlayerPrefs.InMemory(null);
+        prefs.SetInt("ST_PL", 7);
+        prefs.SetInt("LV_MN", 12);
+        prefs.SetString("SP_MP", "9.87");
+        using var game = Games.Menu(prefs);
+        void Open(string mode) { game.Find("Popup_GameMode").SetActive(false); game.Press(mode); game.Run(0.35f); }
+        Open("BTN_1STUDY");
+        Assert.Equal("7 %", game.Get<Text>("Plus_value").text);
+        Open("BTN_2LEVELUP");
+        Assert.Equal("Level\n12", game.Get<Text>("Minus_value").text);
+        Open("BTN_3SPEED");
+        Assert.Equal("9.87\nsec", game.Get<Text>("Multiply_value").text);
+        Assert.Equal("-\nsec", game.Get<Text>("Random_value").text);   // never set
+    }
+
+    [Theory]
+    [InlineData(0, "Sprites/BGM_OFF", false)]
+    [InlineData(7, "Sprites/BGM_OFF", false)]
+    [InlineData(1, "Sprites/BGM_ON", true)]
+    public void The_music_switch_shows_the_stored_state_and_a_press_turns_it(int stored, string picture, bool playing)
+    {
+        var prefs = PlayerPrefs.InMemory(null);
+        prefs.SetInt("BGM_OnOff", stored);
+        using var game = Games.Menu(prefs);
+        Assert.Equal(picture, game.Get<Image>("BGM_OnOff").sprite.path);
+        Assert.Equal(playing, State.BGM_Main_Source.isPlaying);
+        game.Press("BGM_OnOff");
+        game.Run(0.35f);
+        Assert.Equal(stored == 1 ? 0 : 1, prefs.GetInt("BGM_OnOff"));
+        Assert.Equal(!playing, State.BGM_Main_Source.isPlaying);
+        Assert.Equal(stored == 1 ? "Sprites/BGM_OFF" : "Sprites/BGM_ON", game.Get<Image>("BGM_OnOff").sprite.path);
+    }
+
+    [Fact]
+    public void Turning_sounds_off_silences_even_the_next_touch_of_the_switch()
+    {
+        using var game = Games.Menu();
+        game.Press("SOUND_OnOff");
+        game.Run(0.35f);
+        Assert.Equal(0, game.world.prefs.GetInt("SOUND_OnOff"));
+        Assert.Equal("Sprites/SOUND_OFF", game.Get<Image>("SOUND_OnOff").sprite.path);
+        int heard = game.audio.played.Count;
+        game.Press("SOUND_OnOff");
+        Assert.Equal(heard, game.audio.played.Count);
+        game.Run(0.35f);
+        Assert.Equal(1, game.world.prefs.GetInt("SOUND_OnOff"));
+    }
+
+    [Theory]
+    [InlineData(7, "Sprites/bird7")]
+    [InlineData(0, "Sprites/bird1")]
+    [InlineData(10, "Sprites/bird1")]
+    [InlineData(1, "Sprites/bird1")]
+    public void The_current_bird_shows_the_stored_kind(int kind, string sprite)
+    {
+        var prefs = PlayerPrefs.InMemory(null);
+        prefs.SetInt("birdKind", kind);
+        // A rented bird 7 must still be within its day, or the rental check sets bird 1.
+        prefs.SetString("bird7Time", Timestamp.Format(new DateTime(2026, 12, 23, 14, 0, 0)));
+        using var game = Games.Menu(prefs, new DateTime(2026, 12, 23, 15, 0, 0));
+        game.Step();
+        Assert.Equal(sprite, game.Get<Image>("Current_Bird").sprite.path);
+    }
+
+    [Fact]
+    public void Links_open_the_addresses_of_the_settings()
+    {
+        using var game = Games.Menu();
+        game.Press("App_Market");
+        game.Press("Youtube");
+        game.Press("Google_Play");
+        game.Run(0.35f);
+        var settings = GameSettings.For(game.world);
+        Assert.Equal(new[] { settings.store_url, settings.channel_url, settings.channel_url }, game.platform.openedUrls);
+        game.Press("shop");
+        game.Run(0.35f);
+        Assert.Equal("2Shop", game.world.scenes.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void Keys_choose_a_mode_and_a_kind_and_escape_closes_the_popup()
+    {
+        using var game = Games.Menu();
+        game.Key(KeyCode.Alpha3);
+        game.Run(0.35f);
+        Assert.True(game.Find("Popup_GameMode").activeSelf);
+        Assert.Equal(3, State.play_mode);
+        game.Key(KeyCode.Escape);
+        Assert.False(game.Find("Popup_GameMode").activeSelf);
+        game.Key(KeyCode.Alpha1);
+        game.Run(0.35f);
+        game.Key(KeyCode.Alpha2);
+        game.Run(0.35f);
+        Assert.Equal("3Game", game.world.scenes.GetActiveScene().name);
+        Assert.Equal(2, State.kind_of_quiz);
+    }
+
+    [Fact]
+    public void Typing_a_name_on_the_sign_in_screen_does_not_toggle_the_switches()
+    {
+        Games.ResetSingletons();
+        using var game = new HeadlessGame(GameBoot.Scenes, GameBoot.AssetsRoot, configure: GameBoot.Configure);
+        game.platform.networkReachable = true;
+        game.LoadScene("1Menu");
+        game.Step();
+        game.Press("LOGIN");
+        game.Run(0.4f);
+        game.world.input.TypeChar('m');
+        game.Step();
+        game.world.input.TypeChar('s');
+        game.Run(0.5f);
+        Assert.Equal(1, game.world.prefs.GetInt("BGM_OnOff"));
+        Assert.Equal(1, game.world.prefs.GetInt("SOUND_OnOff"));
+    }
+}
