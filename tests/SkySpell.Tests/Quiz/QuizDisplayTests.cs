@@ -140,7 +140,7 @@ public class QuizDisplayTests
         var (q, b) = Ask(game);
         var w = game.Get<word>("word");
         var rest = w.transform.position;
-        b.blue1_red2 = b.red;
+        b.blue1_red2 = bird.red;
         game.Step();
         Assert.Equal(Color.FromBytes(255, 0, 0), game.Get<Text>("word").color);
         Assert.Equal(3, w.shake_number);
@@ -150,11 +150,11 @@ public class QuizDisplayTests
 
         b.blue1_red2 = 0;
         game.Step();
-        b.blue1_red2 = b.red;
+        b.blue1_red2 = bird.red;
         game.Step();
         Assert.Equal(3, w.shake_number);                // a new red period shakes again
 
-        b.blue1_red2 = b.blue;
+        b.blue1_red2 = bird.blue;
         game.Step();
         Assert.Equal(Color.FromBytes(0, 0, 255), game.Get<Text>("word").color);
     }
@@ -165,7 +165,7 @@ public class QuizDisplayTests
         using var game = Scene();
         var (q, b) = Ask(game);
         var normal = game.Get<Text>("word").color;
-        b.blue1_red2 = b.red;
+        b.blue1_red2 = bird.red;
         game.Step();
         Ask(game);
         Assert.Equal(0, b.blue1_red2);
