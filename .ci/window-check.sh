@@ -135,6 +135,26 @@ check_png "achievements screen" "$OUT/achievements.png"
 if grep -q '"remembered": "Mina"' "$WORK/data-achievements/gameservices.json" 2>/dev/null; then pass "signed in as Mina by typing"
 else fail "the typed sign-in did not take"; show_log achievements; fi
 
+# 4c. The study road from the menu by presses alone: the game scene says which mode it set up.
+cat >"$WORK/road.txt" <<STEPS
+1.0 screenshot $OUT/menu-modes.png
+1.2 press BTN_1STUDY
+1.8 screenshot $OUT/menu-kinds.png
+2.0 press BTN_1Plus
+7.0 screenshot $OUT/study-flight.png
+7.2 quit
+STEPS
+run_game road --data-dir "$WORK/data-road" --script "$WORK/road.txt" --quit-after 30 --seed 3
+check_png "menu with its modes" "$OUT/menu-modes.png"
+check_png "quiz-kind popup" "$OUT/menu-kinds.png"
+check_png "study game in flight" "$OUT/study-flight.png"
+if grep -q '^mode : 1$' "$WORK/road.log"; then pass "the game scene set up mode 1 after BTN_1STUDY and BTN_1Plus"
+else fail "no 'mode : 1' from the game scene"; show_log road; fi
+
+# 4d. The retry screen: a level-up game left to fall.
+run_game retry --data-dir "$WORK/data-retry" --scene 3Game --mode 2 --kind 1 --seed 5 --quit-after 9 --screenshot "$OUT/retry-screen.png"
+check_png "retry screen" "$OUT/retry-screen.png"
+
 # 5. Bad command lines: exit code 2 before any window opens.
 check_refused() {
     local what="$1"; shift

@@ -8,6 +8,7 @@ public class close : PressFeedback
 {
     public GamePreference class_GamePreference;
     public LevelLoader class_LevelLoader;
+    public Admob class_Admob;
 
     protected override string action_name => nameof(go_to_back);
 
@@ -25,6 +26,8 @@ public class close : PressFeedback
             SceneManager.LoadScene("1Menu");
             return;
         }
+        class_Admob = FindObjectOfType<Admob>();
+        class_Admob?.hideAD();
         class_LevelLoader = FindObjectOfType<LevelLoader>();
         if (class_LevelLoader != null) class_LevelLoader.LoadNextLevel(0);
         else SceneManager.LoadScene(0);

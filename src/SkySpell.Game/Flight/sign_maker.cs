@@ -1,9 +1,92 @@
+using System.Numerics;
 using SkyEngine;
 
 namespace SkySpell;
 
-// Outline only, being written now in full: the signs of "3Game".
+/// <summary>The signs of "3Game": a small picture of the mode's goal item in the world and, on the
+/// canvas named "Canvas", its live count beside it ("x 20"). Its object sits at the origin with
+/// unit scale, so a picture's local position is also its world position.</summary>
 public class sign_maker : MonoBehaviour
 {
-    public void make_signs_vertical(string[] sprite_name) { }
+    /// <summary>Sign pictures are drawn this many world units across.</summary>
+    public const float SignPictureSize = 0.5f;
+    /// <summary>Sign pictures are drawn over the items and the bird.</summary>
+    public const int SignSortingOrder = 30;
+    /// <summary>The count's letters, in canvas units (128 to a world unit).</summary>
+    public const int SignFontSize = 56;
+    /// <summary>The count's box: its left edge falls just right of the picture beside it.</summary>
+    public static readonly Vector2 SignTextBox = new(270, 90);
+
+    public Prefab sign_img_Prefab;
+    public Prefab sign_text_Prefab;
+    public GameObject sign;
+
+    /// <summary>A sign picture at world (<paramref name="start_X"/>, <paramref name="start_Y"/>) showing "Sprites/"+<paramref name="sprite_name"/>.</summary>
+    public void make_an_sign_img(float start_X, float start_Y, string sprite_name)
+    {
+        sign = Instantiate(sign_img_Prefab);
+        if (sign == null) return;
+        sign.transform.localPosition = new Vector3(start_X, start_Y, 1);
+        sign.transform.localRotation = 0f;
+        var sr = sign.GetComponent<SpriteRenderer>();
+        if (sr != null) sr.sprite = Resources.Load<Sprite>("Sprites/" + sprite_name);
+        var at = sign.transform.position;
+        sign.transform.SetParent(transform);
+        sign.transform.position = at;
+    }
+
+    /// <summary>A sign text on "Canvas" at canvas (<paramref name="start_X"/>, <paramref name="start_Y"/>),
+    /// showing the amount of the item key <paramref name="sprite_name"/>.</summary>
+    public void make_an_sign_text(float start_X, float start_Y, string sprite_name)
+    {
+        sign = Instantiate(sign_text_Prefab);
+        if (sign == null) return;
+        sign.transform.localPosition = new Vector3(start_X, start_Y, 1);
+        sign.transform.localRotation = 0f;
+        var canvas = Find("Canvas");
+        if (canvas != null) sign.transform.SetParent(canvas.transform);
+        var script = sign.GetComponent<sign_text_script>();
+        if (script != null)
+        {
+            script.setting_X = start_X;
+            script.setting_Y = start_Y;
+            script.sprite_name = sprite_name;
+        }
+    }
+
+    /// <summary>One picture and one text per name, each next one higher up.</summary>
+    public void make_signs_vertical(string[] sprite_name)
+    {
+        for (int i = 0; i < sprite_name.Length; i++)
+        {
+            make_an_sign_img(1.2f, -0.65f + 0.48f * i, sprite_name[i]);
+            make_an_sign_text(330, -100 + 80 * i, sprite_name[i]);
+        }
+    }
+
+    /// <summary>The sign picture template: a world picture <see cref="SignPictureSize"/> across,
+    /// drawn over the items and the bird, with a <see cref="sign_img_script"/>.</summary>
+    public static Prefab DefaultSignImagePrefab(World w) => new("sign_img", go =>
+    {
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sortingOrder = SignSortingOrder;
+        sr.drawSize = new Vector2(SignPictureSize, SignPictureSize);
+        go.AddComponent<sign_img_script>();
+    });
+
+    /// <summary>The sign text template: large bold letters, left-aligned in a box that starts just
+    /// right of the picture, outlined in white so that they read over any sky, with a
+    /// <see cref="sign_text_script"/> (which colours the letters black at its start).</summary>
+    public static Prefab DefaultSignTextPrefab(World w) => new("sign_text", go =>
+    {
+        go.AddComponent<RectTransform>().sizeDelta = SignTextBox;
+        var t = go.AddComponent<Text>();
+        t.text = "";
+        t.fontSize = SignFontSize;
+        t.alignment = TextAnchor.MiddleLeft;
+        t.bold = true;
+        t.color = Color.black;
+        t.outline = Color.white;
+        go.AddComponent<sign_text_script>();
+    });
 }

@@ -3,22 +3,65 @@ using SkyEngine;
 
 namespace SkySpell;
 
-/// <summary>"3Game", the single-player flight game.</summary>
+/// <summary>"3Game", the single-player flight game: the sky, the bird with its body, the item and sign
+/// makers, the question, the masked word and six letter buttons, the in-flight controls, the ready
+/// and go signs, the celebration, the end display, the life counter, the retry screen, the banner
+/// holder and the scene change.</summary>
 public sealed class GameScene : SceneLayout
 {
     public override string name => "3Game";
 
     public override void Build(World w)
     {
-        var controller = w.Create("bird");
-        controller.AddComponent<bird>();
+        var touch = SoundTemplates.Get(w, "btn_touch");
+
+        // The sky starts before the bird's set-up, which may set its sideways speed (item mode).
+        FlightWorldLayout.BuildSky(w);
         var maker = w.Create("quiz_maker");
         maker.AddComponent<quiz_maker>();
+        FlightWorldLayout.BuildMakers(w);
 
         var canvas = SceneKit.Canvas(w, "Canvas");
-        var leave = SceneKit.Image(w, canvas.transform, "close", "Sprites/close_x", new Vector2(-300, 580), new Vector2(90, 90));
-        leave.AddComponent<close>(c => c.btn_touch_sound_prefab = SoundTemplates.Get(w, "btn_touch"));
+        var c = canvas.transform;
+        var quizParts = QuizLayout.Build(w, c);
+        var signs = FlightWorldLayout.BuildSigns(w);
 
-        TransitionLayout.Build(w);
+        var birdObject = FlightWorldLayout.BuildBird(w);
+        var fx = CelebrationLayout.Build(w, c);
+        var controls = FlightControlsLayout.Build(w, c, birdObject);
+
+        // The life counter, shown after a lost game; its popup can give a life for an advert.
+        var popups = SceneKit.Canvas(w, "PopupCanvas", sortingOrder: 10);
+        var lifeGroup = w.Create("life", c);
+        lifeGroup.AddComponent<RectTransform>().sizeDelta = Canvas.referenceResolution;
+        LivesLayout.Build(w, lifeGroup.transform, new Vector2(210, 300), popups.transform, timerOffset: new Vector2(110, 0));
+        lifeGroup.SetActive(false);
+        w.Create("Admob").AddComponent<Admob>();
+        w.Create("Admob_RewardedAd").AddComponent<Admob_RewardedAd>();
+
+        var loader = TransitionLayout.Build(w);
+        w.Create("answer_keys").AddComponent<answer_keys>();
+        w.Create("flight_keys").AddComponent<flight_keys>();
+
+        birdObject.AddComponent<bird>(b =>
+        {
+            b.LevelLoader = loader.gameObject;
+            b.answer1 = quizParts.answers[0]; b.answer2 = quizParts.answers[1]; b.answer3 = quizParts.answers[2];
+            b.answer4 = quizParts.answers[3]; b.answer5 = quizParts.answers[4]; b.answer6 = quizParts.answers[5];
+            b.hint = controls.hint;
+            b.parachute_icon = controls.parachute_icon;
+            b.power_jump_icon = controls.power_jump_icon;
+            b.watch_icon = controls.watch_icon;
+            b.retry = controls.retry;
+            b.close = controls.close;
+            b.close_always = controls.close_always;
+            b.power_jump_sound = SoundTemplates.Get(w, "power_jump");
+            b.ready = fx.ready; b.ready_sound = fx.ready_sound;
+            b.go = fx.go; b.go_sound = fx.go_sound;
+            b.firework = fx.firework; b.firework_sound = fx.firework_sound; b.applause = fx.applause;
+            b.bird_fall = fx.bird_fall;
+            b.Display = fx.display;
+            b.life = lifeGroup;
+        });
     }
 }

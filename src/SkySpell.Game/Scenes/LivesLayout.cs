@@ -12,14 +12,14 @@ public static class LivesLayout
         public GameObject heart, popup_life, popup_network_error;
     }
 
-    public static Parts Build(World w, Transform canvas, Vector2 heartAt, Transform popupLayer)
+    public static Parts Build(World w, Transform canvas, Vector2 heartAt, Transform popupLayer, Vector2? timerOffset = null)
     {
         var touch = SoundTemplates.Get(w, "btn_touch");
         var wrong = SoundTemplates.Get(w, "sound_wrong");
         var parts = new Parts();
 
         // The clock first: it keeps the unlimited-life flag current before the count reads it.
-        var timer = SceneKit.Text(w, canvas, "Life_timer", "-", heartAt + new Vector2(0, -80), new Vector2(160, 44), 30, Color.white);
+        var timer = SceneKit.Text(w, canvas, "Life_timer", "-", heartAt + (timerOffset ?? new Vector2(0, -80)), new Vector2(160, 44), 30, Color.white);
         timer.GetComponent<Text>().outline = SceneKit.Ink;
         timer.AddComponent<Life_timer>();
         parts.heart = SceneKit.Image(w, canvas, "Life", "Sprites/heart_big", heartAt, new Vector2(112, 112));

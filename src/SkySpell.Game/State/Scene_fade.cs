@@ -32,9 +32,9 @@ public class Scene_fade : MonoBehaviour
         if (_animator != null && _animator.Consume("Start")) _direction = 1;
         if (_direction == 0) return;
         float time = _direction > 0 ? fade_out_time : fade_in_time;
-        _alpha += _direction * (time <= 0 ? 1f : Time.deltaTime / time);
-        if (_alpha <= 0f) { _alpha = 0f; _direction = 0; }
-        else if (_alpha >= 1f) { _alpha = 1f; _direction = 0; }
+        _alpha = Math.Clamp(_alpha + _direction * (time <= 0 ? 1f : Time.deltaTime / time), 0f, 1f);
+        // Still only once the end it is heading for is reached (a frame of no time moves nothing).
+        if ((_direction < 0 && _alpha <= 0f) || (_direction > 0 && _alpha >= 1f)) _direction = 0;
         Apply();
     }
 

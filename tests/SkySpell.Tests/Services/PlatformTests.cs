@@ -73,7 +73,7 @@ public class PlatformTests
         game.Run(0.5f);
         var banner = game.world.Find("AdBanner_frame");
         Assert.NotNull(banner);
-        Assert.Equal(new System.Numerics.Vector2(612, 512), banner.GetComponent<RectTransform>().sizeDelta);
+        Assert.Equal(new System.Numerics.Vector2(552, 462), banner.GetComponent<RectTransform>().sizeDelta);
         game.Find<Admob>().hideAD();
         Assert.Null(game.world.Find("AdBanner_frame"));
         game.Find<Admob>().showAD();

@@ -18,6 +18,7 @@ public class SceneChangeTests
     {
         using var game = Started("3Game");
         GamePreference.Instance.BGM_Battle_Play(2);
+        game.Find("close").SetActive(true);               // as the end of a game shows it
         game.Press("close");
         game.Run(0.3f);
         var fade = game.Get<Scene_fade>("Crossfade");

@@ -78,11 +78,19 @@ function coin(value, { edge, face, inner, ring, digit, digitStroke, r, bumps = 0
   if (gem) {
     s += place('gem-stone', cx, cy - r * 0.93, r * 0.42);
   }
-  add(`coin${value}`, S, S, s);
+  return s;
 }
-coin(1, { edge: '#f9c23c', face: '#ffd75e', inner: '#f9c23c', ring: '#d3883e', digit: '#fff7dc', digitStroke: '#c0741a', r: 54 });
-coin(3, { edge: '#6fb6f5', face: '#d7ecff', inner: '#a9d4fb', ring: '#3f86cf', digit: '#ffffff', digitStroke: '#2c6cb3', r: 56, bumps: 18 });
-coin(5, { edge: '#f9c23c', face: '#c084fc', inner: '#a855f7', ring: '#fff1b8', digit: '#ffffff', digitStroke: '#6b21a8', r: 55, bumps: 14, gem: true });
+const coins = {
+  1: coin(1, { edge: '#f9c23c', face: '#ffd75e', inner: '#f9c23c', ring: '#d3883e', digit: '#fff7dc', digitStroke: '#c0741a', r: 54 }),
+  3: coin(3, { edge: '#6fb6f5', face: '#d7ecff', inner: '#a9d4fb', ring: '#3f86cf', digit: '#ffffff', digitStroke: '#2c6cb3', r: 56, bumps: 18 }),
+  5: coin(5, { edge: '#f9c23c', face: '#c084fc', inner: '#a855f7', ring: '#fff1b8', digit: '#ffffff', digitStroke: '#6b21a8', r: 55, bumps: 14, gem: true }),
+};
+for (const value of [1, 3, 5]) add(`money_coin_${value}`, 128, 128, coins[value]);
+// The sign of the coin game: the three coins in a heap, the 5 at the back.
+add('money_coin', 128, 128,
+  `<g transform="translate(30 4) scale(0.56)">${coins[5]}</g>` +
+  `<g transform="translate(4 50) scale(0.56)">${coins[3]}</g>` +
+  `<g transform="translate(54 52) scale(0.58)">${coins[1]}</g>`);
 
 // ---- Items: 128 x 128 unless noted. ----
 plain('heart', 128, 'red-heart', { pad: 6 });
@@ -96,7 +104,7 @@ plain('rock', 256, 'rock', { pad: 10 });
 plain('heart_big', 256, 'red-heart', { pad: 10 });
 {
   const bubble = `<radialGradient id="bubble" cx="0.42" cy="0.38" r="0.62"><stop offset="0" stop-color="#ffffff" stop-opacity="0.95"/><stop offset="0.7" stop-color="#bfe6ff" stop-opacity="0.75"/><stop offset="1" stop-color="#7cc8ff" stop-opacity="0.7"/></radialGradient>`;
-  add('para_item', 128, 128,
+  add('parachute_item', 128, 128,
     `<circle cx="64" cy="64" r="59" fill="url(#bubble)" stroke="#ffffff" stroke-width="5"/>` +
     `<path d="M30 44 A40 40 0 0 1 58 24" fill="none" stroke="#ffffff" stroke-width="6" stroke-linecap="round" opacity="0.9"/>` +
     place('parachute', 64, 66, 84), bubble);
@@ -118,10 +126,10 @@ plain('heart_big', 256, 'red-heart', { pad: 10 });
   add('parachute', 256, 256, lines + inner);
 }
 
-// ---- Distance marks: 256 x 64 ribbons. ----
-for (const [value, face] of [[10, '#3b9cff'], [50, '#ff9f1c'], [100, '#ff4d7e']]) {
+// ---- Distance marks of the speed game: 256 x 64 ribbons, one colour per height. ----
+for (const [metres, face] of [[20, '#3b9cff'], [40, '#22c55e'], [60, '#ff9f1c'], [80, '#a855f7'], [100, '#ff4d7e']]) {
   const rb = ribbon(256, 64, face);
-  add(`mark_${value}`, 256, 64, rb.svg + label(String(value), rb.cx, rb.cy, rb.bodyH * 0.56, { stroke: shade(face, -0.45), strokeWidth: 6 }));
+  add(`${metres}m`, 256, 64, rb.svg + label(`${metres}m`, rb.cx, rb.cy, rb.bodyH * 0.56, { stroke: shade(face, -0.45), strokeWidth: 6 }));
 }
 
 // ---- Power-ups and flight controls: 160 x 160. ----

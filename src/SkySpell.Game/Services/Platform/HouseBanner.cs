@@ -33,8 +33,9 @@ public sealed class HouseBanner : IBannerView
         isLoaded = true;
         var w = _ads.world;
         var advert = _ads.NextAdvert();
-        // Density-independent units: two canvas units each on the 720-wide screen.
-        var size = new Vector2(_size.width * 2, _size.height * 2);
+        // Density-independent units: 1.8 canvas units each on the 720-wide screen, which leaves the
+        // game's top card and bottom buttons clear around a centred banner.
+        var size = new Vector2(_size.width * 1.8f, _size.height * 1.8f);
         _canvas = SceneKit.Canvas(w, "AdBanner", Overlay.ScreenOrder - 10);
         var frame = SceneKit.Image(w, _canvas.transform, "AdBanner_frame", "Sprites/white", Vector2.Zero, size + new Vector2(12, 12), Overlay.Navy);
         frame.AddComponent<OverlayButton>();

@@ -1,0 +1,64 @@
+using SkyEngine;
+
+namespace SkySpell;
+
+/// <summary>The retry button of the end of a game: it starts the same mode and kind again, or, with
+/// ten bonus points or more, turns into the bonus button and starts a bonus game (item mode with a
+/// drawn quiz kind) for ten points. Either needs a life in stock (or unlimited lives); without one
+/// the life counter shakes.</summary>
+public class retry : PressFeedback
+{
+    public bool is_bonus_mode;
+    public Life class_Life;
+    public GamePreference class_GamePreference;
+
+    protected override string action_name => nameof(retry_game);
+
+    GamePreference state => class_GamePreference ??= FindObjectOfType<GamePreference>() ?? GamePreference.Instance;
+
+    /// <summary>Retry or bonus is decided each time the button is shown, from the bonus points then.</summary>
+    protected override void OnEnable()
+    {
+        class_GamePreference = FindObjectOfType<GamePreference>() ?? GamePreference.Instance;
+        int bonus = class_GamePreference == null ? 0 : PlayerPrefs.GetInt(class_GamePreference.bonusScore);
+        var image = GetComponent<Image>();
+        var sprite = Resources.Load<Sprite>(bonus < 10 ? "Sprites/retry" : "Sprites/bonus_button");
+        if (image != null && sprite != null) image.sprite = sprite;
+        is_bonus_mode = bonus > 9;
+    }
+
+    protected override bool press_condition()
+    {
+        var gp = state;
+        if (gp == null) return false;
+        return gp.is_UnLimitLife || PlayerPrefs.GetInt(gp.lifeNumber) > 0;
+    }
+
+    /// <summary>No life: the life counter shakes with its wrong sound (even while it is hidden, the
+    /// sound is heard) and the retry screen stays.</summary>
+    protected override void press_refused()
+    {
+        class_Life = FindObjectOfType<Life>() ?? world.FindObjectOfType<Life>(includeInactive: true);
+        class_Life?.Shake();
+    }
+
+    void retry_game()
+    {
+        var gp = state;
+        if (gp == null) return;
+        if (is_bonus_mode)
+        {
+            PlayerPrefs.SetInt(gp.bonusScore, PlayerPrefs.GetInt(gp.bonusScore) - 10);
+            PlayerPrefs.Save();
+            gp.play_mode = gp.item_mode;
+            int r = Random.Between(1, 6);
+            gp.kind_of_quiz = r <= 3 ? gp.random_quiz : r == 4 ? gp.plus_quiz : r == 5 ? gp.minus_quiz : gp.multiply_quiz;
+        }
+        else
+        {
+            gp.play_mode = gp.origin_mode;
+            gp.kind_of_quiz = gp.origin_kind;
+        }
+        SceneManager.LoadScene("3Game");
+    }
+}

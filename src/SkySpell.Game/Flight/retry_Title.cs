@@ -1,0 +1,35 @@
+using SkyEngine;
+
+namespace SkySpell;
+
+/// <summary>The symbol of the quiz kind beside the retry button: "+", "-", "x", "?" (or "." for
+/// another kind). Empty before a bonus game.</summary>
+public class retry_Title : MonoBehaviour
+{
+    public GamePreference class_GamePreference;
+    public string retryTitle;
+    public int origin_kind;
+
+    protected override void OnEnable()
+    {
+        class_GamePreference = FindObjectOfType<GamePreference>() ?? GamePreference.Instance;
+        var gp = class_GamePreference;
+        var text = GetComponent<Text>();
+        if (gp == null || text == null) return;
+        origin_kind = gp.origin_kind;
+        if (PlayerPrefs.GetInt(gp.bonusScore) > 9)
+        {
+            text.text = "";
+            return;
+        }
+        retryTitle = origin_kind switch
+        {
+            1 => "+",
+            2 => "-",
+            3 => "x",
+            4 => "?",
+            _ => ".",
+        };
+        text.text = retryTitle;
+    }
+}

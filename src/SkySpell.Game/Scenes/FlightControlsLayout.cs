@@ -1,0 +1,118 @@
+using System.Numerics;
+using SkyEngine;
+
+namespace SkySpell;
+
+/// <summary>The in-flight controls of "3Game" and its retry screen, on the game's canvas, and the
+/// parachute and rock over the bird. The letter buttons fill the bottom of the screen during play,
+/// so the controls stand in a row just above them: the parachute on the left (in the middle in study
+/// and item mode, where there is no power jump), the power jump right of the middle, the hint at the
+/// right; the stopwatch on the left above the parachute (the item signs stand on the right); the
+/// study leave button in the top corner.
+/// The retry screen takes the letter buttons' place once they are gone: the retry button between
+/// the quiz kind's symbol and the record, and the leave button under it. Everything starts hidden;
+/// the bird shows what its mode needs.</summary>
+public static class FlightControlsLayout
+{
+    public sealed class Parts
+    {
+        public GameObject hint, parachute_icon, parachute_icon_timer, power_jump_icon, watch_icon, watch_icon_timer;
+        public GameObject retry, retry_Title, retry_Contents, close, close_always;
+        /// <summary>World sprites, children of the bird.</summary>
+        public GameObject parachute, rock;
+        /// <summary>The sound of a power jump, for the bird's <c>power_jump_sound</c>.</summary>
+        public Prefab power_jump_sound;
+
+        /// <summary>Hands the bird the objects it shows and hides.</summary>
+        public void AssignTo(bird b)
+        {
+            b.hint = hint;
+            b.parachute_icon = parachute_icon;
+            b.power_jump_icon = power_jump_icon;
+            b.watch_icon = watch_icon;
+            b.retry = retry;
+            b.close = close;
+            b.close_always = close_always;
+            b.power_jump_sound = power_jump_sound;
+        }
+    }
+
+    /// <summary>Dark edge around the white timers and records, readable over every sky.</summary>
+    static readonly Color Edge = Color.FromBytes(20, 28, 60);
+
+    /// <summary>Builds the controls on <paramref name="canvas"/> (720 x 1280 units, origin at the
+    /// centre) and the parachute and rock under <paramref name="birdObject"/>, sized from the bird's
+    /// picture so that they grow with it.</summary>
+    public static Parts Build(World w, Transform canvas, GameObject birdObject)
+    {
+        var touch = SoundTemplates.Get(w, "btn_touch");
+        var p = new Parts { power_jump_sound = SoundTemplates.Get(w, "power_jump") };
+
+        // The study leave button, top left, clear of the question card.
+        p.close_always = SceneKit.Image(w, canvas, "close_always", "Sprites/close_x", new Vector2(-298, 582), new Vector2(110, 110));
+        p.close_always.AddComponent<close>(c => c.btn_touch_sound_prefab = touch);
+
+        // The parachute and its display: seconds in stock, or in study mode the wrong answers left.
+        p.parachute_icon = SceneKit.Image(w, canvas, "parachute_icon", "Sprites/parachute_icon", new Vector2(-260, -290), new Vector2(120, 120));
+        p.parachute_icon.AddComponent<parachute_icon>();
+        p.parachute_icon_timer = TimerText(w, p.parachute_icon.transform, "parachute_icon_timer", new Vector2(150, 0), new Vector2(160, 90), 70);
+        var icon = p.parachute_icon;
+        var leave = p.close_always;
+        p.parachute_icon_timer.AddComponent<parachute_icon_timer>(t => { t.parachute_icon = icon; t.close_always = leave; });
+
+        p.hint = SceneKit.Image(w, canvas, "hint", "Sprites/hint", new Vector2(265, -290), new Vector2(120, 120));
+        p.hint.AddComponent<hint>();
+
+        p.power_jump_icon = SceneKit.Image(w, canvas, "power_jump_icon", "Sprites/power_jump_0", new Vector2(125, -290), new Vector2(120, 120));
+        p.power_jump_icon.AddComponent<power_jump_icon>();
+
+        // The stopwatch counts from the moment the bird shows it, at the first jump.
+        p.watch_icon = SceneKit.Image(w, canvas, "watch_icon", "Sprites/stopwatch", new Vector2(-260, -140), new Vector2(110, 110), raycast: false);
+        p.watch_icon_timer = TimerText(w, p.watch_icon.transform, "watch_icon_timer", new Vector2(150, 0), new Vector2(180, 80), 56);
+        p.watch_icon_timer.AddComponent<watch_icon_timer>();
+
+        // The retry screen. The two texts are children of the retry button: they are shown with it
+        // and set themselves each time.
+        p.retry = SceneKit.Image(w, canvas, "retry", "Sprites/retry", new Vector2(0, -410), new Vector2(200, 200));
+        p.retry.AddComponent<retry>(r => r.btn_touch_sound_prefab = touch);
+        p.retry_Title = TimerText(w, p.retry.transform, "retry_Title", new Vector2(-215, 0), new Vector2(150, 150), 120, TextAnchor.MiddleCenter);
+        p.retry_Title.AddComponent<retry_Title>();
+        p.retry_Contents = TimerText(w, p.retry.transform, "retry_Contents", new Vector2(222, 0), new Vector2(220, 150), 46, TextAnchor.MiddleCenter);
+        p.retry_Contents.AddComponent<retry_Contents>();
+
+        p.close = SceneKit.Image(w, canvas, "close", "Sprites/close_x", new Vector2(0, -577), new Vector2(110, 110));
+        p.close.AddComponent<close>(c => c.btn_touch_sound_prefab = touch);
+
+        if (birdObject != null) BuildOverBird(w, birdObject, p);
+
+        foreach (var go in new[] { p.close_always, p.parachute_icon, p.hint, p.power_jump_icon, p.watch_icon, p.retry, p.close })
+            go.SetActive(false);
+        return p;
+    }
+
+    /// <summary>The parachute's canopy above the bird, behind it, and the rock on its back, in front;
+    /// both unseen until the bird needs them.</summary>
+    static void BuildOverBird(World w, GameObject birdObject, Parts p)
+    {
+        var sr = birdObject.GetComponent<SpriteRenderer>();
+        // The bird's picture before its scale: children are scaled with the bird (the big bird too).
+        var size = sr?.drawSize ?? (sr?.sprite == null ? Vector2.One : new Vector2(sr.sprite.width / sr.sprite.pixelsPerUnit, sr.sprite.height / sr.sprite.pixelsPerUnit));
+        int order = sr?.sortingOrder ?? 20;
+
+        p.parachute = SceneKit.WorldSprite(w, birdObject.transform, "parachute", "Sprites/parachute", new Vector2(0, size.Y * 0.8f), order - 1, size * 1.25f);
+        p.parachute.GetComponent<SpriteRenderer>().color = new Color(1, 1, 1, 0);
+        p.parachute.AddComponent<parachute>();
+
+        p.rock = SceneKit.WorldSprite(w, birdObject.transform, "rock", "Sprites/rock", new Vector2(0, size.Y * 0.3f), order + 1, size * 0.55f);
+        p.rock.GetComponent<SpriteRenderer>().color = new Color(1, 1, 1, 0);
+        p.rock.AddComponent<rock>();
+    }
+
+    /// <summary>Large white text with a dark edge; left-aligned beside an icon unless told otherwise.</summary>
+    static GameObject TimerText(World w, Transform parent, string name, Vector2 at, Vector2 size, int fontSize, TextAnchor align = TextAnchor.MiddleLeft)
+    {
+        var go = SceneKit.Text(w, parent, name, "", at, size, fontSize, Color.white, align);
+        go.GetComponent<Text>().outline = Edge;
+        return go;
+    }
+}
