@@ -271,6 +271,7 @@ public sealed class DesktopGame : Game
     {
         if (_finishing) return;
         _finishing = true;
+        if (StartupReport.FrameRateRequested) StartupReport.PrintFrameRate(_framesShown, _wallClock.Elapsed.TotalSeconds);
         if (_options.screenshot != null || _pendingShots.Count > 0 || !_framesDrawn) RenderFrame();
         WritePendingShots();
         if (_options.screenshot != null && !WriteScreenshot(_options.screenshot)) exitCode = 1;
@@ -283,6 +284,7 @@ public sealed class DesktopGame : Game
         if (!RenderFrame()) { base.Draw(gameTime); return; }
         GraphicsDevice.Clear(BarColour);
         _renderer.Blit(_target);
+        _framesShown++;
         WritePendingShots();
         base.Draw(gameTime);
         if (!_startupReported && StartupReport.Requested)
@@ -294,6 +296,8 @@ public sealed class DesktopGame : Game
     }
 
     bool _startupReported;
+    int _framesShown;
+    readonly System.Diagnostics.Stopwatch _wallClock = System.Diagnostics.Stopwatch.StartNew();
 
     /// <summary>Draws the world into the render target; false when the window has no area.</summary>
     bool RenderFrame()

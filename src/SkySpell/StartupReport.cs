@@ -8,6 +8,12 @@ public static class StartupReport
 {
     public static bool Requested => Environment.GetEnvironmentVariable("SKYSPELL_STARTUP_REPORT") == "1";
 
+    /// <summary>With SKYSPELL_FRAME_REPORT=1 the game prints, as it quits, how many frames it showed a second.</summary>
+    public static bool FrameRateRequested => Environment.GetEnvironmentVariable("SKYSPELL_FRAME_REPORT") == "1";
+
+    public static void PrintFrameRate(int frames, double seconds) =>
+        Console.WriteLine($"frame-report frames {frames} seconds {seconds:0.0} fps {(seconds > 0 ? frames / seconds : 0):0.0}");
+
     public static void Print(string what)
     {
         var started = Process.GetCurrentProcess().StartTime;

@@ -125,6 +125,9 @@ public sealed class SceneRenderer : IDisposable
         if (w < 0.01f || h < 0.01f) return;
         var p = sr.transform.position;
         var c = _lb.WorldToWindow(new System.Numerics.Vector2(p.X, p.Y));
+        // Items far off the game area (the coin game lays out hundreds ahead) are not sent to the GPU.
+        float reach = MathF.Max(w, h);
+        if (c.X + reach < _lb.x || c.X - reach > _lb.x + _lb.width || c.Y + reach < _lb.y || c.Y - reach > _lb.y + _lb.height) return;
         float rad = -sr.transform.worldRotation * MathF.PI / 180f;
         _batch.Draw(tex, new XVector2(c.X, c.Y), null, Premultiplied(sr.color), rad,
             new XVector2(tex.Width * 0.5f, tex.Height * 0.5f), new XVector2(w / tex.Width, h / tex.Height), fx, 0f);
