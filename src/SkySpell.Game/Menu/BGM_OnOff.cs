@@ -6,25 +6,22 @@ namespace SkySpell;
 public class BGM_OnOff : PressFeedback
 {
     public GamePreference class_GamePreference;
-    Image _image;
-
     protected override string action_name => nameof(BGM_CTRL);
 
     protected override void Start()
     {
         base.Start();
         class_GamePreference = FindObjectOfType<GamePreference>();
-        _image = GetComponent<Image>();
         var gp = class_GamePreference;
         if (gp == null) return;
         if (PlayerPrefs.HasKey(gp.BGM_OnOff) && PlayerPrefs.GetInt(gp.BGM_OnOff) != 1)
         {
-            Show("Sprites/BGM_OFF");
+            show_sprite("Sprites/BGM_OFF");
             gp.BGM_Main_Source?.Stop();
         }
         else
         {
-            Show("Sprites/BGM_ON");
+            show_sprite("Sprites/BGM_ON");
             gp.BGM_Main_Play(true);
         }
     }
@@ -37,20 +34,15 @@ public class BGM_OnOff : PressFeedback
         {
             PlayerPrefs.SetInt(gp.BGM_OnOff, 0);
             gp.BGM_Main_Source?.Stop();
-            Show("Sprites/BGM_OFF");
+            show_sprite("Sprites/BGM_OFF");
         }
         else
         {
             PlayerPrefs.SetInt(gp.BGM_OnOff, 1);
             gp.BGM_Main_Play(true);
-            Show("Sprites/BGM_ON");
+            show_sprite("Sprites/BGM_ON");
         }
         PlayerPrefs.Save();
     }
 
-    void Show(string path)
-    {
-        var sprite = Resources.Load<Sprite>(path);
-        if (_image != null && sprite != null) _image.sprite = sprite;
-    }
 }

@@ -6,19 +6,16 @@ namespace SkySpell;
 public class SOUND_OnOff : PressFeedback
 {
     public GamePreference class_GamePreference;
-    Image _image;
-
     protected override string action_name => nameof(SOUND_CTRL);
 
     protected override void Start()
     {
         base.Start();
         class_GamePreference = FindObjectOfType<GamePreference>();
-        _image = GetComponent<Image>();
         var gp = class_GamePreference;
         if (gp == null) return;
         bool on = !PlayerPrefs.HasKey(gp.SOUND_OnOff) || PlayerPrefs.GetInt(gp.SOUND_OnOff) == 1;
-        Show(on ? "Sprites/SOUND_ON" : "Sprites/SOUND_OFF");
+        show_sprite(on ? "Sprites/SOUND_ON" : "Sprites/SOUND_OFF");
     }
 
     void SOUND_CTRL()
@@ -28,19 +25,14 @@ public class SOUND_OnOff : PressFeedback
         if (PlayerPrefs.GetInt(gp.SOUND_OnOff) == 1)
         {
             PlayerPrefs.SetInt(gp.SOUND_OnOff, 0);
-            Show("Sprites/SOUND_OFF");
+            show_sprite("Sprites/SOUND_OFF");
         }
         else
         {
             PlayerPrefs.SetInt(gp.SOUND_OnOff, 1);
-            Show("Sprites/SOUND_ON");
+            show_sprite("Sprites/SOUND_ON");
         }
         PlayerPrefs.Save();
     }
 
-    void Show(string path)
-    {
-        var sprite = Resources.Load<Sprite>(path);
-        if (_image != null && sprite != null) _image.sprite = sprite;
-    }
 }

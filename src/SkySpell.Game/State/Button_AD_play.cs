@@ -14,7 +14,6 @@ public class Button_AD_play : PressFeedback
     public bool showAD_Finish;
     public int time_count;
     public Popup_effect class_Popup_effect;
-    Image _image;
 
     protected override string action_name => nameof(showAD);
 
@@ -23,7 +22,6 @@ public class Button_AD_play : PressFeedback
         base.Start();
         class_GamePreference = FindObjectOfType<GamePreference>();
         class_Admob_RewardedAd = FindObjectOfType<Admob_RewardedAd>();
-        _image = GetComponent<Image>();
         showAD_Finish = true;
         time_count = 0;
         InvokeRepeating(nameof(check_ad_load), 0f, 1f);
@@ -42,8 +40,7 @@ public class Button_AD_play : PressFeedback
         class_Admob_RewardedAd ??= FindObjectOfType<Admob_RewardedAd>();
         bool loaded = class_Admob_RewardedAd != null && class_Admob_RewardedAd.isLoadedAD();
         Button_AD_play_Loading_Time?.SetActive(!loaded);
-        var sprite = Resources.Load<Sprite>(loaded ? "Sprites/Button_AD_play" : "Sprites/Button_AD_play_loading");
-        if (_image != null && sprite != null) _image.sprite = sprite;
+        show_sprite(loaded ? "Sprites/Button_AD_play" : "Sprites/Button_AD_play_loading");
     }
 
     void showAD()

@@ -50,6 +50,14 @@ public abstract class PressFeedback : MonoBehaviour, IPointerDownHandler
     /// <summary>Creates a sound object from a template; nothing when the template is missing.</summary>
     protected GameObject play(Prefab template) => template == null ? null : Instantiate(template);
 
+    /// <summary>Shows a picture from "Sprites/…" on this control; a missing picture leaves the one it has.</summary>
+    protected void show_sprite(string path)
+    {
+        var image = GetComponent<Image>();
+        var sprite = Resources.Load<Sprite>(path);
+        if (image != null && sprite != null) image.sprite = sprite;
+    }
+
     /// <summary>The common refusal: the wrong sound, and no action.</summary>
     protected void play_wrong() => play(sound_wrong);
 }
