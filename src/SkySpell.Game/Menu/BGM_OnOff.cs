@@ -44,5 +44,4 @@ public class BGM_OnOff : PressFeedback
         }
         PlayerPrefs.Save();
     }
-
 }

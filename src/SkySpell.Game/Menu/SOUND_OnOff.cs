@@ -34,5 +34,4 @@ public class SOUND_OnOff : PressFeedback
         }
         PlayerPrefs.Save();
     }
-
 }
