@@ -13,7 +13,8 @@ public sealed class ResourceStore
 
     readonly string _root;
     readonly EngineLog _log;
-    readonly Dictionary<string, object> _cache = new();
+    readonly Dictionary<(Type, string), object> _cache = new();
+    static readonly object Missing = new();
     readonly Dictionary<string, Prefab> _templates = new();
     readonly Dictionary<string, AudioClip> _madeClips = new();
     readonly HashSet<string> _reportedMissing = new();
@@ -30,34 +31,38 @@ public sealed class ResourceStore
     public void RegisterTemplate(string path, Prefab template) => _templates[path] = template;
 
     /// <summary>Registers a sound made in memory (rendered music, effects) under a resource path.</summary>
-    public void RegisterClip(string path, AudioClip clip) { _madeClips[path] = clip; _cache.Remove("A:" + path); }
+    public void RegisterClip(string path, AudioClip clip) { _madeClips[path] = clip; _cache.Remove((typeof(AudioClip), path)); }
 
+    /// <summary>The resource of type T at <paramref name="path"/>, or null. Found resources are kept,
+    /// so asking again (even every frame) costs a look-up and allocates nothing.</summary>
     public T Load<T>(string path) where T : class
     {
         if (string.IsNullOrEmpty(path)) return null;
-        object r;
-        if (typeof(T) == typeof(Prefab)) r = _templates.TryGetValue(path, out var p) ? p : null;
-        else if (typeof(T) == typeof(Sprite)) r = Cached("S:" + path, () => LoadSprite(path));
-        else if (typeof(T) == typeof(AudioClip)) r = Cached("A:" + path, () => LoadClip(path));
-        else if (typeof(T) == typeof(TextAsset)) r = Cached("T:" + path, () => LoadText(path));
-        else if (typeof(T) == typeof(Material)) r = Cached("M:" + path, () => LoadMaterial(path));
-        else r = null;
+        if (typeof(T) == typeof(Prefab)) return Report<T>(_templates.TryGetValue(path, out var p) ? p : null, path);
+        var key = (typeof(T), path);
+        if (_cache.TryGetValue(key, out var cached)) return cached == Missing ? null : cached as T;
+        object r = null;
+        try
+        {
+            if (typeof(T) == typeof(Sprite)) r = LoadSprite(path);
+            else if (typeof(T) == typeof(AudioClip)) r = LoadClip(path);
+            else if (typeof(T) == typeof(TextAsset)) r = LoadText(path);
+            else if (typeof(T) == typeof(Material)) r = LoadMaterial(path);
+        }
+        catch (Exception e)
+        {
+            _log?.Log($"Resource {path} could not be read: {e.Message}");
+            r = null;
+        }
+        _cache[key] = r ?? Missing;   // a missing resource is looked for once, and reported once
+        return Report<T>(r, path);
+    }
+
+    T Report<T>(object r, string path) where T : class
+    {
         if (r == null && _reportedMissing.Add(typeof(T).Name + ":" + path))
             _log?.Log($"Resource not found: {path} ({typeof(T).Name})");
         return r as T;
-    }
-
-    object Cached(string key, Func<object> load)
-    {
-        if (_cache.TryGetValue(key, out var v)) return v;
-        try { v = load(); }
-        catch (Exception e)
-        {
-            _log?.Log($"Resource {key.Substring(2)} could not be read: {e.Message}");
-            v = null;
-        }
-        if (v != null) _cache[key] = v;
-        return v;
     }
 
     /// <summary>The file for a resource path, or null. Paths stay inside the assets folder.</summary>

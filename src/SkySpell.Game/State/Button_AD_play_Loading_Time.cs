@@ -7,6 +7,7 @@ public class Button_AD_play_Loading_Time : MonoBehaviour
 {
     public Button_AD_play class_Button_AD_play;
     Text _text;
+    int _shown = int.MinValue;
 
     protected override void Start()
     {
@@ -16,7 +17,8 @@ public class Button_AD_play_Loading_Time : MonoBehaviour
 
     protected override void Update()
     {
-        if (_text != null && class_Button_AD_play != null)
-            _text.text = class_Button_AD_play.time_count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (_text == null || class_Button_AD_play == null || class_Button_AD_play.time_count == _shown) return;
+        _shown = class_Button_AD_play.time_count;
+        _text.text = _shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

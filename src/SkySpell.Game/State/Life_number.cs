@@ -7,6 +7,7 @@ public class Life_number : MonoBehaviour
 {
     public GamePreference class_GamePreference;
     Text _text;
+    int _shown = int.MinValue;
 
     protected override void Start()
     {
@@ -25,6 +26,10 @@ public class Life_number : MonoBehaviour
         }
         int count = PlayerPrefs.GetInt(class_GamePreference.lifeNumber);
         _text.fontSize = count <= 9 ? 120 : count <= 99 ? 100 : 80;
-        _text.text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (count != _shown || _text.text == "∞")
+        {
+            _shown = count;
+            _text.text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
     }
 }

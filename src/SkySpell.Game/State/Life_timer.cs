@@ -39,7 +39,7 @@ public class Life_timer : MonoBehaviour
         {
             gp.is_UnLimitLife = true;
             TS_unlimit = unlimit_life_term - (int)ts_unlimit.TotalSeconds;
-            SetText(LifeClock.Text(TS_unlimit));
+            SetClock(TS_unlimit);
             return;
         }
 
@@ -52,7 +52,7 @@ public class Life_timer : MonoBehaviour
         TS = add_life_term - (int)ts.TotalSeconds;
         if (TS >= 0)
         {
-            SetText(LifeClock.Text(TS));
+            SetClock(TS);
             return;
         }
         PlayerPrefs.SetInt(gp.lifeNumber, PlayerPrefs.GetInt(gp.lifeNumber) + 1);
@@ -62,8 +62,19 @@ public class Life_timer : MonoBehaviour
         PlayerPrefs.Save();
     }
 
+    int _shownSeconds = int.MinValue;
+
     void SetText(string value)
     {
+        _shownSeconds = int.MinValue;
         if (_text != null) _text.text = value;
+    }
+
+    /// <summary>The clock text is made again only when its second changes, not every frame.</summary>
+    void SetClock(int seconds)
+    {
+        if (seconds == _shownSeconds || _text == null) return;
+        _shownSeconds = seconds;
+        _text.text = LifeClock.Text(seconds);
     }
 }

@@ -1,0 +1,36 @@
+using BenchmarkDotNet.Attributes;
+using SkyEngine;
+
+namespace SkySpell.Bench;
+
+/// <summary>One frame of the menu as it stands most of the time: the recovery clock, the counters,
+/// the switches and the advert button's counter all running.</summary>
+[MemoryDiagnoser]
+public class MenuBenchmark
+{
+    World _world;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        GamePreference.Instance = null;
+        BGM_Group.Instance = null;
+        _world = new World(new WorldOptions
+        {
+            assetsRoot = GameBoot.AssetsRoot,
+            seed = 3,
+            clock = new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0)),
+            scenes = GameBoot.Scenes,
+        });
+        GameBoot.Configure(_world);
+        _world.scenes.LoadSceneNow("1Menu");
+        _world.prefs.SetInt("lifeNumber", 3);   // the recovery clock counts down
+        for (int i = 0; i < 600; i++) _world.Tick(1f / 60f);
+    }
+
+    [Benchmark(Description = "one frame of the menu")]
+    public void Frame() => _world.Tick(1f / 60f);
+
+    [GlobalCleanup]
+    public void Cleanup() => _world.Dispose();
+}
