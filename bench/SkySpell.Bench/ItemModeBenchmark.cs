@@ -13,17 +13,7 @@ public class ItemModeBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        GamePreference.Instance = null;
-        BGM_Group.Instance = null;
-        _world = new World(new WorldOptions
-        {
-            assetsRoot = GameBoot.AssetsRoot,
-            seed = 7,
-            clock = new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0)),
-            scenes = GameBoot.Scenes,
-        });
-        GameBoot.Configure(_world);
-        _world.scenes.LoadSceneNow("1Menu");
+        _world = BenchWorld.Menu(seed: 7);
         _world.Tick(1f / 60f);
         var gp = GamePreference.Instance;
         gp.play_mode = gp.origin_mode = gp.item_mode;

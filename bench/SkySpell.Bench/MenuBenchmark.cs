@@ -13,17 +13,7 @@ public class MenuBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        GamePreference.Instance = null;
-        BGM_Group.Instance = null;
-        _world = new World(new WorldOptions
-        {
-            assetsRoot = GameBoot.AssetsRoot,
-            seed = 3,
-            clock = new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0)),
-            scenes = GameBoot.Scenes,
-        });
-        GameBoot.Configure(_world);
-        _world.scenes.LoadSceneNow("1Menu");
+        _world = BenchWorld.Menu(seed: 3);
         _world.prefs.SetInt("lifeNumber", 3);   // the recovery clock counts down
         for (int i = 0; i < 600; i++) _world.Tick(1f / 60f);
     }
