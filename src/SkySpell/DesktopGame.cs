@@ -11,8 +11,8 @@ namespace SkySpell.Desktop;
 
 /// <summary>The game in a desktop window: a SkyEngine world driven by MonoGame's loop. Each frame
 /// delivers the presses and keys, runs the script steps that are due, ticks the world, then draws
-/// it letterboxed into the window (through a render target the size of the window, which is also
-/// what screenshots are taken from).</summary>
+/// it letterboxed into the window. A screenshot draws the same world once more into a picture the
+/// size of the window.</summary>
 public sealed class DesktopGame : Game
 {
     public const int DefaultWidth = GameScript.DefaultWindowWidth, DefaultHeight = GameScript.DefaultWindowHeight;
@@ -23,7 +23,7 @@ public sealed class DesktopGame : Game
     readonly GraphicsDeviceManager _graphics;
     readonly HostOptions _options;
     readonly GameScript _script;
-    readonly string _dataDir;
+    readonly StartupPreparation _preparation;
     readonly EngineLog _log;
 
     World _world;
@@ -38,7 +38,6 @@ public sealed class DesktopGame : Game
     bool _mouseWasDown;
     bool _watchSeenPress;
     KeyboardState _previousKeys;
-    bool _framesDrawn;
     bool _finishing;
     bool _shutDown;
     bool _resizing;
@@ -55,11 +54,11 @@ public sealed class DesktopGame : Game
         (Keys.Down, KeyCode.DownArrow), (Keys.Left, KeyCode.LeftArrow), (Keys.Right, KeyCode.RightArrow),
     };
 
-    public DesktopGame(HostOptions options, GameScript script, string dataDir, EngineLog log)
+    public DesktopGame(HostOptions options, GameScript script, StartupPreparation preparation, EngineLog log)
     {
         _options = options;
+        _preparation = preparation;
         _script = script;
-        _dataDir = dataDir;
         _log = log;
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -80,54 +79,19 @@ public sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
-        _textures = new TextureCache(GraphicsDevice, _log);
-        _texts = new TextRenderer(Path.Combine(GameBoot.AssetsRoot, "Fonts"), _log);
+        StartupReport.Mark("device");
+        var ready = _preparation.Finish();
+        StartupReport.Mark("prepared");
+        _texts = ready.texts;
+        _world = ready.world;
+        _audio = ready.audio;
+        _textures = new TextureCache(GraphicsDevice, _log, ready.pictures);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _texts);
-
-        var audio = DesktopAudioOutput.Create(_log, out _audio);
-        _world = new World(new WorldOptions
-        {
-            assetsRoot = GameBoot.AssetsRoot,
-            seed = _options.seed,
-            log = _log,
-            clock = new SystemClock(),
-            audio = audio,
-            prefs = PlayerPrefs.Open(Path.Combine(_dataDir, "prefs.json"), _log),
-            platform = new DesktopPlatform(),
-            scenes = GameBoot.Scenes,
-            dataFolder = _dataDir,
-        });
         _world.scenes.sceneLoaded += _ => { _texts.ForgetDestroyed(); _textures.ForgetSprites(); };
-        try { GameBoot.Configure(_world); }
-        catch (Exception e) { _log.Log($"Error in GameBoot.Configure: {e.GetType().Name}: {e.Message}"); }
 
-        StartFirstScene();
         ListenForSignals();
         if (!SdlPointerEvents.Install()) _log.Log("Presses are read once a frame: the SDL event watch is not available");
         base.LoadContent();
-    }
-
-    /// <summary>The menu scene makes the kept state object and the music holder, so a run that starts
-    /// in another scene shows the menu for one frame first. The presets go onto the state object
-    /// after the target scene has woken and before its first frame starts it.</summary>
-    void StartFirstScene()
-    {
-        _world.scenes.LoadSceneNow(GameBoot.FirstScene);
-        if (_options.scene != GameBoot.FirstScene)
-        {
-            _world.Tick(1f / 60f);
-            _world.scenes.LoadSceneNow(_options.scene);
-        }
-        if (_options.mode == null && _options.kind == null) return;
-        var state = GamePreference.Instance;
-        if (state == null || !state.IsAlive)
-        {
-            _log.Log("--mode/--kind: the game's state object is missing, the presets are not set");
-            return;
-        }
-        if (_options.mode is int mode) { state.play_mode = mode; state.origin_mode = mode; }
-        if (_options.kind is int kind) { state.kind_of_quiz = kind; state.origin_kind = kind; }
-        _log.Log($"Scene {_options.scene} with play_mode {state.play_mode}, kind_of_quiz {state.kind_of_quiz}");
     }
 
     void ListenForSignals()
@@ -161,6 +125,7 @@ public sealed class DesktopGame : Game
         RunScript(_world.time.time + Math.Clamp(dt, 0f, _world.time.maximumDeltaTime));
 
         _world.Tick(dt);
+        if (_world.time.frameCount == 1) StartupReport.Mark("first-tick");
         // Texts made and destroyed within a scene leave their layouts behind; sweep now and then.
         if (_world.time.frameCount % 600 == 0) _texts.ForgetDestroyed();
 
@@ -272,7 +237,6 @@ public sealed class DesktopGame : Game
         if (_finishing) return;
         _finishing = true;
         if (StartupReport.FrameRateRequested) StartupReport.PrintFrameRate(_framesShown, _wallClock.Elapsed.TotalSeconds);
-        if (_options.screenshot != null || _pendingShots.Count > 0 || !_framesDrawn) RenderFrame();
         WritePendingShots();
         if (_options.screenshot != null && !WriteScreenshot(_options.screenshot)) exitCode = 1;
         Exit();
@@ -281,11 +245,14 @@ public sealed class DesktopGame : Game
     protected override void Draw(GameTime gameTime)
     {
         if (_world == null || _finishing) return;
-        if (!RenderFrame()) { base.Draw(gameTime); return; }
-        GraphicsDevice.Clear(BarColour);
-        _renderer.Blit(_target);
-        _framesShown++;
-        WritePendingShots();
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth > 0 && pp.BackBufferHeight > 0)
+        {
+            _renderer.Draw(_world, pp.BackBufferWidth, pp.BackBufferHeight, BarColour);
+            if (_framesShown == 0) StartupReport.Mark("first-draw");
+            _framesShown++;
+            WritePendingShots();
+        }
         base.Draw(gameTime);
         if (!_startupReported && StartupReport.Requested)
         {
@@ -299,24 +266,6 @@ public sealed class DesktopGame : Game
     int _framesShown;
     readonly System.Diagnostics.Stopwatch _wallClock = System.Diagnostics.Stopwatch.StartNew();
 
-    /// <summary>Draws the world into the render target; false when the window has no area.</summary>
-    bool RenderFrame()
-    {
-        var pp = GraphicsDevice.PresentationParameters;
-        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
-        if (w <= 0 || h <= 0) return false;
-        if (_target == null || _target.Width != w || _target.Height != h)
-        {
-            _target?.Dispose();
-            _target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        }
-        GraphicsDevice.SetRenderTarget(_target);
-        _renderer.Draw(_world, w, h, BarColour);
-        GraphicsDevice.SetRenderTarget(null);
-        _framesDrawn = true;
-        return true;
-    }
-
     void WritePendingShots()
     {
         if (_pendingShots.Count == 0) return;
@@ -324,15 +273,27 @@ public sealed class DesktopGame : Game
         _pendingShots.Clear();
     }
 
+    /// <summary>Draws the world as it stands into a picture the size of the window and writes it as a PNG.</summary>
     bool WriteScreenshot(string file)
     {
-        if (_target == null) { _log.Log($"Screenshot {file} not written: nothing has been drawn"); return false; }
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        if (w <= 0 || h <= 0) { _log.Log($"Screenshot {file} not written: the window has no area"); return false; }
         try
         {
+            if (_target == null || _target.Width != w || _target.Height != h)
+            {
+                _target?.Dispose();
+                _target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+            }
+            GraphicsDevice.SetRenderTarget(_target);
+            _renderer.Draw(_world, w, h, BarColour);
+            GraphicsDevice.SetRenderTarget(null);
+
             var full = Path.GetFullPath(file);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var fs = File.Create(full)) _target.SaveAsPng(fs, _target.Width, _target.Height);
+            using (var fs = File.Create(full)) _target.SaveAsPng(fs, w, h);
             _log.Log($"Screenshot written: {full}");
             return true;
         }

@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupReport.Mark("main");
         if (!CommandLine.TryParse(args, out var options, out var error)) return Fail(error);
         if (options.help)
         {
@@ -23,7 +24,11 @@ public static class Program
         if (!Directory.Exists(GameBoot.AssetsRoot)) log.Log($"The assets folder {GameBoot.AssetsRoot} is missing: pictures, sounds and texts will not show");
         try
         {
-            using var game = new DesktopGame(options, script, dataDir, log);
+            // Fonts, world and pictures get ready on other threads while the window opens.
+            var preparation = StartupPreparation.Begin(options, dataDir, log);
+            using var game = new DesktopGame(options, script, preparation, log);
+            StartupReport.Mark("window");
+            preparation.WindowOpened();
             game.Run();
             return game.exitCode;
         }

@@ -14,6 +14,28 @@ public static class StartupReport
     public static void PrintFrameRate(int frames, double seconds) =>
         Console.WriteLine($"frame-report frames {frames} seconds {seconds:0.0} fps {(seconds > 0 ? frames / seconds : 0):0.0}");
 
+    /// <summary>With SKYSPELL_STARTUP_TRACE=1 the stages of start-up print their time and memory.</summary>
+    public static readonly bool TraceRequested = Environment.GetEnvironmentVariable("SKYSPELL_STARTUP_TRACE") == "1";
+
+    public static void Mark(string stage)
+    {
+        if (!TraceRequested) return;
+        var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.WriteLine($"startup-mark {stage} ms {ms:0} rss-kb {ResidentKilobytes()} peak-rss-kb {PeakResidentKilobytes()} managed-kb {GC.GetTotalMemory(false) / 1024} gcs {GC.CollectionCount(0)}");
+    }
+
+    static long ResidentKilobytes()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    return long.Parse(line.Substring(6).Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch { }
+        return 0;
+    }
+
     public static void Print(string what)
     {
         var started = Process.GetCurrentProcess().StartTime;

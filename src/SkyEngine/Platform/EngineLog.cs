@@ -1,12 +1,13 @@
 namespace SkyEngine;
 
 /// <summary>Plain log lines, without levels: to standard output, to log.txt in the data folder,
-/// and to memory when a test wants to read them.</summary>
+/// and to memory when a test wants to read them. Any thread may log: lines never interleave.</summary>
 public sealed class EngineLog : IDisposable
 {
     readonly bool _echo;
     StreamWriter _file;
     readonly List<string> _captured;
+    readonly object _gate = new();
 
     public EngineLog(string filePath, bool echoToConsole, bool capture = false)
     {
@@ -33,18 +34,24 @@ public sealed class EngineLog : IDisposable
     public void Log(object message)
     {
         var line = message?.ToString() ?? "Null";
-        _captured?.Add(line);
-        if (_echo) Console.WriteLine(line);
-        if (_file != null)
+        lock (_gate)
         {
-            try { _file.WriteLine(line); }
-            catch { _file = null; }
+            _captured?.Add(line);
+            if (_echo) Console.WriteLine(line);
+            if (_file != null)
+            {
+                try { _file.WriteLine(line); }
+                catch { _file = null; }
+            }
         }
     }
 
     public void Dispose()
     {
-        try { _file?.Dispose(); } catch { }
-        _file = null;
+        lock (_gate)
+        {
+            try { _file?.Dispose(); } catch { }
+            _file = null;
+        }
     }
 }

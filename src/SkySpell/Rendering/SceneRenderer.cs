@@ -247,14 +247,6 @@ public sealed class SceneRenderer : IDisposable
             new XVector2(srcW * 0.5f, srcH * 0.5f), new XVector2(w / srcW, h / srcH), SpriteEffects.None, 0f);
     }
 
-    /// <summary>Copies a finished frame onto the current target (the window), pixel for pixel.</summary>
-    public void Blit(Texture2D frame)
-    {
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _batch.Draw(frame, XVector2.Zero, XColor.White);
-        _batch.End();
-    }
-
     public void Dispose()
     {
         _batch.Dispose();

@@ -15,7 +15,11 @@ public sealed class TextRenderer : IDisposable
     public const string BoldFontFile = "NanumSquareRoundB.ttf";
     public const string RegularFontFile = "NanumSquareRoundR.ttf";
     const int MinimumPixelSize = 6;
-    const int MaximumPixelSize = 512;
+    /// <summary>Glyphs are kept in pages of this size (a new page opens when one is full); small
+    /// pages keep the menu's few dozen glyphs from holding megabytes of texture.</summary>
+    const int AtlasSize = 512;
+    /// <summary>The biggest letters, which still fit a page with room to spare.</summary>
+    const int MaximumPixelSize = 384;
     /// <summary>Outline thickness in reference pixels.</summary>
     const float OutlineWidth = 2f;
 
@@ -54,7 +58,7 @@ public sealed class TextRenderer : IDisposable
     {
         try
         {
-            var fs = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024 });
+            var fs = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = AtlasSize, TextureHeight = AtlasSize });
             fs.AddFont(File.ReadAllBytes(file));
             return fs;
         }

@@ -5,18 +5,21 @@ namespace SkySpell.Desktop;
 
 /// <summary>Pictures loaded from the PNG files the resources point at, once per file, with their
 /// colours premultiplied by their opacity (everything is drawn with premultiplied blending).
-/// A file that cannot be read draws nothing, after one log line.</summary>
+/// A file that cannot be read draws nothing, after one log line. Pictures decoded ahead of time
+/// (while the window opened) are handed to the GPU when first drawn, and their pixels let go.</summary>
 public sealed class TextureCache : IDisposable
 {
     readonly GraphicsDevice _device;
     readonly EngineLog _log;
     readonly Dictionary<Sprite, Texture2D> _bySprite = new();
     readonly Dictionary<string, Texture2D> _byFile = new(StringComparer.Ordinal);
+    readonly Dictionary<string, DecodedPicture> _decoded;
 
-    public TextureCache(GraphicsDevice device, EngineLog log)
+    public TextureCache(GraphicsDevice device, EngineLog log, Dictionary<string, DecodedPicture> decodedAhead = null)
     {
         _device = device;
         _log = log;
+        _decoded = decodedAhead ?? new Dictionary<string, DecodedPicture>(StringComparer.Ordinal);
         White = new Texture2D(device, 1, 1);
         White.SetData(new[] { Microsoft.Xna.Framework.Color.White });
     }
@@ -40,7 +43,10 @@ public sealed class TextureCache : IDisposable
         if (_byFile.TryGetValue(file, out var tex)) return tex;
         try
         {
-            tex = Texture2D.FromFile(_device, file, DefaultColorProcessors.PremultiplyAlpha);
+            if (!_decoded.Remove(file, out var picture)) picture = DecodedPicture.Decode(file);
+            tex = new Texture2D(_device, picture.width, picture.height);
+            tex.SetData(picture.pixels);
+            if (StartupReport.TraceRequested) StartupReport.Mark($"texture {tex.Width}x{tex.Height} {Path.GetFileName(file)}");
         }
         catch (Exception e)
         {
@@ -59,6 +65,7 @@ public sealed class TextureCache : IDisposable
         foreach (var t in _byFile.Values) t?.Dispose();
         _byFile.Clear();
         _bySprite.Clear();
+        _decoded.Clear();
         White.Dispose();
     }
 }
