@@ -87,6 +87,13 @@ public sealed class DesktopGame : Game
         _audio = ready.audio;
         _textures = new TextureCache(GraphicsDevice, _log, ready.pictures);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _texts);
+        StartupReport.Mark("renderer");
+        _textures.UploadDecoded();
+        StartupReport.Mark("uploaded");
+        // Loading leaves garbage behind (pixels now on the GPU, the decoders' and the fonts'
+        // buffers, the scene's set-up): give it back before the first frame.
+        MemoryRelease.AfterLoading();
+        StartupReport.Mark("released");
         _world.scenes.sceneLoaded += _ => { _texts.ForgetDestroyed(); _textures.ForgetSprites(); };
 
         ListenForSignals();

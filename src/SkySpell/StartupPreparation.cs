@@ -128,22 +128,19 @@ public sealed class StartupPreparation
         _log.Log($"Scene {_options.scene} with play_mode {state.play_mode}, kind_of_quiz {state.kind_of_quiz}");
     }
 
-    /// <summary>Decodes the pictures the scene shows now, the biggest first, a few at a time. One
-    /// that cannot be decoded is left to the texture cache, which reports it when it is drawn.</summary>
+    /// <summary>Decodes the pictures the scene shows now, one after the other (at once they would
+    /// each hold their decoder's scratch memory together). One that cannot be decoded is left to
+    /// the texture cache, which reports it when it is drawn.</summary>
     void DecodePictures()
     {
         var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         var roots = _world.roots;
         for (int i = 0; i < roots.Count; i++) CollectShown(roots[i], sprites);
-        var order = sprites.Values.OrderByDescending(s => (long)s.width * s.height).ToArray();
-        var decoded = new DecodedPicture[order.Length];
-        Parallel.For(0, order.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, 4) }, i =>
+        foreach (var file in sprites.Keys)
         {
-            try { decoded[i] = DecodedPicture.Decode(order[i].filePath); }
-            catch (Exception) { decoded[i] = null; }
-        });
-        for (int i = 0; i < order.Length; i++)
-            if (decoded[i] != null) _pictures[order[i].filePath] = decoded[i];
+            try { _pictures[file] = DecodedPicture.Decode(file); }
+            catch (Exception) { }
+        }
     }
 
     static void CollectShown(GameObject go, Dictionary<string, Sprite> into)

@@ -21,12 +21,14 @@ public sealed class SceneRenderer : IDisposable
     readonly SpriteBatch _batch;
     readonly TextureCache _textures;
     readonly TextRenderer _texts;
-    readonly BasicEffect _surfaceEffect;
+    /// <summary>Made when a surface is first drawn (the menu has none): its shaders cost start-up time.</summary>
+    BasicEffect _surfaceEffect;
     readonly RasterizerState _clipped;
     readonly List<WorldItem> _items = new();
     readonly VertexPositionColorTexture[] _quad = new VertexPositionColorTexture[4];
     static readonly short[] QuadIndices = { 0, 1, 2, 2, 1, 3 };
     int _hierarchyCounter;
+    int _targetWidth, _targetHeight;
     Letterbox _lb;
 
     struct WorldItem
@@ -47,7 +49,6 @@ public sealed class SceneRenderer : IDisposable
         _batch = new SpriteBatch(device);
         _textures = textures;
         _texts = texts;
-        _surfaceEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
         _clipped = new RasterizerState { CullMode = CullMode.None, ScissorTestEnable = true };
     }
 
@@ -65,9 +66,8 @@ public sealed class SceneRenderer : IDisposable
         _lb = new Letterbox(targetWidth, targetHeight);
         if (_lb.isEmpty || world == null || world.isDisposed) return;
         _device.ScissorRectangle = new Rectangle(_lb.x, _lb.y, _lb.width, _lb.height);
-        _surfaceEffect.World = Matrix.Identity;
-        _surfaceEffect.View = Matrix.Identity;
-        _surfaceEffect.Projection = Matrix.CreateOrthographicOffCenter(0, targetWidth, targetHeight, 0, 0, 1);
+        _targetWidth = targetWidth;
+        _targetHeight = targetHeight;
 
         Begin();
         _batch.Draw(_textures.White, new Rectangle(_lb.x, _lb.y, _lb.width, _lb.height), CameraBackground);
@@ -168,6 +168,8 @@ public sealed class SceneRenderer : IDisposable
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = _clipped;
         _device.SamplerStates[0] = SamplerState.LinearWrap;
+        _surfaceEffect ??= new BasicEffect(_device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false, World = Matrix.Identity, View = Matrix.Identity };
+        _surfaceEffect.Projection = Matrix.CreateOrthographicOffCenter(0, _targetWidth, _targetHeight, 0, 0, 1);
         _surfaceEffect.Texture = tex;
         var passes = _surfaceEffect.CurrentTechnique.Passes;
         for (int i = 0; i < passes.Count; i++)
@@ -250,7 +252,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _batch.Dispose();
-        _surfaceEffect.Dispose();
+        _surfaceEffect?.Dispose();
         _clipped.Dispose();
     }
 }

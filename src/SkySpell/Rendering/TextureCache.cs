@@ -57,6 +57,12 @@ public sealed class TextureCache : IDisposable
         return tex;
     }
 
+    /// <summary>Hands every picture decoded ahead of time to the GPU now and lets go of its pixels.</summary>
+    public void UploadDecoded()
+    {
+        foreach (var file in _decoded.Keys.ToArray()) GetFile(file);
+    }
+
     /// <summary>Forgets sprites that no scene holds any more; their pictures stay loaded by file.</summary>
     public void ForgetSprites() => _bySprite.Clear();
 
