@@ -7,7 +7,9 @@ namespace SkySpell.Bench;
 /// <summary>Start-up to the first drawn menu frame, and peak memory, of the game and of an empty
 /// MonoGame DesktopGL window measured the same way: each process reports its own first frame
 /// (time since the process started) and its peak resident memory, then quits. Needs a display
-/// (run under xvfb-run) and Release builds of src/SkySpell and bench/EmptyWindow.</summary>
+/// (run under xvfb-run) and Release builds of src/SkySpell and bench/EmptyWindow. The game is
+/// measured as it starts every day (its data folder holds the prefs and the start-up profile of
+/// an earlier run) and as it starts the very first time (a new, empty data folder for each run).</summary>
 public static class StartupComparison
 {
     static readonly Regex Report = new(@"startup-report (\S+) first-frame-ms (\d+) peak-rss-kb (\d+)");
@@ -26,11 +28,14 @@ public static class StartupComparison
         Measure(game, $"--data-dir {data}", 1);
         var e = Measure(empty, "", runs);
         var g = Measure(game, $"--data-dir {data}", runs);
+        var f = Measure(game, "--data-dir {fresh}", runs);
         Console.WriteLine($"| program | first frame (median of {runs}) | peak memory (median) |");
         Console.WriteLine("|---|---|---|");
         Console.WriteLine($"| empty MonoGame window | {e.ms} ms | {e.kb / 1024} MB |");
         Console.WriteLine($"| SkySpell menu | {g.ms} ms | {g.kb / 1024} MB |");
+        Console.WriteLine($"| SkySpell menu, first launch | {f.ms} ms | {f.kb / 1024} MB |");
         Console.WriteLine($"| ratio | {(double)g.ms / e.ms:0.00} | {(double)g.kb / e.kb:0.00} |");
+        Console.WriteLine($"| ratio, first launch | {(double)f.ms / e.ms:0.00} | {(double)f.kb / e.kb:0.00} |");
         try { Directory.Delete(data, true); } catch { }
         return 0;
     }
@@ -49,11 +54,18 @@ public static class StartupComparison
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
             psi.ArgumentList.Add(dll);
-            foreach (var a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
+            string fresh = null;
+            foreach (var a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                // "{fresh}" stands for a new, empty data folder for this run alone.
+                if (a == "{fresh}") psi.ArgumentList.Add(fresh = Directory.CreateTempSubdirectory("skyspell-first").FullName);
+                else psi.ArgumentList.Add(a);
+            }
             psi.Environment["SKYSPELL_STARTUP_REPORT"] = "1";
             using var p = Process.Start(psi);
             var output = p.StandardOutput.ReadToEnd();
             p.WaitForExit(60_000);
+            if (fresh != null) try { Directory.Delete(fresh, true); } catch { }
             var m = Report.Match(output);
             if (!m.Success) throw new InvalidOperationException($"{dll} gave no start-up report:\n{output}");
             times.Add(long.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));

@@ -124,6 +124,8 @@ public sealed class DesktopGame : Game
     {
         if (_world == null || _finishing) return;
         float dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        // The first frame is on the screen: what start-up compiled is written down for next time.
+        if (_framesShown > 0) StartupJitProfile.Stop();
         _audio?.Update();
         if (_signalled) _world.application.Quit();
 
@@ -265,6 +267,7 @@ public sealed class DesktopGame : Game
         {
             _startupReported = true;
             StartupReport.Print("SkySpell");
+            StartupJitProfile.Stop();
             Exit();
         }
     }

@@ -20,6 +20,7 @@ public static class Program
         var dataDir = DataFolder.Resolve(options.dataDir);
         if (!DataFolder.TryPrepare(dataDir, out error)) return Fail(error);
 
+        StartupJitProfile.Start(dataDir);
         var log = new EngineLog(Path.Combine(dataDir, "log.txt"), echoToConsole: true);
         if (!Directory.Exists(GameBoot.AssetsRoot)) log.Log($"The assets folder {GameBoot.AssetsRoot} is missing: pictures, sounds and texts will not show");
         try

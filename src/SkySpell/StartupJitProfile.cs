@@ -1,0 +1,34 @@
+using System.Runtime;
+
+namespace SkySpell.Desktop;
+
+/// <summary>The runtime's start-up profile: each run writes down the methods compiled on the way
+/// to the first drawn frame ("startup.jitprofile" in the data folder), and the next run compiles
+/// them ahead on spare cores while the window opens. Recording stops at the first frame, so the
+/// profile holds the start-up and nothing of the play that follows. A missing or unusable profile
+/// only means a slower start.</summary>
+public static class StartupJitProfile
+{
+    public const string FileName = "startup.jitprofile";
+    static bool _running;
+
+    public static void Start(string dataDir)
+    {
+        try
+        {
+            ProfileOptimization.SetProfileRoot(dataDir);
+            ProfileOptimization.StartProfile(FileName);
+            _running = true;
+        }
+        catch (Exception) { }
+    }
+
+    /// <summary>Called once the first frame is drawn: the profile is written and recording ends.</summary>
+    public static void Stop()
+    {
+        if (!_running) return;
+        _running = false;
+        try { ProfileOptimization.StartProfile(null); }
+        catch (Exception) { }
+    }
+}
