@@ -18,7 +18,6 @@ public sealed class StartupPreparation
 
     TextRenderer _texts;
     World _world;
-    IAudioOutput _audio;
     DesktopAudioOutput _desktopAudio;
     readonly Dictionary<string, DecodedPicture> _pictures = new(StringComparer.Ordinal);
     ExceptionDispatchInfo _failure;
@@ -81,7 +80,7 @@ public sealed class StartupPreparation
 
     void BuildWorld()
     {
-        _audio = DesktopAudioOutput.Create(_log, out _desktopAudio);
+        var audio = DesktopAudioOutput.Create(_log, out _desktopAudio);
         StartupReport.Mark("audio");
         _world = new World(new WorldOptions
         {
@@ -89,7 +88,7 @@ public sealed class StartupPreparation
             seed = _options.seed,
             log = _log,
             clock = new SystemClock(),
-            audio = _audio,
+            audio = audio,
             prefs = PlayerPrefs.Open(Path.Combine(_dataDir, "prefs.json"), _log),
             platform = new DesktopPlatform(),
             scenes = GameBoot.Scenes,

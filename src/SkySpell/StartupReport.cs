@@ -20,39 +20,31 @@ public static class StartupReport
     public static void Mark(string stage)
     {
         if (!TraceRequested) return;
-        var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        Console.WriteLine($"startup-mark {stage} ms {ms:0} rss-kb {ResidentKilobytes()} peak-rss-kb {PeakResidentKilobytes()} managed-kb {GC.GetTotalMemory(false) / 1024} gcs {GC.CollectionCount(0)}");
+        Console.WriteLine($"startup-mark {stage} ms {MillisecondsSinceStart():0} rss-kb {StatusKilobytes("VmRSS:")} peak-rss-kb {PeakResidentKilobytes()} managed-kb {GC.GetTotalMemory(false) / 1024} gcs {GC.CollectionCount(0)}");
     }
 
-    static long ResidentKilobytes()
-    {
-        try
-        {
-            foreach (var line in File.ReadLines("/proc/self/status"))
-                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                    return long.Parse(line.Substring(6).Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
-        }
-        catch { }
-        return 0;
-    }
+    public static void Print(string what) =>
+        Console.WriteLine($"startup-report {what} first-frame-ms {MillisecondsSinceStart():0} peak-rss-kb {PeakResidentKilobytes()}");
 
-    public static void Print(string what)
-    {
-        var started = Process.GetCurrentProcess().StartTime;
-        var ms = (DateTime.Now - started).TotalMilliseconds;
-        Console.WriteLine($"startup-report {what} first-frame-ms {ms:0} peak-rss-kb {PeakResidentKilobytes()}");
-    }
+    static double MillisecondsSinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     /// <summary>The most memory the process has held (VmHWM on Linux; the peak working set elsewhere).</summary>
     public static long PeakResidentKilobytes()
     {
+        long kb = StatusKilobytes("VmHWM:");
+        return kb > 0 ? kb : Process.GetCurrentProcess().PeakWorkingSet64 / 1024;
+    }
+
+    /// <summary>A kilobyte figure from /proc/self/status, or 0 where there is none.</summary>
+    static long StatusKilobytes(string field)
+    {
         try
         {
             foreach (var line in File.ReadLines("/proc/self/status"))
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                    return long.Parse(line.Substring(6).Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+                if (line.StartsWith(field, StringComparison.Ordinal))
+                    return long.Parse(line.Substring(field.Length).Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
         }
         catch { }
-        return Process.GetCurrentProcess().PeakWorkingSet64 / 1024;
+        return 0;
     }
 }
