@@ -1,4 +1,5 @@
 using SkyEngine;
+using SkySpell.State;
 
 namespace SkySpell.Bench;
 
@@ -7,9 +8,7 @@ public static class BenchWorld
 {
     public static World Menu(int seed)
     {
-        GamePreference.Instance = null;
-        BGM_Group.Instance = null;
-        var world = new World(new WorldOptions
+                        var world = new World(new WorldOptions
         {
             assetsRoot = GameBoot.AssetsRoot,
             seed = seed,

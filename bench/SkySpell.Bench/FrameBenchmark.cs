@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using SkyEngine;
+using SkySpell.Flight;
 
 namespace SkySpell.Bench;
 

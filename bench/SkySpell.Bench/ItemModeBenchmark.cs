@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using SkyEngine;
+using SkySpell.Flight;
+using SkySpell.State;
 
 namespace SkySpell.Bench;
 
@@ -15,7 +17,7 @@ public class ItemModeBenchmark
     {
         _world = BenchWorld.Menu(seed: 7);
         _world.Tick(1f / 60f);
-        var gp = GamePreference.Instance;
+        var gp = GamePreference.Of(_world);
         gp.play_mode = gp.origin_mode = gp.item_mode;
         gp.kind_of_quiz = gp.origin_kind = 1;
         _world.scenes.LoadSceneNow("3Game");

@@ -1,4 +1,8 @@
 using SkyEngine;
+using SkySpell.State;
+using SkySpell.Services;
+using SkySpell.Services.Platform;
+using SkySpell.Scenes;
 
 namespace SkySpell;
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using SkySpell.Quiz;
+using SkySpell.Services;
 
 namespace SkySpell.Desktop;
 

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework.Audio;
 using NVorbis;
 using SkyEngine;
+using SkySpell.Services.Platform;
 
 namespace SkySpell.Desktop;
 

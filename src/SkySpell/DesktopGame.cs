@@ -6,6 +6,7 @@ using Microsoft.Xna.Framework.Input.Touch;
 using SkyEngine;
 using XColor = Microsoft.Xna.Framework.Color;
 using NVector2 = System.Numerics.Vector2;
+using SkySpell.Services.Platform;
 
 namespace SkySpell.Desktop;
 

@@ -1,5 +1,6 @@
 using System.Runtime.ExceptionServices;
 using SkyEngine;
+using SkySpell.State;
 
 namespace SkySpell.Desktop;
 
@@ -116,8 +117,8 @@ public sealed class StartupPreparation
             _world.scenes.LoadSceneNow(_options.scene);
         }
         if (_options.mode == null && _options.kind == null) return;
-        var state = GamePreference.Instance;
-        if (state == null || !state.IsAlive)
+        var state = GamePreference.Of(_world);
+        if (state == null)
         {
             _log.Log("--mode/--kind: the game's state object is missing, the presets are not set");
             return;

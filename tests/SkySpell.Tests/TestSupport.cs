@@ -1,7 +1,6 @@
 using SkyEngine;
 using SkySpell;
-
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+using SkySpell.State;
 
 namespace SkySpell.Tests;
 
@@ -20,7 +19,6 @@ public static class Games
     /// <summary>The real game, headless, with the shipped assets.</summary>
     public static HeadlessGame Real(int seed = 1, PlayerPrefs prefs = null, DateTime? now = null)
     {
-        ResetSingletons();
         var g = new HeadlessGame(GameBoot.Scenes, GameBoot.AssetsRoot, seed, prefs, now, GameBoot.Configure);
         return g;
     }
@@ -28,7 +26,6 @@ public static class Games
     /// <summary>The real menu with platforms that tests steer: scripted adverts and game services.</summary>
     public static HeadlessGame Menu(PlayerPrefs prefs = null, DateTime? now = null, bool network = true, int seed = 1, bool step = true)
     {
-        ResetSingletons();
         var g = new HeadlessGame(GameBoot.Scenes, GameBoot.AssetsRoot, seed, prefs ?? PlayerPrefs.InMemory(null), now, w =>
         {
             w.services.Set<IAdvertising>(new ScriptedAdvertising(w));
@@ -49,18 +46,11 @@ public static class Games
 
     public static HeadlessGame Of(string assetsRoot, params SceneLayout[] scenes)
     {
-        ResetSingletons();
         var g = new HeadlessGame(scenes, assetsRoot ?? GameBoot.AssetsRoot);
         g.LoadScene(scenes[0].name);
         return g;
     }
 
-    /// <summary>One world per test: the kept singletons of an earlier test's world are gone with it.</summary>
-    public static void ResetSingletons()
-    {
-        GamePreference.Instance = null;
-        BGM_Group.Instance = null;
-    }
 }
 
 /// <summary>A temporary folder, removed at the end of the test.</summary>

@@ -32,6 +32,7 @@ public sealed class World : IDisposable
     readonly List<GameObject> _destroyQueue = new();
     readonly List<(float due, GameObject obj)> _delayedDestroys = new();
     readonly List<Component> _pendingWake = new();
+    readonly Dictionary<Type, MonoBehaviour> _kept = new();
     int _buildDepth;
     int _registrationCounter;
     float _physicsAccumulator;
@@ -40,6 +41,22 @@ public sealed class World : IDisposable
 
     /// <summary>Errors thrown by behaviours, logged and kept; the loop goes on after each.</summary>
     public readonly List<Exception> errors = new();
+
+    /// <summary>The one kept behaviour of its kind in this world (the game's state, the music
+    /// holder), or null while there is none or it was destroyed.</summary>
+    public T Kept<T>() where T : MonoBehaviour =>
+        _kept.TryGetValue(typeof(T), out var b) && b.IsAlive ? (T)b : null;
+
+    /// <summary>Makes a behaviour the kept one of its kind in this world, unless a live one is
+    /// already there (the menu loaded again builds a second copy): then it returns false and the
+    /// caller removes its copy.</summary>
+    public bool ClaimKept<T>(T behaviour) where T : MonoBehaviour
+    {
+        var current = Kept<T>();
+        if (current != null && current != behaviour) return false;
+        _kept[typeof(T)] = behaviour;
+        return true;
+    }
 
     public World(WorldOptions options)
     {

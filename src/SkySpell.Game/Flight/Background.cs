@@ -1,6 +1,6 @@
 using SkyEngine;
 
-namespace SkySpell;
+namespace SkySpell.Flight;
 
 /// <summary>A static background that shows the picture of the local hour: night, day or evening.</summary>
 public class Background : MonoBehaviour

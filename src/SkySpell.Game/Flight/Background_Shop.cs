@@ -1,6 +1,6 @@
 using SkyEngine;
 
-namespace SkySpell;
+namespace SkySpell.Flight;
 
 /// <summary>The shop's background: the shop picture of the local hour (night, day or evening).</summary>
 public class Background_Shop : MonoBehaviour

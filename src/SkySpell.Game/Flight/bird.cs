@@ -2,8 +2,12 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using SkyEngine;
+using SkySpell.State;
+using SkySpell.Quiz;
+using SkySpell.Menu;
+using SkySpell.Services;
 
-namespace SkySpell;
+namespace SkySpell.Flight;
 
 /// <summary>The single-player game of "3Game": the flying bird itself (a sprite with a body and a
 /// collider) and the controller that owns the questions, the items, the end of the game and the
@@ -94,7 +98,7 @@ public class bird : MonoBehaviour
         class_quiz_maker = FindObjectOfType<quiz_maker>();
         class_item_maker = FindObjectOfType<item_maker>();
         class_sign_maker = FindObjectOfType<sign_maker>();
-        class_GamePreference = FindObjectOfType<GamePreference>();
+        class_GamePreference = GamePreference.Of(world);
         class_sky = FindObjectOfType<sky>();
         class_Admob = FindObjectOfType<Admob>();
         class_Admob?.hideAD();

@@ -1,6 +1,8 @@
 using SkyEngine;
+using SkySpell.State;
+using SkySpell.Services;
 
-namespace SkySpell;
+namespace SkySpell.Flight;
 
 /// <summary>The leave button: back to the menu, with the fade from "3Game" and at once elsewhere.
 /// The game track stops on the way out.</summary>
@@ -15,7 +17,7 @@ public class close : PressFeedback
     protected override void Start()
     {
         base.Start();
-        class_GamePreference = FindObjectOfType<GamePreference>();
+        class_GamePreference = GamePreference.Of(world);
     }
 
     void go_to_back()

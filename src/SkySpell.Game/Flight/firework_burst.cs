@@ -1,7 +1,7 @@
 using System.Numerics;
 using SkyEngine;
 
-namespace SkySpell;
+namespace SkySpell.Flight;
 
 /// <summary>One burst of the celebration: it blooms, fades and blooms again, a little after its neighbours.</summary>
 public class firework_burst : MonoBehaviour

@@ -1,6 +1,8 @@
 using SkyEngine;
+using SkySpell.Quiz;
+using SkySpell.Services.Platform;
 
-namespace SkySpell;
+namespace SkySpell.Flight;
 
 /// <summary>Keyboard play in the flight game: H presses the hint, P the parachute, Space the power
 /// jump, Enter the retry (or bonus) button, and Escape a leave button, or closes an open popup first.

@@ -1,4 +1,4 @@
-namespace SkySpell;
+namespace SkySpell.Flight;
 
 /// <summary>The hint: a press gives the next letter for free. It counts as a right answer at the
 /// bird's next physics step (the letter is filled in and the bird jumps), and the bird hides the hint.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SkyEngine;
 
-namespace SkySpell;
+namespace SkySpell.Flight;
 
 /// <summary>The item maker of "3Game": it puts coins, the goal items of each mode, the distance
 /// marks and the specials of item mode in the sky, and keeps per item key the amount still to be

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using SkyEngine;
+using SkySpell.State;
 
-namespace SkySpell;
+namespace SkySpell.Flight;
 
 /// <summary>One item in the sky: it drifts at its own speeds, scrolls down with the bird while the
 /// bird is held at the top line, and when the bird flies into it plays its sound, pays out, lowers
@@ -39,7 +40,7 @@ public class item_script : MonoBehaviour
         _begun = true;
         class_bird = FindObjectOfType<bird>();
         class_item_maker = FindObjectOfType<item_maker>();
-        class_GamePreference = FindObjectOfType<GamePreference>() ?? GamePreference.Instance;
+        class_GamePreference = GamePreference.Of(world);
         current_X = transform.localPosition.X;
         current_Y = transform.localPosition.Y;
         local_sprite_name = sprite_name;

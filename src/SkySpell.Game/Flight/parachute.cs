@@ -1,6 +1,6 @@
 using SkyEngine;
 
-namespace SkySpell;
+namespace SkySpell.Flight;
 
 /// <summary>The parachute over the bird. Open, it is faint while the bird rises and fully seen while
 /// it carries the falling bird; closed (or with the bird at rest) it is not seen.</summary>

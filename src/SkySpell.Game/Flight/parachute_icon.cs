@@ -1,7 +1,8 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.State;
 
-namespace SkySpell;
+namespace SkySpell.Flight;
 
 /// <summary>The parachute control: a press opens the parachute, which stops the bird's fall. While
 /// the parachute is open the icon stands still; closed, it pulses to invite a press. In study and
@@ -17,7 +18,7 @@ public class parachute_icon : pulsing_icon
     protected override void Start()
     {
         find_bird_and_sizes();
-        class_GamePreference = FindObjectOfType<GamePreference>() ?? GamePreference.Instance;
+        class_GamePreference = GamePreference.Of(world);
         var p = transform.position;
         origin_pos = new Vector2(p.X, p.Y);
         render = GetComponent<Image>();

@@ -1,7 +1,8 @@
 using System.Globalization;
 using SkyEngine;
+using SkySpell.State;
 
-namespace SkySpell;
+namespace SkySpell.Flight;
 
 /// <summary>The parachute display. In study mode it counts the wrong answers still allowed (3, 2, 1)
 /// and at the third closes the parachute for good, with the control and the in-game leave button.
@@ -32,7 +33,7 @@ public class parachute_icon_timer : MonoBehaviour
     protected override void Start()
     {
         class_bird = FindObjectOfType<bird>();
-        class_GamePreference = FindObjectOfType<GamePreference>() ?? GamePreference.Instance;
+        class_GamePreference = GamePreference.Of(world);
         _text = GetComponent<Text>();
         _savedText = class_GamePreference == null ? null : PlayerPrefs.GetString(class_GamePreference.paraSeconds, null);
         _lastSave = Time.time;

@@ -1,6 +1,6 @@
 using SkyEngine;
 
-namespace SkySpell;
+namespace SkySpell.Flight;
 
 /// <summary>The power jump: it fills up with right answers in a row ("Sprites/power_jump_0" to
 /// "_3") and, once full, pulses; a press then gives a jump of double force at the bird's next

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SkyEngine;
 
-namespace SkySpell;
+namespace SkySpell.Flight;
 
 /// <summary>The in-flight icons (hint, parachute, power jump): they invite a press by swelling to
 /// 1.2 times their rest size and back, about 0.63 s a swell, and act at the moment of the press,

@@ -1,6 +1,7 @@
 using SkyEngine;
+using SkySpell.State;
 
-namespace SkySpell;
+namespace SkySpell.Flight;
 
 /// <summary>The retry button of the end of a game: it starts the same mode and kind again, or, with
 /// ten bonus points or more, turns into the bonus button and starts a bonus game (item mode with a
@@ -14,12 +15,12 @@ public class retry : PressFeedback
 
     protected override string action_name => nameof(retry_game);
 
-    GamePreference state => class_GamePreference ??= FindObjectOfType<GamePreference>() ?? GamePreference.Instance;
+    GamePreference state => class_GamePreference ??= GamePreference.Of(world);
 
     /// <summary>Retry or bonus is decided each time the button is shown, from the bonus points then.</summary>
     protected override void OnEnable()
     {
-        class_GamePreference = FindObjectOfType<GamePreference>() ?? GamePreference.Instance;
+        class_GamePreference = GamePreference.Of(world);
         int bonus = class_GamePreference == null ? 0 : PlayerPrefs.GetInt(class_GamePreference.bonusScore);
         var image = GetComponent<Image>();
         var sprite = Resources.Load<Sprite>(bonus < 10 ? "Sprites/retry" : "Sprites/bonus_button");

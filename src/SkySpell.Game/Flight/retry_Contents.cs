@@ -1,7 +1,8 @@
 using System.Globalization;
 using SkyEngine;
+using SkySpell.State;
 
-namespace SkySpell;
+namespace SkySpell.Flight;
 
 /// <summary>The record beside the retry button, for the mode and kind last chosen in the menu:
 /// study passes ("7%"), the level ("Level\n12") or the best time ("9.87\nsec"). Empty before a bonus game.</summary>
@@ -13,7 +14,7 @@ public class retry_Contents : MonoBehaviour
 
     protected override void OnEnable()
     {
-        class_GamePreference = FindObjectOfType<GamePreference>() ?? GamePreference.Instance;
+        class_GamePreference = GamePreference.Of(world);
         var gp = class_GamePreference;
         var text = GetComponent<Text>();
         if (gp == null || text == null) return;

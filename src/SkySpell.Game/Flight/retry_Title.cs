@@ -1,6 +1,7 @@
 using SkyEngine;
+using SkySpell.State;
 
-namespace SkySpell;
+namespace SkySpell.Flight;
 
 /// <summary>The symbol of the quiz kind beside the retry button: "+", "-", "x", "?" (or "." for
 /// another kind). Empty before a bonus game.</summary>
@@ -12,7 +13,7 @@ public class retry_Title : MonoBehaviour
 
     protected override void OnEnable()
     {
-        class_GamePreference = FindObjectOfType<GamePreference>() ?? GamePreference.Instance;
+        class_GamePreference = GamePreference.Of(world);
         var gp = class_GamePreference;
         var text = GetComponent<Text>();
         if (gp == null || text == null) return;

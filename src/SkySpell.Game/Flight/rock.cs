@@ -1,7 +1,7 @@
 using System.Numerics;
 using SkyEngine;
 
-namespace SkySpell;
+namespace SkySpell.Flight;
 
 /// <summary>The rock on the bird while a trap weakens its jumps: seen, at the bird's rock size, only
 /// while the trap lasts.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SkyEngine;
 
-namespace SkySpell;
+namespace SkySpell.Flight;
 
 /// <summary>The picture of a sign: it stays where it was made, brought to the items' depth.</summary>
 public class sign_img_script : MonoBehaviour

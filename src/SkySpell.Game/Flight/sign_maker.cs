@@ -1,7 +1,7 @@
 using System.Numerics;
 using SkyEngine;
 
-namespace SkySpell;
+namespace SkySpell.Flight;
 
 /// <summary>The signs of "3Game": a small picture of the mode's goal item in the world and, on the
 /// canvas named "Canvas", its live count beside it ("x 20"). Its object sits at the origin with

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using SkyEngine;
 
-namespace SkySpell;
+namespace SkySpell.Flight;
 
 /// <summary>The count of a sign, "x " and an amount: what is still to be collected of its item
 /// key, or in count mode (the coin game) what has been collected.</summary>

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using SkyEngine;
 
-namespace SkySpell;
+namespace SkySpell.Flight;
 
 /// <summary>The scrolling sky of "3Game": a repeating picture of the local hour (night, day or
 /// evening) behind everything, whose texture slides down while the bird is held at the top line

@@ -1,7 +1,7 @@
 using System.Globalization;
 using SkyEngine;
 
-namespace SkySpell;
+namespace SkySpell.Flight;
 
 /// <summary>The stopwatch of speed mode: while it runs, it adds each frame's time to the bird's
 /// count and shows it with two decimals, such as "9.87".</summary>

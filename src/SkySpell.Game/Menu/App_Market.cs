@@ -1,6 +1,8 @@
 using SkyEngine;
+using SkySpell.State;
+using SkySpell.Services;
 
-namespace SkySpell;
+namespace SkySpell.Menu;
 
 /// <summary>Opens the game's page in the application store (an address in settings.json).</summary>
 public class App_Market : PressFeedback
@@ -12,7 +14,7 @@ public class App_Market : PressFeedback
     protected override void Start()
     {
         base.Start();
-        class_GamePreference = FindObjectOfType<GamePreference>();
+        class_GamePreference = GamePreference.Of(world);
         spriteRenderer = GetComponent<Image>();
         var sprite = Resources.Load<Sprite>("Sprites/GooglePlay");
         if (spriteRenderer != null && sprite != null) spriteRenderer.sprite = sprite;

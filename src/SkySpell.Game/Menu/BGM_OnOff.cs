@@ -1,6 +1,7 @@
 using SkyEngine;
+using SkySpell.State;
 
-namespace SkySpell;
+namespace SkySpell.Menu;
 
 /// <summary>The music switch: shows the stored state and turns the menu music on or off.</summary>
 public class BGM_OnOff : PressFeedback
@@ -11,7 +12,7 @@ public class BGM_OnOff : PressFeedback
     protected override void Start()
     {
         base.Start();
-        class_GamePreference = FindObjectOfType<GamePreference>();
+        class_GamePreference = GamePreference.Of(world);
         var gp = class_GamePreference;
         if (gp == null) return;
         if (PlayerPrefs.HasKey(gp.BGM_OnOff) && PlayerPrefs.GetInt(gp.BGM_OnOff) != 1)

@@ -1,6 +1,7 @@
 using SkyEngine;
+using SkySpell.State;
 
-namespace SkySpell;
+namespace SkySpell.Menu;
 
 /// <summary>A mode button of the menu ("BTN_1STUDY", "BTN_2LEVELUP", "BTN_3SPEED", "BTN_4BATTLE"):
 /// chooses the mode, then opens the quiz-kind popup when the player has a life to play with, or
@@ -17,12 +18,12 @@ public class BTN_GAMEMODE : PressFeedback
     protected override void Start()
     {
         base.Start();
-        class_GamePreference = FindObjectOfType<GamePreference>();
+        class_GamePreference = GamePreference.Of(world);
     }
 
     public override void OnPointerDown()
     {
-        var gp = class_GamePreference ?? FindObjectOfType<GamePreference>();
+        var gp = class_GamePreference ?? GamePreference.Of(world);
         if (gp != null)
         {
             int mode = gameObject.name switch
@@ -40,7 +41,7 @@ public class BTN_GAMEMODE : PressFeedback
 
     protected override bool press_condition()
     {
-        var gp = class_GamePreference ?? GamePreference.Instance;
+        var gp = class_GamePreference ?? GamePreference.Of(world);
         return gp != null && (gp.is_UnLimitLife || PlayerPrefs.GetInt(gp.lifeNumber) > 0);
     }
 

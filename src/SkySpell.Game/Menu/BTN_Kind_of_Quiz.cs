@@ -1,6 +1,8 @@
 using SkyEngine;
+using SkySpell.State;
+using SkySpell.Services;
 
-namespace SkySpell;
+namespace SkySpell.Menu;
 
 /// <summary>A quiz-kind button of the popup ("BTN_1Plus", "BTN_2Minus", "BTN_3Multiply", "BTN_4Random"):
 /// chooses the word list and what the coming game reports to, then starts the game or the battle.</summary>
@@ -14,13 +16,13 @@ public class BTN_Kind_of_Quiz : PressFeedback
     protected override void Start()
     {
         base.Start();
-        class_GamePreference = FindObjectOfType<GamePreference>();
+        class_GamePreference = GamePreference.Of(world);
     }
 
     /// <summary>The kind is chosen at once, after the feedback; the scene loads 0.3 s later.</summary>
     protected override bool press_condition()
     {
-        class_GamePreference ??= FindObjectOfType<GamePreference>();
+        class_GamePreference ??= GamePreference.Of(world);
         var gp = class_GamePreference;
         if (gp == null) return true;
         (int kind, string study, string level, string speed) choice = gameObject.name switch

@@ -1,6 +1,7 @@
 using SkyEngine;
+using SkySpell.State;
 
-namespace SkySpell;
+namespace SkySpell.Menu;
 
 /// <summary>The record shown on a quiz-kind button ("Plus_value", "Minus_value", "Multiply_value",
 /// "Random_value") for the chosen mode, set each time the popup opens.</summary>
@@ -10,7 +11,7 @@ public class BTN_value : MonoBehaviour
 
     protected override void OnEnable()
     {
-        class_GamePreference = FindObjectOfType<GamePreference>() ?? GamePreference.Instance;
+        class_GamePreference = GamePreference.Of(world);
         var gp = class_GamePreference;
         var text = GetComponent<Text>();
         if (gp == null || text == null) return;

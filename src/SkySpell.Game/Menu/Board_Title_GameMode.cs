@@ -1,6 +1,7 @@
 using SkyEngine;
+using SkySpell.State;
 
-namespace SkySpell;
+namespace SkySpell.Menu;
 
 /// <summary>The quiz-kind popup's title: the chosen mode.</summary>
 public class Board_Title_GameMode : MonoBehaviour
@@ -11,7 +12,7 @@ public class Board_Title_GameMode : MonoBehaviour
 
     protected override void Start()
     {
-        class_GamePreference = FindObjectOfType<GamePreference>();
+        class_GamePreference = GamePreference.Of(world);
         boardTitle = "...";
         _text = GetComponent<Text>();
     }

@@ -1,6 +1,8 @@
 using SkyEngine;
+using SkySpell.State;
+using SkySpell.Services;
 
-namespace SkySpell;
+namespace SkySpell.Menu;
 
 /// <summary>Opens the makers' video channel (an address in settings.json); the two channel buttons are alike.</summary>
 public abstract class ChannelLink : PressFeedback
@@ -11,7 +13,7 @@ public abstract class ChannelLink : PressFeedback
     protected override void Start()
     {
         base.Start();
-        class_GamePreference = FindObjectOfType<GamePreference>();
+        class_GamePreference = GamePreference.Of(world);
     }
 
     void go_youtube() => Application.OpenURL(GameSettings.For(world).channel_url);

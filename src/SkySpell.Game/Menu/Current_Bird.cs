@@ -1,6 +1,7 @@
 using SkyEngine;
+using SkySpell.State;
 
-namespace SkySpell;
+namespace SkySpell.Menu;
 
 /// <summary>The bird the player flies now, checked every second so it follows a rental that ends.</summary>
 public class Current_Bird : MonoBehaviour
@@ -11,7 +12,7 @@ public class Current_Bird : MonoBehaviour
     protected override void Start()
     {
         spriteRenderer = GetComponent<Image>();
-        class_GamePreference = FindObjectOfType<GamePreference>();
+        class_GamePreference = GamePreference.Of(world);
         InvokeRepeating(nameof(bird_image), 0f, 1f);
     }
 

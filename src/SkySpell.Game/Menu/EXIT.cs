@@ -1,6 +1,7 @@
 using SkyEngine;
+using SkySpell.State;
 
-namespace SkySpell;
+namespace SkySpell.Menu;
 
 /// <summary>The exit button of the menu: quits 0.3 s after the press, with no confirmation.</summary>
 public class EXIT : PressFeedback

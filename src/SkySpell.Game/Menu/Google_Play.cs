@@ -1,4 +1,4 @@
-namespace SkySpell;
+namespace SkySpell.Menu;
 
 /// <summary>A channel button.</summary>
 public class Google_Play : ChannelLink { }

@@ -1,7 +1,8 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.State;
 
-namespace SkySpell;
+namespace SkySpell.Menu;
 
 /// <summary>The quiz-kind popup's placement: each time it opens it moves to the height of its mode
 /// (study -1.5, level-up -2.1, speed -2.9, battle -1 world units from the middle).</summary>
@@ -12,7 +13,7 @@ public class Popup_GameMode : MonoBehaviour
 
     protected override void OnEnable()
     {
-        class_GamePreference = FindObjectOfType<GamePreference>() ?? GamePreference.Instance;
+        class_GamePreference = GamePreference.Of(world);
         var gp = class_GamePreference;
         if (gp != null)
         {

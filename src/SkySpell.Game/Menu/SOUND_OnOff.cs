@@ -1,6 +1,7 @@
 using SkyEngine;
+using SkySpell.State;
 
-namespace SkySpell;
+namespace SkySpell.Menu;
 
 /// <summary>The sound switch: stored for the sound objects to read when they are made.</summary>
 public class SOUND_OnOff : PressFeedback
@@ -11,7 +12,7 @@ public class SOUND_OnOff : PressFeedback
     protected override void Start()
     {
         base.Start();
-        class_GamePreference = FindObjectOfType<GamePreference>();
+        class_GamePreference = GamePreference.Of(world);
         var gp = class_GamePreference;
         if (gp == null) return;
         bool on = !PlayerPrefs.HasKey(gp.SOUND_OnOff) || PlayerPrefs.GetInt(gp.SOUND_OnOff) == 1;

@@ -1,6 +1,7 @@
 using SkyEngine;
+using SkySpell.Services.Platform;
 
-namespace SkySpell;
+namespace SkySpell.Menu;
 
 /// <summary>Keyboard play in the menu: 1 to 4 choose a mode, then a quiz kind; Escape closes the open
 /// popup; M and S turn the music and the sounds on or off. Every key presses its control through the

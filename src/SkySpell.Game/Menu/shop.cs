@@ -1,6 +1,7 @@
 using SkyEngine;
+using SkySpell.State;
 
-namespace SkySpell;
+namespace SkySpell.Menu;
 
 /// <summary>The shop button: to "2Shop".</summary>
 public class shop : PressFeedback
@@ -11,7 +12,7 @@ public class shop : PressFeedback
     protected override void Start()
     {
         base.Start();
-        class_GamePreference = FindObjectOfType<GamePreference>();
+        class_GamePreference = GamePreference.Of(world);
     }
 
     void go_shop() => SceneManager.LoadScene("2Shop");

@@ -1,6 +1,6 @@
 using SkyEngine;
 
-namespace SkySpell;
+namespace SkySpell.Quiz;
 
 /// <summary>Reads a word list: one entry a line, the English word, a tab, the Korean meaning
 /// (alternatives joined by "|"). Real files are forgiven: CRLF line ends and a byte-order mark

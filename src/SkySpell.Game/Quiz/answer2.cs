@@ -1,4 +1,4 @@
-namespace SkySpell;
+namespace SkySpell.Quiz;
 
 /// <summary>Letter button 2.</summary>
 public class answer2 : answer_button

@@ -1,4 +1,4 @@
-namespace SkySpell;
+namespace SkySpell.Quiz;
 
 /// <summary>Letter button 3.</summary>
 public class answer3 : answer_button

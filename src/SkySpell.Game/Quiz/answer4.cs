@@ -1,4 +1,4 @@
-namespace SkySpell;
+namespace SkySpell.Quiz;
 
 /// <summary>Letter button 4.</summary>
 public class answer4 : answer_button

@@ -1,4 +1,4 @@
-namespace SkySpell;
+namespace SkySpell.Quiz;
 
 /// <summary>Letter button 5.</summary>
 public class answer5 : answer_button

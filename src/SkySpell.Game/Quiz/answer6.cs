@@ -1,4 +1,4 @@
-namespace SkySpell;
+namespace SkySpell.Quiz;
 
 /// <summary>Letter button 6.</summary>
 public class answer6 : answer_button

@@ -1,7 +1,8 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.Flight;
 
-namespace SkySpell;
+namespace SkySpell.Quiz;
 
 /// <summary>A letter button of the single-player game, slot 1 to 6. It shows its slot's letter, pulses,
 /// and reports a press at once to the controller as a right or a wrong letter (no press feedback:

@@ -1,6 +1,6 @@
 using SkyEngine;
 
-namespace SkySpell;
+namespace SkySpell.Quiz;
 
 /// <summary>Keyboard play: a typed letter presses the visible letter button that shows it, and the
 /// keys 1 to 6 press buttons 1 to 6. The press goes through the same path as a click on the button.</summary>

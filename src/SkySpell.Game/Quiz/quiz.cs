@@ -1,6 +1,7 @@
 using SkyEngine;
+using SkySpell.Flight;
 
-namespace SkySpell;
+namespace SkySpell.Quiz;
 
 /// <summary>The question: the Korean meaning of the word, changed only when a new word was made and
 /// the controller asks for it.</summary>

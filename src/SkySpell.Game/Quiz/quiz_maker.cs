@@ -1,7 +1,9 @@
 using System.Text;
 using SkyEngine;
+using SkySpell.State;
+using SkySpell.Flight;
 
-namespace SkySpell;
+namespace SkySpell.Quiz;
 
 /// <summary>The quiz generator of a game scene. It loads the word lists of the chosen quiz kind,
 /// and on request makes a question (a meaning, a masked word and the hidden letters still to
@@ -86,7 +88,7 @@ public class quiz_maker : MonoBehaviour
 
     protected override void Start()
     {
-        class_GamePreference = FindObjectOfType<GamePreference>();
+        class_GamePreference = GamePreference.Of(world);
         class_bird = FindObjectOfType<bird>();
 
         number_of_word = 0;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.State;
+using SkySpell.Flight;
 
-namespace SkySpell;
+namespace SkySpell.Quiz;
 
 /// <summary>The masked word ("a?p?e"): blue after a right letter, red after a wrong one, and a
 /// shake once for each red period.</summary>

@@ -1,7 +1,11 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.State;
+using SkySpell.Quiz;
+using SkySpell.Flight;
+using SkySpell.Layout;
 
-namespace SkySpell;
+namespace SkySpell.Scenes;
 
 /// <summary>"4Battle", the two-player race on one screen: the quiz generator serves both players.</summary>
 public sealed class BattleScene : SceneLayout

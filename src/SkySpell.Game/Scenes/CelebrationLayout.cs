@@ -1,7 +1,10 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.State;
+using SkySpell.Flight;
+using SkySpell.Layout;
 
-namespace SkySpell;
+namespace SkySpell.Scenes;
 
 /// <summary>The ready and go signs with their sounds, the celebration of a passed game (fireworks and
 /// applause), the falling sound of a lost one, and the end-of-game display.</summary>

@@ -1,7 +1,10 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.State;
+using SkySpell.Flight;
+using SkySpell.Layout;
 
-namespace SkySpell;
+namespace SkySpell.Scenes;
 
 /// <summary>The in-flight controls of "3Game" and its retry screen, on the game's canvas, and the
 /// parachute and rock over the bird. The letter buttons fill the bottom of the screen during play,

@@ -1,7 +1,9 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.Flight;
+using SkySpell.Layout;
 
-namespace SkySpell;
+namespace SkySpell.Scenes;
 
 /// <summary>The world of the flight: the scrolling sky, the item and sign makers with their templates,
 /// and the bird with its body and collider.</summary>

@@ -1,7 +1,12 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.State;
+using SkySpell.Quiz;
+using SkySpell.Flight;
+using SkySpell.Services;
+using SkySpell.Layout;
 
-namespace SkySpell;
+namespace SkySpell.Scenes;
 
 /// <summary>"3Game", the single-player flight game: the sky, the bird with its body, the item and sign
 /// makers, the question, the masked word and six letter buttons, the in-flight controls, the ready

@@ -1,7 +1,10 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.State;
+using SkySpell.Services.Platform;
+using SkySpell.Layout;
 
-namespace SkySpell;
+namespace SkySpell.Scenes;
 
 /// <summary>The heart, the life count and the recovery clock, with the life popup (an advert for a
 /// life, 5 jewels for 5 lives) and the no-network popup. Placed in "1Menu" and in "3Game".</summary>

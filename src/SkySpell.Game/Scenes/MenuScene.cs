@@ -1,7 +1,12 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.State;
+using SkySpell.Flight;
+using SkySpell.Menu;
+using SkySpell.Services.Platform;
+using SkySpell.Layout;
 
-namespace SkySpell;
+namespace SkySpell.Scenes;
 
 /// <summary>"1Menu", the first scene: the state object and the music holder (kept for the whole run),
 /// the background of the hour, the title and the current bird, the four mode buttons with the

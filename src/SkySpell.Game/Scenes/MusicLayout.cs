@@ -1,6 +1,7 @@
 using SkyEngine;
+using SkySpell.State;
 
-namespace SkySpell;
+namespace SkySpell.Scenes;
 
 /// <summary>The music holder "BGM_Group" and its six tracks, placed in the menu and kept across scenes.</summary>
 public static class MusicLayout

@@ -1,7 +1,10 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.Quiz;
+using SkySpell.Services.Platform;
+using SkySpell.Layout;
 
-namespace SkySpell;
+namespace SkySpell.Scenes;
 
 /// <summary>The question, the masked word and the six letter buttons of the single-player game: the
 /// question and word large on a card at the top, the buttons in two rows of three at the bottom,

@@ -1,7 +1,10 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.State;
+using SkySpell.Services;
+using SkySpell.Layout;
 
-namespace SkySpell;
+namespace SkySpell.Scenes;
 
 /// <summary>The sign-in control, the leaderboard and achievement controls and the player's name,
 /// with the game-services front and the rewarded-advert holder of the menu (the banner holder

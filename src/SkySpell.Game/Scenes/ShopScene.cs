@@ -1,7 +1,10 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.State;
+using SkySpell.Flight;
+using SkySpell.Layout;
 
-namespace SkySpell;
+namespace SkySpell.Scenes;
 
 /// <summary>"2Shop", the bird shop.</summary>
 public sealed class ShopScene : SceneLayout

@@ -1,7 +1,9 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.State;
+using SkySpell.Layout;
 
-namespace SkySpell;
+namespace SkySpell.Scenes;
 
 /// <summary>The scene change of the game scenes: "LevelLoader" with a black screen over everything
 /// that clears as the scene opens and darkens when the loader's fade starts.</summary>

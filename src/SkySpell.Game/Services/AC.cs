@@ -1,4 +1,4 @@
-namespace SkySpell;
+namespace SkySpell.Services;
 
 /// <summary>Opens the achievements.</summary>
 public class AC : ServicesButton

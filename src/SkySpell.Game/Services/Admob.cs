@@ -1,6 +1,6 @@
 using SkyEngine;
 
-namespace SkySpell;
+namespace SkySpell.Services;
 
 /// <summary>The banner holder of a scene: creates one banner at start, and lets the game hide it
 /// and show it again. Disabling the holder hides its banner.</summary>

@@ -1,7 +1,8 @@
 using System.Globalization;
 using SkyEngine;
+using SkySpell.State;
 
-namespace SkySpell;
+namespace SkySpell.Services;
 
 /// <summary>Keeps a rewarded advert loaded, shows it when a button asks, and pays the reward into the
 /// store when the player has earned it: one life or 50 money, by <see cref="GamePreference.ad_play_reward"/>.</summary>
@@ -63,7 +64,7 @@ public class Admob_RewardedAd : MonoBehaviour
 
     public void HandleUserEarnedReward(object sender, Reward args)
     {
-        class_GamePreference = FindObjectOfType<GamePreference>() ?? GamePreference.Instance;
+        class_GamePreference = GamePreference.Of(world);
         var gp = class_GamePreference;
         if (gp != null)
         {

@@ -1,4 +1,4 @@
-namespace SkySpell;
+namespace SkySpell.Services;
 
 /// <summary>The game's eight leaderboards and twelve achievements on the game-services platform.
 /// No suffix is quiz kind 1 (plus), "_2" kind 2 (minus), "_3" kind 3 (multiply), "_4" kind 4 (random).</summary>

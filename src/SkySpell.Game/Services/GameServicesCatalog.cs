@@ -1,6 +1,6 @@
 using SkyEngine;
 
-namespace SkySpell;
+namespace SkySpell.Services;
 
 /// <summary>What the game-services screens show for each identifier: a readable title, whether a
 /// lower score is better, and an achievement's number of steps.</summary>

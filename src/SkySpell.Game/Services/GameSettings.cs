@@ -1,7 +1,7 @@
 using System.Text.Json;
 using SkyEngine;
 
-namespace SkySpell;
+namespace SkySpell.Services;
 
 /// <summary>Settings a teacher or a publisher may change, kept in "settings.json" in the data folder:
 /// the advert unit identifiers and the two web addresses of the menu. A missing file is written with

@@ -1,6 +1,7 @@
 using SkyEngine;
+using SkySpell.State;
 
-namespace SkySpell;
+namespace SkySpell.Services;
 
 /// <summary>The front to the game-services platform: signs the player in (by itself at start when the
 /// last sign-in succeeded) and out, opens the platform's leaderboards and achievements, and keeps the
@@ -23,7 +24,7 @@ public class GooglePlayManager : MonoBehaviour
     protected override void Start()
     {
         class_LOGIN = FindObjectOfType<LOGIN>();
-        class_GamePreference = FindObjectOfType<GamePreference>();
+        class_GamePreference = GamePreference.Of(world);
         username = "...";
         if (PlayerPrefs.HasKey(Has_been_logined) && PlayerPrefs.GetInt(Has_been_logined) == 1) OnLogin();
     }
@@ -40,7 +41,7 @@ public class GooglePlayManager : MonoBehaviour
     /// after signing in cannot lose the automatic sign-in of the next start.</summary>
     void on_sign_in(bool success)
     {
-        var gp = class_GamePreference ?? GamePreference.Instance;
+        var gp = class_GamePreference ?? GamePreference.Of(world);
         if (success)
         {
             if (gp != null) gp.is_loggined = true;
@@ -59,7 +60,7 @@ public class GooglePlayManager : MonoBehaviour
     public void OnLogOut()
     {
         _platform?.SignOut();
-        var gp = class_GamePreference ?? GamePreference.Instance;
+        var gp = class_GamePreference ?? GamePreference.Of(world);
         if (gp != null) gp.is_loggined = false;
         username = "...";
         PlayerPrefs.SetInt(Has_been_logined, 0);

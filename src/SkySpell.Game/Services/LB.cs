@@ -1,4 +1,4 @@
-namespace SkySpell;
+namespace SkySpell.Services;
 
 /// <summary>Opens the leaderboards.</summary>
 public class LB : ServicesButton

@@ -1,6 +1,7 @@
 using SkyEngine;
+using SkySpell.State;
 
-namespace SkySpell;
+namespace SkySpell.Services;
 
 /// <summary>The sign-in control: signs in (with a network), or out at once while signed in; shakes
 /// when leaderboards or achievements are asked for while signed out.</summary>
@@ -21,7 +22,7 @@ public class LOGIN : PressFeedback
     {
         base.Start();
         class_GooglePlayManager = FindObjectOfType<GooglePlayManager>();
-        class_GamePreference = FindObjectOfType<GamePreference>();
+        class_GamePreference = GamePreference.Of(world);
         shake.shake_number = 0;
         _image = GetComponent<Image>();
     }

@@ -1,6 +1,6 @@
 using SkyEngine;
 
-namespace SkySpell;
+namespace SkySpell.Services;
 
 /// <summary>The signed-in player's name, or "..." while nobody is signed in.</summary>
 public class NAME : MonoBehaviour

@@ -1,6 +1,7 @@
 using SkyEngine;
+using SkySpell.State;
 
-namespace SkySpell;
+namespace SkySpell.Services;
 
 /// <summary>The leaderboard and achievement controls: faded to alpha 0.1 while signed out (still
 /// pressable), and acting 0.21 s after a press.</summary>
@@ -16,7 +17,7 @@ public abstract class ServicesButton : PressFeedback
     protected override void Start()
     {
         base.Start();
-        class_GamePreference = FindObjectOfType<GamePreference>();
+        class_GamePreference = GamePreference.Of(world);
         class_GooglePlayManager = FindObjectOfType<GooglePlayManager>();
         render = GetComponent<Image>();
         if (render != null) color = render.color;

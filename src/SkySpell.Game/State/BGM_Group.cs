@@ -1,21 +1,22 @@
 using SkyEngine;
+using SkySpell.Services.Platform;
 
-namespace SkySpell;
+namespace SkySpell.State;
 
 /// <summary>Holds the six music objects and keeps them across scenes; a second holder (the menu
 /// loaded again) removes itself at once with its tracks.</summary>
 public class BGM_Group : MonoBehaviour
 {
-    public static BGM_Group Instance;
+    /// <summary>This world's music holder, or null before "1Menu" made it.</summary>
+    public static BGM_Group Of(World world) => world?.Kept<BGM_Group>();
 
     protected override void Awake()
     {
-        if (Instance != null && Instance.IsAlive && Instance != this)
+        if (!world.ClaimKept(this))
         {
             world.DestroyImmediate(gameObject);
             return;
         }
-        Instance = this;
         DontDestroyOnLoad(gameObject);
     }
 }

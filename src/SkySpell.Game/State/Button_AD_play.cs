@@ -1,6 +1,8 @@
 using SkyEngine;
+using SkySpell.Services;
+using SkySpell.Services.Platform;
 
-namespace SkySpell;
+namespace SkySpell.State;
 
 /// <summary>The advert button of the life popup: watching a rewarded advert to the end gives one
 /// life. While no advert is ready it shows its loading picture and a counter of seconds.</summary>
@@ -20,7 +22,7 @@ public class Button_AD_play : PressFeedback
     protected override void Start()
     {
         base.Start();
-        class_GamePreference = FindObjectOfType<GamePreference>();
+        class_GamePreference = GamePreference.Of(world);
         class_Admob_RewardedAd = FindObjectOfType<Admob_RewardedAd>();
         showAD_Finish = true;
         time_count = 0;

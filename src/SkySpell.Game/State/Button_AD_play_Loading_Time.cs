@@ -1,6 +1,7 @@
 using SkyEngine;
+using SkySpell.Services.Platform;
 
-namespace SkySpell;
+namespace SkySpell.State;
 
 /// <summary>Beside the advert button: the seconds counted while no advert is ready.</summary>
 public class Button_AD_play_Loading_Time : MonoBehaviour

@@ -1,6 +1,7 @@
 using SkyEngine;
+using SkySpell.Services.Platform;
 
-namespace SkySpell;
+namespace SkySpell.State;
 
 /// <summary>The exchange in the life popup: 5 jewels for 5 lives. Dimmed while fewer than 5 jewels are stored.</summary>
 public class Button_SWAP : PressFeedback
@@ -15,12 +16,12 @@ public class Button_SWAP : PressFeedback
     protected override void Start()
     {
         base.Start();
-        class_GamePreference = FindObjectOfType<GamePreference>();
+        class_GamePreference = GamePreference.Of(world);
     }
 
     protected override void OnEnable()
     {
-        class_GamePreference ??= FindObjectOfType<GamePreference>();
+        class_GamePreference ??= GamePreference.Of(world);
         render ??= GetComponent<Image>();
         if (render == null) return;
         color = render.color;

@@ -1,6 +1,8 @@
 using SkyEngine;
+using SkySpell.Menu;
+using SkySpell.Services.Platform;
 
-namespace SkySpell;
+namespace SkySpell.State;
 
 /// <summary>The music at a game's opening: with the music switch stored as exactly 1 the menu track
 /// stops and a game track starts (the item-mode track in item mode, otherwise one of the four game

@@ -1,13 +1,16 @@
 using SkyEngine;
+using SkySpell.Menu;
+using SkySpell.Services.Platform;
 
-namespace SkySpell;
+namespace SkySpell.State;
 
 /// <summary>The game's one global state object: the names of every stored key, the selection and
 /// flags that pass between scenes, the mode and quiz-kind numbers, the music, and the once-a-second
 /// check of the rented bird. It lives on an object of "1Menu" and is kept for the whole run.</summary>
 public class GamePreference : MonoBehaviour
 {
-    public static GamePreference Instance;
+    /// <summary>This world's state object (kept across scenes), or null before "1Menu" made it.</summary>
+    public static GamePreference Of(World world) => world?.Kept<GamePreference>();
 
     GameObject BGM_Main;
     GameObject BGM_Item;
@@ -90,12 +93,11 @@ public class GamePreference : MonoBehaviour
 
     protected override void Awake()
     {
-        if (Instance != null && Instance.IsAlive && Instance != this)
+        if (!world.ClaimKept(this))
         {
             Destroy(gameObject);
             return;
         }
-        Instance = this;
         DontDestroyOnLoad(gameObject);
 
         BGM_Main = Find("BGM_Main");

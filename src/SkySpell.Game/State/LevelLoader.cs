@@ -1,7 +1,8 @@
 using System.Collections;
 using SkyEngine;
+using SkySpell.Services.Platform;
 
-namespace SkySpell;
+namespace SkySpell.State;
 
 /// <summary>The faded scene change of the game scenes: the fade-out starts, and the scene loads
 /// <see cref="transitionTime"/> seconds later.</summary>

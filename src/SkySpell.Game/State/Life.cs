@@ -1,6 +1,8 @@
 using SkyEngine;
+using SkySpell.Services;
+using SkySpell.Services.Platform;
 
-namespace SkySpell;
+namespace SkySpell.State;
 
 /// <summary>The heart: opens the life popup when pressed, and shakes with the wrong sound when a game
 /// is refused for lack of lives.</summary>
@@ -19,7 +21,7 @@ public class Life : PressFeedback
     protected override void Start()
     {
         base.Start();
-        class_GamePreference = FindObjectOfType<GamePreference>();
+        class_GamePreference = GamePreference.Of(world);
     }
 
     protected override bool press_condition() => class_GamePreference == null || !class_GamePreference.is_UnLimitLife;

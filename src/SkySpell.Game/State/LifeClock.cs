@@ -1,4 +1,5 @@
-namespace SkySpell;
+using SkySpell.Services.Platform;
+namespace SkySpell.State;
 
 /// <summary>The clock text of the lives: minutes and seconds of a number of seconds, hours dropped
 /// (600 reads "10:00", 599 "9:59", 5 "0:05").</summary>

@@ -1,6 +1,7 @@
 using SkyEngine;
+using SkySpell.Services.Platform;
 
-namespace SkySpell;
+namespace SkySpell.State;
 
 /// <summary>The life count, or "∞" during the unlimited period; the font shrinks as the count grows.</summary>
 public class Life_number : MonoBehaviour
@@ -11,7 +12,7 @@ public class Life_number : MonoBehaviour
 
     protected override void Start()
     {
-        class_GamePreference = FindObjectOfType<GamePreference>();
+        class_GamePreference = GamePreference.Of(world);
         _text = GetComponent<Text>();
     }
 

@@ -1,6 +1,7 @@
 using SkyEngine;
+using SkySpell.Services.Platform;
 
-namespace SkySpell;
+namespace SkySpell.State;
 
 /// <summary>The recovery clock of the lives. Every frame it gives back the lives that have come back
 /// (one per 600 s on the device's clock, also while the game was closed), keeps the unlimited-life
@@ -21,7 +22,7 @@ public class Life_timer : MonoBehaviour
 
     protected override void Start()
     {
-        class_GamePreference = FindObjectOfType<GamePreference>();
+        class_GamePreference = GamePreference.Of(world);
         _text = GetComponent<Text>();
     }
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.Services.Platform;
 
-namespace SkySpell;
+namespace SkySpell.State;
 
 /// <summary>The pop of a popup window when it is shown: three ever smaller bulges above its rest size.</summary>
 public class Popup_effect : MonoBehaviour

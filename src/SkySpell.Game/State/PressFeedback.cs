@@ -1,7 +1,8 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.Services.Platform;
 
-namespace SkySpell;
+namespace SkySpell.State;
 
 /// <summary>The way nearly every control answers a press, before its own work: a touch sound, a
 /// shrink to 9/10 of its rest size, the spring back 0.2 s later, and then its action by name after

@@ -1,6 +1,7 @@
 using SkyEngine;
+using SkySpell.Services.Platform;
 
-namespace SkySpell;
+namespace SkySpell.State;
 
 /// <summary>The picture of a scene change: a black screen that clears when the scene opens, and
 /// darkens again over the loader's transition time once its animator's trigger "Start" is set.

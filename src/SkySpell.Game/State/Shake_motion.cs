@@ -1,7 +1,8 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.Services.Platform;
 
-namespace SkySpell;
+namespace SkySpell.State;
 
 /// <summary>The shake: a brief left-right wobble that says "no" (a refused press, a wrong letter).
 /// One per-frame step for every member of the family; the members differ in speed, width and

@@ -1,6 +1,8 @@
 using SkyEngine;
+using SkySpell.Menu;
+using SkySpell.Services.Platform;
 
-namespace SkySpell;
+namespace SkySpell.State;
 
 /// <summary>The lifetime of a sound object: created from a sound template, it removes itself after
 /// <see cref="lifetime"/> seconds, or at the end of the frame it was made in when sounds are off
@@ -12,7 +14,7 @@ public abstract class SoundObject : MonoBehaviour
 
     protected override void Awake()
     {
-        class_GamePreference = FindObjectOfType<GamePreference>() ?? GamePreference.Instance;
+        class_GamePreference = GamePreference.Of(world);
         var key = class_GamePreference?.SOUND_OnOff ?? "SOUND_OnOff";
         if (PlayerPrefs.GetInt(key, 1) == 0)
         {

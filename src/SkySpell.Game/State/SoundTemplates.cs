@@ -1,6 +1,7 @@
 using SkyEngine;
+using SkySpell.Services.Platform;
 
-namespace SkySpell;
+namespace SkySpell.State;
 
 /// <summary>The game's sound templates, registered under "Audios/…": each makes an object that plays
 /// its clip when created and removes itself (a <see cref="btn_touch"/> or <see cref="audio_life"/>).</summary>

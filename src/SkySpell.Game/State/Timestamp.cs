@@ -1,6 +1,7 @@
 using System.Globalization;
+using SkySpell.Services.Platform;
 
-namespace SkySpell;
+namespace SkySpell.State;
 
 /// <summary>Stored moments: the 14 digits "yyyyMMddHHmmss" of a local date and time, read and
 /// written the same way whatever the machine's language settings.</summary>

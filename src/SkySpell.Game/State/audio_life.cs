@@ -1,4 +1,5 @@
-namespace SkySpell;
+using SkySpell.Services.Platform;
+namespace SkySpell.State;
 
 /// <summary>A longer sound object: lives 2 s.</summary>
 public class audio_life : SoundObject

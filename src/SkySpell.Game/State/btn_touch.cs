@@ -1,4 +1,5 @@
-namespace SkySpell;
+using SkySpell.Services.Platform;
+namespace SkySpell.State;
 
 /// <summary>A short sound object: lives 1 s.</summary>
 public class btn_touch : SoundObject

@@ -1,6 +1,7 @@
 using SkyEngine;
+using SkySpell.Services.Platform;
 
-namespace SkySpell;
+namespace SkySpell.State;
 
 /// <summary>The close control of a popup: closes (deactivates) its popup after the press feedback.</summary>
 public class popup_close : PressFeedback

@@ -1,5 +1,6 @@
 using SkyEngine;
 using SkySpell.Desktop;
+using SkySpell.State;
 
 namespace SkySpell.Tests.Desktop;
 
@@ -57,8 +58,8 @@ public class StartupPreparationTests : IDisposable
         var ready = Prepare("--scene", "3Game", "--mode", "2", "--kind", "3");
 
         Assert.Equal("3Game", ready.world.scenes.GetActiveScene().name);
-        var state = GamePreference.Instance;
-        Assert.True(state != null && state.IsAlive);
+        var state = GamePreference.Of(ready.world);
+        Assert.True(state != null);
         Assert.Equal((2, 2, 3, 3), (state.play_mode, state.origin_mode, state.kind_of_quiz, state.origin_kind));
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.Flight;
 
 namespace SkySpell.Tests.Engine;
 

@@ -1,6 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using SkyEngine;
+using SkySpell.Flight;
+using SkySpell.Layout;
+using SkySpell.Quiz;
+using SkySpell.Scenes;
+using SkySpell.State;
 
 namespace SkySpell.Tests.Flight;
 
@@ -17,7 +22,6 @@ public sealed class FlightFixture : IDisposable
 
     public FlightFixture(int mode, int kind = 1, Action<PlayerPrefs> store = null, int seed = 1, Action<bird> setBird = null)
     {
-        Games.ResetSingletons();
         var prefs = PlayerPrefs.InMemory(null);
         store?.Invoke(prefs);
         game = new HeadlessGame(new SceneLayout[]
@@ -49,7 +53,7 @@ public sealed class FlightFixture : IDisposable
             }),
         }, GameBoot.AssetsRoot, seed, prefs, configure: GameBoot.Configure);
         game.LoadScene("3Game");
-        var gp = GamePreference.Instance;
+        var gp = GamePreference.Of(game.world);
         gp.play_mode = gp.origin_mode = mode;
         gp.kind_of_quiz = gp.origin_kind = kind;
         game.Step();

@@ -1,4 +1,8 @@
 using SkyEngine;
+using SkySpell.Flight;
+using SkySpell.Quiz;
+using SkySpell.Services;
+using SkySpell.State;
 
 namespace SkySpell.Tests.Flight;
 
@@ -16,7 +20,7 @@ public class GameFlowTests
         var g = Games.Menu(prefs, Now, seed: seed);
         g.clock.followsGameTime = false;
         if (signedIn) { g.Services().Authenticate(_ => { }); g.Step(); }
-        var gp = GamePreference.Instance;
+        var gp = GamePreference.Of(g.world);
         gp.play_mode = gp.origin_mode = mode;
         gp.kind_of_quiz = gp.origin_kind = kind;
         gp.achievement_ID = mode == Study ? GPGSIds.achievement_study : "";

@@ -1,5 +1,8 @@
 using System.Globalization;
 using SkyEngine;
+using SkySpell.Flight;
+using SkySpell.Quiz;
+using SkySpell.State;
 
 namespace SkySpell.Tests.Flight;
 
@@ -13,7 +16,7 @@ public class InFlightTests
         var prefs = PlayerPrefs.InMemory(null);
         store?.Invoke(prefs);
         var g = Games.Menu(prefs);
-        var gp = GamePreference.Instance;
+        var gp = GamePreference.Of(g.world);
         gp.play_mode = gp.origin_mode = mode;
         gp.kind_of_quiz = gp.origin_kind = kind;
         g.LoadScene("3Game");

@@ -1,5 +1,8 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.Flight;
+using SkySpell.Layout;
+using SkySpell.State;
 
 namespace SkySpell.Tests.Flight;
 
@@ -10,7 +13,6 @@ public class ItemsTests
     /// that is switched off, so the test alone moves it and sets its fields.</summary>
     static HeadlessGame Scene(PlayerPrefs prefs = null)
     {
-        Games.ResetSingletons();
         var game = new HeadlessGame(new SceneLayout[]
         {
             new LambdaScene("3Game", w =>

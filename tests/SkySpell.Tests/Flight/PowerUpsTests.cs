@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using SkyEngine;
+using SkySpell.Flight;
+using SkySpell.Quiz;
 
 namespace SkySpell.Tests.Flight;
 

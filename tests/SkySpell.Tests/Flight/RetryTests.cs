@@ -1,4 +1,6 @@
 using SkyEngine;
+using SkySpell.Flight;
+using SkySpell.State;
 
 namespace SkySpell.Tests.Flight;
 
@@ -67,7 +69,7 @@ public class RetryTests
         Assert.Equal(0, f.prefs.GetInt("bonusScore"));
         Assert.False(f.prefs.hasUnsavedChanges);
         Assert.Equal(2, f.prefs.GetInt("lifeNumber"));
-        var gp = GamePreference.Instance;
+        var gp = GamePreference.Of(f.game.world);
         Assert.Equal(Item, gp.play_mode);
         Assert.Contains(gp.kind_of_quiz, new[] { 1, 2, 3, 4 });
         Assert.Equal((Study, 3), (gp.origin_mode, gp.origin_kind));     // the menu's choice is kept
@@ -88,8 +90,8 @@ public class RetryTests
             int r = new System.Random(seed).Next(1, 7);
             seen.Add(r);
             int expected = r <= 3 ? 4 : r == 4 ? 1 : r == 5 ? 2 : 3;
-            Assert.Equal(expected, GamePreference.Instance.kind_of_quiz);
-            Assert.Equal(Item, GamePreference.Instance.play_mode);
+            Assert.Equal(expected, GamePreference.Of(f.game.world).kind_of_quiz);
+            Assert.Equal(Item, GamePreference.Of(f.game.world).play_mode);
         }
         Assert.Equal(6, seen.Count);                                     // every draw came up
     }
@@ -98,7 +100,7 @@ public class RetryTests
     public void After_a_bonus_game_a_retry_returns_to_the_mode_chosen_in_the_menu()
     {
         using var f = Ended(Item, bonus: 4);
-        var gp = GamePreference.Instance;
+        var gp = GamePreference.Of(f.game.world);
         gp.origin_mode = Speed;
         gp.origin_kind = 2;
         gp.kind_of_quiz = 4;
@@ -135,7 +137,7 @@ public class RetryTests
     public void A_game_starts_with_a_life_in_stock_or_unlimited_lives(int lives, bool unlimited, bool starts)
     {
         using var f = Ended(Study, bonus: 10, lives: lives);
-        GamePreference.Instance.is_UnLimitLife = unlimited;
+        GamePreference.Of(f.game.world).is_UnLimitLife = unlimited;
         f.game.Press("retry");
         f.game.Run(0.35f);
         Assert.Equal(starts ? 2 : 1, f.builds);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.Flight;
 
 namespace SkySpell.Tests.Flight;
 
@@ -14,7 +15,6 @@ public class SkyTests
     /// <summary>The sky and a switched-off <see cref="bird"/> whose speed the test sets.</summary>
     static HeadlessGame Scene(DateTime now, Action<World> before = null, Action<World> after = null)
     {
-        Games.ResetSingletons();
         var game = new HeadlessGame(new SceneLayout[]
         {
             new LambdaScene("3Game", w =>
@@ -64,7 +64,6 @@ public class SkyTests
     [Fact]
     public void The_sky_object_covers_the_view_behind_everything()
     {
-        Games.ResetSingletons();
         using var game = new HeadlessGame(new SceneLayout[] { new LambdaScene("A", _ => { }) }, GameBoot.AssetsRoot);
         game.LoadScene("A");
         var go = sky.Build(game.world);

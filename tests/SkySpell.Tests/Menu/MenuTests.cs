@@ -1,19 +1,22 @@
 using SkyEngine;
+using SkySpell.Services;
+using SkySpell.Services.Platform;
+using SkySpell.State;
 
 namespace SkySpell.Tests.Menu;
 
 public class MenuTests
 {
-    static GamePreference State => GamePreference.Instance;
+    static GamePreference State(HeadlessGame game) => GamePreference.Of(game.world);
 
     [Fact]
     public void Study_then_plus_loads_the_game_with_the_study_achievement_of_kind_one()
     {
         using var game = Games.Menu();
-        State.leaderboard_ID = "earlier";
+        State(game).leaderboard_ID = "earlier";
         game.Press("BTN_1STUDY");
-        Assert.Equal(1, State.play_mode);
-        Assert.Equal(1, State.origin_mode);
+        Assert.Equal(1, State(game).play_mode);
+        Assert.Equal(1, State(game).origin_mode);
         game.Run(0.35f);
         Assert.True(game.Find("Popup_GameMode").activeSelf);
         Assert.Equal("STUDY", game.Get<Text>("Board_Title_GameMode").text);
@@ -21,10 +24,10 @@ public class MenuTests
         game.Press("BTN_1Plus");
         game.Run(0.35f);
         Assert.Equal("3Game", game.world.scenes.GetActiveScene().name);
-        Assert.Equal(1, State.kind_of_quiz);
-        Assert.Equal(1, State.origin_kind);
-        Assert.Equal(GPGSIds.achievement_study, State.achievement_ID);
-        Assert.Equal("earlier", State.leaderboard_ID);
+        Assert.Equal(1, State(game).kind_of_quiz);
+        Assert.Equal(1, State(game).origin_kind);
+        Assert.Equal(GPGSIds.achievement_study, State(game).achievement_ID);
+        Assert.Equal("earlier", State(game).leaderboard_ID);
     }
 
     public static TheoryData<string, string, int, string> Kinds => new()
@@ -42,9 +45,9 @@ public class MenuTests
         game.Press(mode);
         game.Run(0.35f);
         game.Press(kind);
-        Assert.Equal(kindNumber, State.kind_of_quiz);
-        Assert.Equal(board, State.leaderboard_ID);
-        Assert.Equal("", State.achievement_ID);
+        Assert.Equal(kindNumber, State(game).kind_of_quiz);
+        Assert.Equal(board, State(game).leaderboard_ID);
+        Assert.Equal("", State(game).achievement_ID);
     }
 
     [Fact]
@@ -61,15 +64,15 @@ public class MenuTests
         Assert.Contains("sound_wrong", game.audio.played);
         game.Run(0.5f);
         Assert.False(game.Find("Popup_GameMode").activeSelf);
-        Assert.Equal(3, State.play_mode);
+        Assert.Equal(3, State(game).play_mode);
     }
 
     [Fact]
     public void Battle_shows_vs_everywhere_and_keeps_the_identifiers()
     {
         using var game = Games.Menu();
-        State.leaderboard_ID = "lb";
-        State.achievement_ID = "ac";
+        State(game).leaderboard_ID = "lb";
+        State(game).achievement_ID = "ac";
         game.Press("BTN_4BATTLE");
         game.Run(0.35f);
         Assert.Equal(-1f * Canvas.unitsPerWorldUnit, game.Find("Popup_GameMode").transform.localPosition.Y, 3);
@@ -80,7 +83,7 @@ public class MenuTests
         game.Press("BTN_2Minus");
         game.Run(0.35f);
         Assert.Equal("4Battle", game.world.scenes.GetActiveScene().name);
-        Assert.Equal(("lb", "ac"), (State.leaderboard_ID, State.achievement_ID));
+        Assert.Equal(("lb", "ac"), (State(game).leaderboard_ID, State(game).achievement_ID));
     }
 
     [Fact]
@@ -111,11 +114,11 @@ public class MenuTests
         prefs.SetInt("BGM_OnOff", stored);
         using var game = Games.Menu(prefs);
         Assert.Equal(picture, game.Get<Image>("BGM_OnOff").sprite.path);
-        Assert.Equal(playing, State.BGM_Main_Source.isPlaying);
+        Assert.Equal(playing, State(game).BGM_Main_Source.isPlaying);
         game.Press("BGM_OnOff");
         game.Run(0.35f);
         Assert.Equal(stored == 1 ? 0 : 1, prefs.GetInt("BGM_OnOff"));
-        Assert.Equal(!playing, State.BGM_Main_Source.isPlaying);
+        Assert.Equal(!playing, State(game).BGM_Main_Source.isPlaying);
         Assert.Equal(stored == 1 ? "Sprites/BGM_OFF" : "Sprites/BGM_ON", game.Get<Image>("BGM_OnOff").sprite.path);
     }
 
@@ -172,7 +175,7 @@ public class MenuTests
         game.Key(KeyCode.Alpha3);
         game.Run(0.35f);
         Assert.True(game.Find("Popup_GameMode").activeSelf);
-        Assert.Equal(3, State.play_mode);
+        Assert.Equal(3, State(game).play_mode);
         game.Key(KeyCode.Escape);
         Assert.False(game.Find("Popup_GameMode").activeSelf);
         game.Key(KeyCode.Alpha1);
@@ -180,13 +183,12 @@ public class MenuTests
         game.Key(KeyCode.Alpha2);
         game.Run(0.35f);
         Assert.Equal("3Game", game.world.scenes.GetActiveScene().name);
-        Assert.Equal(2, State.kind_of_quiz);
+        Assert.Equal(2, State(game).kind_of_quiz);
     }
 
     [Fact]
     public void Typing_a_name_on_the_sign_in_screen_does_not_toggle_the_switches()
     {
-        Games.ResetSingletons();
         using var game = new HeadlessGame(GameBoot.Scenes, GameBoot.AssetsRoot, configure: GameBoot.Configure);
         game.platform.networkReachable = true;
         game.LoadScene("1Menu");

@@ -1,5 +1,9 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.Flight;
+using SkySpell.Layout;
+using SkySpell.Quiz;
+using SkySpell.State;
 
 namespace SkySpell.Tests.Quiz;
 
@@ -12,7 +16,6 @@ public class QuizDisplayTests
         var d = Path.Combine(dir.path, "Dictionary");
         Directory.CreateDirectory(d);
         File.WriteAllText(Path.Combine(d, "dic_engkor_1.txt"), words);
-        Games.ResetSingletons();
         var game = new HeadlessGame(new SceneLayout[]
         {
             new LambdaScene("3Game", w =>
@@ -34,7 +37,7 @@ public class QuizDisplayTests
             }),
         }, dir.path, seed);
         game.LoadScene("3Game");
-        GamePreference.Instance.kind_of_quiz = 1;
+        GamePreference.Of(game.world).kind_of_quiz = 1;
         game.Step();
         return game;
     }

@@ -1,4 +1,7 @@
 using SkyEngine;
+using SkySpell.Flight;
+using SkySpell.Quiz;
+using SkySpell.State;
 
 namespace SkySpell.Tests.Quiz;
 
@@ -10,7 +13,6 @@ public class QuizMakerTests
         var dic = Path.Combine(dir.path, "Dictionary");
         Directory.CreateDirectory(dic);
         for (int i = 0; i < lists.Length; i++) File.WriteAllText(Path.Combine(dic, $"dic_engkor_{i + 1}.txt"), lists[i]);
-        Games.ResetSingletons();
         var game = new HeadlessGame(new SceneLayout[]
         {
             new LambdaScene("boot", w => w.Create("GamePreference").AddComponent<GamePreference>()),
@@ -18,7 +20,7 @@ public class QuizMakerTests
         }, dir.path, seed);
         game.LoadScene("boot");
         game.Step();
-        GamePreference.Instance.kind_of_quiz = kind;
+        GamePreference.Of(game.world).kind_of_quiz = kind;
         game.LoadScene(sceneName);
         game.Step();
         return game;
@@ -241,7 +243,6 @@ public class QuizMakerTests
         var d = Path.Combine(dir.path, "Dictionary");
         Directory.CreateDirectory(d);
         File.WriteAllText(Path.Combine(d, "dic_engkor_1.txt"), "apple\t사과");
-        Games.ResetSingletons();
         using var game = new HeadlessGame(new SceneLayout[]
         {
             new LambdaScene("3Game", w =>
@@ -252,13 +253,13 @@ public class QuizMakerTests
             }),
         }, dir.path);
         game.LoadScene("3Game");
-        GamePreference.Instance.kind_of_quiz = 1;
-        GamePreference.Instance.play_mode = 2;
+        GamePreference.Of(game.world).kind_of_quiz = 1;
+        GamePreference.Of(game.world).play_mode = 2;
         game.Step();
         var b = game.Find<bird>();
         Ask(game);
         Assert.False(b.hint_setactive);
-        GamePreference.Instance.play_mode = 1;
+        GamePreference.Of(game.world).play_mode = 1;
         Ask(game);
         Assert.True(b.hint_setactive);
     }

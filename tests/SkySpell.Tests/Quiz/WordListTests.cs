@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using SkyEngine;
+using SkySpell.Quiz;
 
 namespace SkySpell.Tests.Quiz;
 

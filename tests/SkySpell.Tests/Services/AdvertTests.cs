@@ -1,4 +1,6 @@
 using SkyEngine;
+using SkySpell.Services;
+using SkySpell.State;
 
 namespace SkySpell.Tests.Services;
 
@@ -21,7 +23,7 @@ public class AdvertTests
         using var game = Games.Menu();
         Loaded(game);
         game.Ads().rewardAmount = 10;
-        GamePreference.Instance.ad_play_reward = kind;
+        GamePreference.Of(game.world).ad_play_reward = kind;
         Holder(game).ShowRewardedAd();
         game.Step();
         game.Ads().latest.WatchToTheEnd();
@@ -30,7 +32,7 @@ public class AdvertTests
         Assert.Equal(money, game.world.prefs.GetInt("moneyValue"));
         Assert.Contains("HandleRewardedAdRewarded event received for 10 coins", game.log);
         Assert.Contains("HandleRewardedAdClosed event received", game.log);
-        Assert.Equal(kind, GamePreference.Instance.ad_play_reward);      // not cleared after use
+        Assert.Equal(kind, GamePreference.Of(game.world).ad_play_reward);      // not cleared after use
     }
 
     [Fact]
@@ -38,7 +40,7 @@ public class AdvertTests
     {
         using var game = Games.Menu();
         Loaded(game);
-        GamePreference.Instance.ad_play_reward = 1;
+        GamePreference.Of(game.world).ad_play_reward = 1;
         int made = game.Ads().rewardedAds.Count;
         Holder(game).ShowRewardedAd();
         game.Step();
@@ -84,7 +86,7 @@ public class AdvertTests
         game.Run(0.4f);
         Assert.True(game.Find("popup_network_error").activeSelf);
         Assert.False(game.Find("popup_life").activeSelf);
-        Assert.Equal(0, GamePreference.Instance.ad_play_reward);
+        Assert.Equal(0, GamePreference.Of(game.world).ad_play_reward);
         Assert.DoesNotContain(game.log, l => l.StartsWith("ShowRewardedAd()"));
     }
 
@@ -104,7 +106,7 @@ public class AdvertTests
         // A watched advert from the button pays one life.
         game.Press("Button_AD_play");
         game.Run(0.4f);
-        Assert.Equal(1, GamePreference.Instance.ad_play_reward);
+        Assert.Equal(1, GamePreference.Of(game.world).ad_play_reward);
         Assert.InRange(game.Get<Button_AD_play>("Button_AD_play").time_count, 0, 1);   // counting starts again
         game.Ads().latest.WatchToTheEnd();
         game.Step(2);
@@ -114,7 +116,6 @@ public class AdvertTests
     [Fact]
     public void The_banner_is_made_once_and_hidden_and_shown_without_a_new_request()
     {
-        Games.ResetSingletons();
         using var game = new HeadlessGame(new SceneLayout[] { new LambdaScene("3Game", w => w.Create("Admob").AddComponent<Admob>()) },
             GameBoot.AssetsRoot, configure: w => { w.services.Set<IAdvertising>(new ScriptedAdvertising(w)); GameBoot.Configure(w); });
         game.LoadScene("3Game");

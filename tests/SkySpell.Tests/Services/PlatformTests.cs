@@ -1,4 +1,7 @@
 using SkyEngine;
+using SkySpell.Services;
+using SkySpell.Services.Platform;
+using SkySpell.State;
 
 namespace SkySpell.Tests.Services;
 
@@ -7,7 +10,6 @@ public class PlatformTests
 {
     static HeadlessGame Real(string dataFolder = null, bool network = true)
     {
-        Games.ResetSingletons();
         var options = new HeadlessGame(GameBoot.Scenes, GameBoot.AssetsRoot, 1, PlayerPrefs.InMemory(null), null, w => { }, dataFolder);
         options.platform.networkReachable = network;
         GameBoot.Configure(options.world);
@@ -23,7 +25,7 @@ public class PlatformTests
         var holder = game.Find<Admob_RewardedAd>();
         game.Run(2f);
         Assert.True(holder.isLoadedAD());
-        GamePreference.Instance.ad_play_reward = 2;
+        GamePreference.Of(game.world).ad_play_reward = 2;
         holder.ShowRewardedAd();
         game.Step();
         var screen = game.Get<RewardedAdScreen>("RewardedAd");
@@ -47,7 +49,7 @@ public class PlatformTests
         using var game = Real();
         var holder = game.Find<Admob_RewardedAd>();
         game.Run(2f);
-        GamePreference.Instance.ad_play_reward = 1;
+        GamePreference.Of(game.world).ad_play_reward = 1;
         holder.ShowRewardedAd();
         game.Run(2f);
         game.Press("RewardedAd_close");
@@ -100,7 +102,7 @@ public class PlatformTests
             game.Press("SignIn_ok");
             game.Step(2);
             Assert.Null(game.world.Find("SignInScreen"));
-            Assert.True(GamePreference.Instance.is_loggined);
+            Assert.True(GamePreference.Of(game.world).is_loggined);
             Assert.Equal("Mina 4", game.Get<Text>("NAME").text);
         }
         using (var game = Real(dir.path))
@@ -123,7 +125,7 @@ public class PlatformTests
         TypeName(game, "Jun");
         game.Press("SignIn_cancel");
         game.Step(2);
-        Assert.False(GamePreference.Instance.is_loggined);
+        Assert.False(GamePreference.Of(game.world).is_loggined);
         Assert.Equal(0, game.world.prefs.GetInt("Has_been_logined"));
         Assert.Equal("...", game.Get<Text>("NAME").text);
     }

@@ -1,4 +1,6 @@
 using SkyEngine;
+using SkySpell.Services;
+using SkySpell.State;
 
 namespace SkySpell.Tests.Services;
 
@@ -14,7 +16,7 @@ public class SignInTests
         Assert.Equal(0, game.Services().authenticateCalls);
         Assert.Equal(1, game.Services().activations);
         Assert.True(game.Services().debugLogging);
-        Assert.False(GamePreference.Instance.is_loggined);
+        Assert.False(GamePreference.Of(game.world).is_loggined);
         Assert.Equal("...", game.Get<Text>("NAME").text);
         Assert.Equal(0.1f, game.Get<Image>("LB").color.a, 3);
         Assert.Equal(0.1f, game.Get<Image>("AC").color.a, 3);
@@ -31,7 +33,7 @@ public class SignInTests
             game.Press("LOGIN");
             game.Run(0.4f);
             game.Step();
-            Assert.True(GamePreference.Instance.is_loggined);
+            Assert.True(GamePreference.Of(game.world).is_loggined);
             Assert.Equal("하늘반 민지", game.Get<Text>("NAME").text);
             Assert.Equal(1f, game.Get<Image>("LB").color.a, 3);
             // Already on disk, though the game has not saved for any other reason.
@@ -41,7 +43,7 @@ public class SignInTests
         {
             Assert.Equal(1, game.Services().authenticateCalls);       // by itself, at start
             game.Step();
-            Assert.True(GamePreference.Instance.is_loggined);
+            Assert.True(GamePreference.Of(game.world).is_loggined);
         }
     }
 
@@ -58,11 +60,11 @@ public class SignInTests
             game.Run(0.5f);
             if (signOut)
             {
-                Assert.True(GamePreference.Instance.is_loggined);
+                Assert.True(GamePreference.Of(game.world).is_loggined);
                 int sounds = game.audio.played.Count;
                 var scale = game.Find("LOGIN").transform.localScale;
                 game.Press("LOGIN");                                   // signed in: out at once
-                Assert.False(GamePreference.Instance.is_loggined);
+                Assert.False(GamePreference.Of(game.world).is_loggined);
                 Assert.Equal(sounds, game.audio.played.Count);         // no touch sound
                 Assert.Equal(scale, game.Find("LOGIN").transform.localScale);
                 game.Step();
@@ -127,7 +129,7 @@ public class SignInTests
         game.Step();                                   // the menu is built at the end of this frame
         game.Step();                                   // and starts in this one
         Assert.Equal("하늘반 민지", game.Find<GooglePlayManager>().username);
-        Assert.True(GamePreference.Instance.is_loggined);
+        Assert.True(GamePreference.Of(game.world).is_loggined);
     }
 }
 

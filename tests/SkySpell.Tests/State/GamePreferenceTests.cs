@@ -1,4 +1,7 @@
 using SkyEngine;
+using SkySpell.Scenes;
+using SkySpell.Services.Platform;
+using SkySpell.State;
 
 namespace SkySpell.Tests.State;
 
@@ -9,7 +12,6 @@ public class GamePreferenceTests
     /// <summary>The real menu, with a short tone standing in for every music track so that playing can be seen.</summary>
     static HeadlessGame Menu(PlayerPrefs prefs = null, DateTime? now = null)
     {
-        Games.ResetSingletons();
         var game = new HeadlessGame(GameBoot.Scenes, GameBoot.AssetsRoot, 1, prefs, now ?? Noon, w =>
         {
             GameBoot.Configure(w);
@@ -25,7 +27,7 @@ public class GamePreferenceTests
     {
         var prefs = PlayerPrefs.InMemory(null);
         using var game = Menu(prefs);
-        var state = GamePreference.Instance;
+        var state = GamePreference.Of(game.world);
         Assert.True(state.BGM_Main_Source.isPlaying);   // the switch is not stored yet
         game.Step();
 
@@ -68,7 +70,24 @@ public class GamePreferenceTests
         var prefs = PlayerPrefs.InMemory(null);
         prefs.SetInt("BGM_OnOff", stored);
         using var game = Menu(prefs);
-        Assert.Equal(playing, GamePreference.Instance.BGM_Main_Source.isPlaying);
+        Assert.Equal(playing, GamePreference.Of(game.world).BGM_Main_Source.isPlaying);
+    }
+
+    [Fact]
+    public void Two_worlds_at_once_each_keep_their_own_state_object_and_music_holder()
+    {
+        using var a = Menu();
+        using var b = Menu();
+        a.Step();
+        b.Step();
+        GamePreference.Of(a.world).play_mode = 3;
+
+        Assert.NotNull(GamePreference.Of(b.world));
+        Assert.NotSame(GamePreference.Of(a.world), GamePreference.Of(b.world));
+        Assert.NotSame(BGM_Group.Of(a.world), BGM_Group.Of(b.world));
+        Assert.NotEqual(3, GamePreference.Of(b.world).play_mode);
+        Assert.Single(b.world.FindObjectsOfType<GamePreference>(includeInactive: true));
+        Assert.True(GamePreference.Of(b.world).gameObject.activeSelf);
     }
 
     [Fact]
@@ -76,7 +95,7 @@ public class GamePreferenceTests
     {
         using var game = Menu();
         game.Step();
-        var first = GamePreference.Instance;
+        var first = GamePreference.Of(game.world);
         first.play_mode = 3;
         first.kind_of_quiz = 2;
         first.CountDown_success = true;
@@ -85,7 +104,7 @@ public class GamePreferenceTests
         game.world.scenes.LoadScene("1Menu");
         game.Step(3);
 
-        Assert.Same(first, GamePreference.Instance);
+        Assert.Same(first, GamePreference.Of(game.world));
         Assert.Single(game.world.FindObjectsOfType<GamePreference>(includeInactive: true));
         Assert.Single(game.world.FindObjectsOfType<BGM_Group>(includeInactive: true));
         Assert.Single(game.world.roots, r => r.name == "BGM_Main" || r.transform.Find("BGM_Main") != null);
@@ -117,7 +136,7 @@ public class GamePreferenceTests
         game.clock.followsGameTime = false;
         game.Step(2);
         Assert.Equal(expected, prefs.GetInt("birdKind"));
-        Assert.Equal(secondsAgo, GamePreference.Instance.ts_bird4.TotalSeconds, 3);
+        Assert.Equal(secondsAgo, GamePreference.Of(game.world).ts_bird4.TotalSeconds, 3);
     }
 
     [Fact]
@@ -146,7 +165,7 @@ public class GamePreferenceTests
         using var game = Menu(prefs);
         game.Step(2);
         Assert.Equal(1, prefs.GetInt("birdKind"));
-        Assert.Equal((Noon - Timestamp.DefaultMoment).TotalSeconds, GamePreference.Instance.ts_bird5.TotalSeconds, 0);
+        Assert.Equal((Noon - Timestamp.DefaultMoment).TotalSeconds, GamePreference.Of(game.world).ts_bird5.TotalSeconds, 0);
         Assert.Empty(game.world.errors);
     }
 
@@ -155,7 +174,7 @@ public class GamePreferenceTests
     {
         using var game = Menu();
         game.Step();
-        var state = GamePreference.Instance;
+        var state = GamePreference.Of(game.world);
         state.BGM_Battle_Play(2);
         var first = state.BGM_Battle_Source;
         Assert.Equal("BGM_Battle_2", first.gameObject.name);

@@ -1,4 +1,6 @@
 using SkyEngine;
+using SkySpell.Services.Platform;
+using SkySpell.State;
 
 namespace SkySpell.Tests.State;
 
@@ -58,7 +60,7 @@ public class LivesTests
     {
         using var game = Lives(0, 5000, secondsSinceUnlimited: 0);
         game.Step();
-        Assert.True(GamePreference.Instance.is_UnLimitLife);
+        Assert.True(GamePreference.Of(game.world).is_UnLimitLife);
         Assert.Equal("10:00", Timer(game));
         var number = game.Get<Text>("Life_number");
         Assert.Equal("∞", number.text);
@@ -70,7 +72,7 @@ public class LivesTests
         Assert.Equal("0:01", Timer(game));
         game.clock.Move(TimeSpan.FromSeconds(1));
         game.Step();
-        Assert.False(GamePreference.Instance.is_UnLimitLife);
+        Assert.False(GamePreference.Of(game.world).is_UnLimitLife);
         Assert.Equal("1", number.text);                    // owed lives now come, one a frame
         game.Step();
         Assert.Equal("2", number.text);

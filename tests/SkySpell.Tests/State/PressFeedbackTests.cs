@@ -1,5 +1,9 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.Layout;
+using SkySpell.Scenes;
+using SkySpell.Services.Platform;
+using SkySpell.State;
 
 namespace SkySpell.Tests.State;
 
@@ -23,7 +27,6 @@ public class PressFeedbackTests
 
     static HeadlessGame Scene(int soundSwitch = 1, Action<World, Transform> more = null)
     {
-        Games.ResetSingletons();
         var prefs = PlayerPrefs.InMemory(null);
         prefs.SetInt("SOUND_OnOff", soundSwitch);
         var game = new HeadlessGame(new SceneLayout[]

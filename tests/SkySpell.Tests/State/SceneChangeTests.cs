@@ -1,4 +1,9 @@
 using SkyEngine;
+using SkySpell.Layout;
+using SkySpell.Menu;
+using SkySpell.Scenes;
+using SkySpell.Services.Platform;
+using SkySpell.State;
 
 namespace SkySpell.Tests.State;
 
@@ -17,14 +22,14 @@ public class SceneChangeTests
     public void Leaving_a_game_fades_out_and_loads_the_menu_after_the_transition_time()
     {
         using var game = Started("3Game");
-        GamePreference.Instance.BGM_Battle_Play(2);
+        GamePreference.Of(game.world).BGM_Battle_Play(2);
         game.Find("close").SetActive(true);               // as the end of a game shows it
         game.Press("close");
         game.Run(0.3f);
         var fade = game.Get<Scene_fade>("Crossfade");
         game.Run(0.5f);
         Assert.True(fade.alpha > 0.3f && fade.alpha < 0.7f);           // darkening
-        Assert.False(GamePreference.Instance.BGM_Battle_Source.isPlaying);
+        Assert.False(GamePreference.Of(game.world).BGM_Battle_Source.isPlaying);
         game.Run(0.45f);
         Assert.Equal("3Game", game.world.scenes.GetActiveScene().name);
         game.Run(0.1f);
@@ -53,7 +58,7 @@ public class SceneChangeTests
         for (int seed = 1; seed <= 12; seed++)
         {
             using var game = Games.Menu(seed: seed);
-            var gp = GamePreference.Instance;
+            var gp = GamePreference.Of(game.world);
             game.world.prefs.SetInt("BGM_OnOff", musicSwitch);
             if (musicSwitch == 0) gp.BGM_Main_Play(false);
             GameMusic.Opening(gp, game.world.prefs, game.world.random, itemMode);
@@ -73,7 +78,6 @@ public class SceneChangeTests
     [Fact]
     public void Exit_quits_after_its_feedback_and_says_so()
     {
-        Games.ResetSingletons();
         using var game = new HeadlessGame(new SceneLayout[]
         {
             new LambdaScene("1Menu", w =>

@@ -1,5 +1,8 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.Layout;
+using SkySpell.Services.Platform;
+using SkySpell.State;
 
 namespace SkySpell.Tests.State;
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using SkySpell.Services.Platform;
+using SkySpell.State;
 
 namespace SkySpell.Tests.State;
 

@@ -1,6 +1,6 @@
 using SkyEngine;
 
-namespace SkySpell;
+namespace SkySpell.Services.Platform;
 
 /// <summary>One house advert: a picture of the game and two lines about it.</summary>
 public sealed record HouseAdvert(string title, string line, string picture, Color tint)

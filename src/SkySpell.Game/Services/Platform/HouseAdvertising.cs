@@ -1,6 +1,6 @@
 using SkyEngine;
 
-namespace SkySpell;
+namespace SkySpell.Services.Platform;
 
 /// <summary>The game's own advertising service: house adverts for the game itself (a mode, the shop,
 /// the battle). Banners appear as a 300 × 250 rectangle at the centre of the screen; a rewarded advert

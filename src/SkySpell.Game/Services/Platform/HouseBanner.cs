@@ -1,7 +1,8 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.Layout;
 
-namespace SkySpell;
+namespace SkySpell.Services.Platform;
 
 /// <summary>A house banner: drawn once it has loaded, then shown and hidden without reloading. It
 /// belongs to the scene it was made in and goes with it.</summary>

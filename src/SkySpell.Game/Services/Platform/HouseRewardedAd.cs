@@ -1,7 +1,9 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.Flight;
+using SkySpell.Layout;
 
-namespace SkySpell;
+namespace SkySpell.Services.Platform;
 
 /// <summary>A house rewarded advert. It loads after a short wait (failing without a network), is
 /// loaded until shown, and when shown covers the game with a countdown of the watch time: watched to

@@ -1,6 +1,7 @@
 using SkyEngine;
+using SkySpell.Flight;
 
-namespace SkySpell;
+namespace SkySpell.Services.Platform;
 
 /// <summary>Escape closes a list screen.</summary>
 public class ListScreenKeys : MonoBehaviour

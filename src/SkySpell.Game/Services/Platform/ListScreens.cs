@@ -1,7 +1,10 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.Flight;
+using SkySpell.Services;
+using SkySpell.Layout;
 
-namespace SkySpell;
+namespace SkySpell.Services.Platform;
 
 /// <summary>The platform's list screens: all leaderboards, one leaderboard with the best scores (the
 /// player's own entry marked), and the achievements with their steps. Each has a close control; Escape closes too.</summary>

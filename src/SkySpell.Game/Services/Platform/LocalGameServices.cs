@@ -1,7 +1,8 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.Services;
 
-namespace SkySpell;
+namespace SkySpell.Services.Platform;
 
 /// <summary>The game's own game-services platform: local player accounts with a sign-in screen (type
 /// or pick a display name; cancel is a failure), leaderboards and incremental achievements kept in the

@@ -1,7 +1,8 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.Layout;
 
-namespace SkySpell;
+namespace SkySpell.Services.Platform;
 
 /// <summary>Building blocks of the platform's own screens, drawn over the game on canvases of their
 /// own: a dimmed backdrop that takes every press, panels, texts and buttons.</summary>

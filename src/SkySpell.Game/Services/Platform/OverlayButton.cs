@@ -1,6 +1,6 @@
 using SkyEngine;
 
-namespace SkySpell;
+namespace SkySpell.Services.Platform;
 
 /// <summary>A control of the platform's own screens (adverts, sign-in, lists): runs its action at the press.</summary>
 public class OverlayButton : MonoBehaviour, IPointerDownHandler

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using SkyEngine;
 
-namespace SkySpell;
+namespace SkySpell.Services.Platform;
 
 /// <summary>The local players of the game-services platform, kept in "gameservices.json" in the data
 /// folder: each player's best scores and achievement steps, and who signed in last. Saved atomically;

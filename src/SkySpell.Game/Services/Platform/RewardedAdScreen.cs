@@ -1,6 +1,7 @@
 using SkyEngine;
+using SkySpell.Flight;
 
-namespace SkySpell;
+namespace SkySpell.Services.Platform;
 
 /// <summary>The countdown of a rewarded advert on screen: the seconds still to watch, the reward
 /// when they are over, and Escape as the close control.</summary>

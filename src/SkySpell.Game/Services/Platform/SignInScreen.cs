@@ -1,7 +1,8 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.Layout;
 
-namespace SkySpell;
+namespace SkySpell.Services.Platform;
 
 /// <summary>The platform's sign-in screen: type a display name or pick one of the players who played
 /// here before; Enter or the OK button signs in, Escape or Cancel gives up.</summary>

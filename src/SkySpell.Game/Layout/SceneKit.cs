@@ -1,7 +1,7 @@
 using System.Numerics;
 using SkyEngine;
 
-namespace SkySpell;
+namespace SkySpell.Layout;
 
 /// <summary>Small helpers the scene layouts use to place objects: canvases, pictures and texts.</summary>
 public static class SceneKit
