@@ -17,7 +17,10 @@ public sealed class PlayerPrefs
     bool _dirty;
 
     public string path => _path;
+    /// <summary>How often the game asked for a save.</summary>
     public int saveCount { get; private set; }
+    /// <summary>How often a save had something to write (to disk, or for a store in memory, would have).</summary>
+    public int writeCount { get; private set; }
 
     PlayerPrefs(string path, EngineLog log)
     {
@@ -48,6 +51,7 @@ public sealed class PlayerPrefs
     public void SetInt(string key, int value)
     {
         if (key == null) return;
+        if (_ints.TryGetValue(key, out var old) && old == value) return;
         _strings.Remove(key);
         _ints[key] = value;
         _dirty = true;
@@ -56,8 +60,10 @@ public sealed class PlayerPrefs
     public void SetString(string key, string value)
     {
         if (key == null) return;
+        value ??= "";
+        if (_strings.TryGetValue(key, out var old) && old == value) return;
         _ints.Remove(key);
-        _strings[key] = value ?? "";
+        _strings[key] = value;
         _dirty = true;
     }
 
@@ -69,10 +75,13 @@ public sealed class PlayerPrefs
 
     public IEnumerable<string> keys => _ints.Keys.Concat(_strings.Keys);
 
-    /// <summary>Writes the store to disk (atomically). Returns false, with a log line, if it could not.</summary>
+    /// <summary>Writes the store to disk (atomically) if a value changed since the last save; a save
+    /// with nothing new writes nothing. Returns false, with a log line, if it could not write.</summary>
     public bool Save()
     {
         saveCount++;
+        if (!_dirty) return true;
+        writeCount++;
         if (_path == null) { _dirty = false; return true; }
         try
         {

@@ -1,4 +1,6 @@
 using SkyEngine;
+using SkySpell.Flight;
+using SkySpell.State;
 
 namespace SkySpell.Tests.Engine;
 
@@ -81,5 +83,67 @@ public class PlayerPrefsTests
         Assert.False(prefs.Save());
         Assert.Equal(1, prefs.GetInt("a"));                    // still in memory for this run
         Assert.Contains(log.lines, l => l.StartsWith("PlayerPrefs: could not save"));
+    }
+}
+
+/// <summary>The store writes only what changed: the game asks for saves often (the once-a-second
+/// bird check among them), and a save with nothing new must not touch the disk.</summary>
+public class PlayerPrefsWriteTests
+{
+    [Fact]
+    public void Saves_with_nothing_new_write_nothing_and_a_change_is_written_once()
+    {
+        using var dir = new TempDir();
+        var file = dir.File("prefs.json");
+        var prefs = PlayerPrefs.Open(file, null);
+        prefs.SetInt("moneyValue", 5);
+        prefs.SetString("paraSeconds", "3.0");
+        prefs.Save();
+        var written = File.GetLastWriteTimeUtc(file);
+        File.SetLastWriteTimeUtc(file, written.AddHours(-1));
+
+        prefs.SetInt("moneyValue", 5);                          // the same values again
+        prefs.SetString("paraSeconds", "3.0");
+        prefs.Save();
+        prefs.Save();
+        Assert.Equal(1, prefs.writeCount);
+        Assert.Equal(written.AddHours(-1), File.GetLastWriteTimeUtc(file));
+
+        prefs.SetInt("moneyValue", 6);
+        prefs.Save();
+        prefs.Save();
+        Assert.Equal(2, prefs.writeCount);
+        Assert.Equal(6, PlayerPrefs.Open(file, null).GetInt("moneyValue"));
+
+        prefs.SetString("moneyValue", "6");                     // same digits, another type: a change
+        prefs.Save();
+        Assert.Equal(3, prefs.writeCount);
+    }
+
+    [Fact]
+    public void A_minute_of_menu_and_of_a_game_with_nothing_changing_writes_nothing()
+    {
+        using var game = Games.Menu();
+        var prefs = game.world.prefs;
+        game.Run(2f);
+        int before = prefs.writeCount;
+        game.Run(60f);
+        Assert.Equal(before, prefs.writeCount);
+        Assert.True(prefs.saveCount > 0);
+
+        var gp = GamePreference.Of(game.world);
+        gp.play_mode = gp.origin_mode = gp.study_mode;
+        gp.kind_of_quiz = gp.origin_kind = 1;
+        game.LoadScene("3Game");
+        game.Run(3f);                                           // the opening and the first jump
+        var b = game.Find<bird>();
+        b.rigid2D.isKinematic = true;                           // kept in the air: no fall, no answers
+        b.rigid2D.velocity = System.Numerics.Vector2.Zero;
+        int money = prefs.GetInt("moneyValue"), saves = prefs.saveCount;
+        before = prefs.writeCount;
+        game.Run(60f);
+        Assert.Equal(money, prefs.GetInt("moneyValue"));
+        Assert.True(prefs.saveCount > saves);                   // the bird check went on asking
+        Assert.Equal(before, prefs.writeCount);
     }
 }
