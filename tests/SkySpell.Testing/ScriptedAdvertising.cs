@@ -1,4 +1,6 @@
-namespace SkyEngine;
+using SkyEngine;
+
+namespace SkySpell.Testing;
 
 /// <summary>An advertising service for tests that can be told to fail: loads end after
 /// <see cref="loadSeconds"/> (or never, until <see cref="FinishLoads"/>), shows open and then wait

@@ -1,4 +1,6 @@
-namespace SkyEngine;
+using SkyEngine;
+
+namespace SkySpell.Testing;
 
 /// <summary>A game-services platform for tests: sign-in succeeds or fails as told, reports are kept,
 /// and each report can be made to fail. Callbacks arrive on the main thread during a frame.</summary>
