@@ -26,8 +26,6 @@ public static class FlightWorldLayout
         });
     }
 
-    public static GameObject BuildSigns(World w) => null;
-
     /// <summary>The bird: a sprite with a body of mass 1 (gravity 9.81, scaled by 0.6 once the game is
     /// set up) and a round collider a little smaller than its picture. A right answer's force of 300
     /// over one 0.02 s step gives 6 units a second upward: a climb of about three units.</summary>

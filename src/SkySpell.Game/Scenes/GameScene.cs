@@ -18,8 +18,6 @@ public sealed class GameScene : SceneLayout
 
     public override void Build(World w)
     {
-        var touch = SoundTemplates.Get(w, "btn_touch");
-
         // The sky starts before the bird's set-up, which may set its sideways speed (item mode).
         FlightWorldLayout.BuildSky(w);
         var maker = w.Create("quiz_maker");
@@ -29,7 +27,6 @@ public sealed class GameScene : SceneLayout
         var canvas = SceneKit.Canvas(w, "Canvas");
         var c = canvas.transform;
         var quizParts = QuizLayout.Build(w, c);
-        var signs = FlightWorldLayout.BuildSigns(w);
 
         var birdObject = FlightWorldLayout.BuildBird(w);
         var fx = CelebrationLayout.Build(w, c);
@@ -53,14 +50,7 @@ public sealed class GameScene : SceneLayout
             b.LevelLoader = loader.gameObject;
             b.answer1 = quizParts.answers[0]; b.answer2 = quizParts.answers[1]; b.answer3 = quizParts.answers[2];
             b.answer4 = quizParts.answers[3]; b.answer5 = quizParts.answers[4]; b.answer6 = quizParts.answers[5];
-            b.hint = controls.hint;
-            b.parachute_icon = controls.parachute_icon;
-            b.power_jump_icon = controls.power_jump_icon;
-            b.watch_icon = controls.watch_icon;
-            b.retry = controls.retry;
-            b.close = controls.close;
-            b.close_always = controls.close_always;
-            b.power_jump_sound = SoundTemplates.Get(w, "power_jump");
+            controls.AssignTo(b);
             b.ready = fx.ready; b.ready_sound = fx.ready_sound;
             b.go = fx.go; b.go_sound = fx.go_sound;
             b.firework = fx.firework; b.firework_sound = fx.firework_sound; b.applause = fx.applause;

@@ -82,6 +82,21 @@ public class PlatformTests
         Assert.NotNull(game.world.Find("AdBanner_frame"));
     }
 
+    [Theory]
+    [InlineData(AdPosition.Center, 0f)]
+    [InlineData(AdPosition.Top, 640f - 231f)]                 // half of the 462-unit frame
+    [InlineData(AdPosition.Bottom, -640f + 231f)]
+    public void A_house_banner_stands_where_it_was_asked_to(AdPosition position, float centreY)
+    {
+        using var game = Real();
+        game.Run(0.5f);
+        var banner = new HouseAdvertising(game.world).CreateBanner("unit", AdSize.MediumRectangle, position);
+        banner.LoadAd(new AdRequest());
+        game.Run(0.5f);
+        var frame = game.world.Find("AdBanner_frame");
+        Assert.Equal(centreY, frame.transform.localPosition.Y, 3);
+    }
+
     static void TypeName(HeadlessGame g, string name)
     {
         foreach (var c in name) { g.world.input.TypeChar(c); g.Step(); }

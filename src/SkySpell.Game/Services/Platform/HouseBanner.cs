@@ -10,6 +10,7 @@ public sealed class HouseBanner : IBannerView
 {
     readonly HouseAdvertising _ads;
     readonly AdSize _size;
+    readonly AdPosition _position;
     GameObject _canvas;
     bool _wantVisible = true;
 
@@ -20,6 +21,7 @@ public sealed class HouseBanner : IBannerView
     {
         _ads = ads;
         _size = size;
+        _position = position;
     }
 
     public void LoadAd(AdRequest request)
@@ -38,7 +40,7 @@ public sealed class HouseBanner : IBannerView
         // game's top card and bottom buttons clear around a centred banner.
         var size = new Vector2(_size.width * 1.8f, _size.height * 1.8f);
         _canvas = SceneKit.Canvas(w, "AdBanner", Overlay.ScreenOrder - 10);
-        var frame = SceneKit.Image(w, _canvas.transform, "AdBanner_frame", "Sprites/white", Vector2.Zero, size + new Vector2(12, 12), Overlay.Navy);
+        var frame = SceneKit.Image(w, _canvas.transform, "AdBanner_frame", "Sprites/white", new Vector2(0, CentreY(size.Y + 12)), size + new Vector2(12, 12), Overlay.Navy);
         frame.AddComponent<OverlayButton>();
         SceneKit.Image(w, frame.transform, "AdBanner_picture", advert.picture, Vector2.Zero, size, Color.white, raycast: false);
         SceneKit.Image(w, frame.transform, "AdBanner_band", "Sprites/white", new Vector2(0, -size.Y / 2 + 80), new Vector2(size.X, 160), new Color(1, 1, 1, 0.88f), raycast: false);
@@ -48,6 +50,15 @@ public sealed class HouseBanner : IBannerView
         Overlay.Label(w, tag.transform, "AdBanner_tag_text", "AD", Vector2.Zero, new Vector2(70, 40), 26, Overlay.Navy);
         _canvas.SetActive(_wantVisible);
     }
+
+    /// <summary>Where the banner's centre stands for the asked position: the middle of the screen, or
+    /// against its top or bottom edge.</summary>
+    float CentreY(float height) => _position switch
+    {
+        AdPosition.Top => Canvas.referenceResolution.Y / 2 - height / 2,
+        AdPosition.Bottom => -Canvas.referenceResolution.Y / 2 + height / 2,
+        _ => 0f,
+    };
 
     public void Show()
     {
