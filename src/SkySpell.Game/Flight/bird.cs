@@ -180,16 +180,16 @@ public class bird : MonoBehaviour
             if (mode == gp.study_mode)
             {
                 ready_parachute = true;
-                items.make_items_vertical(false, 1, 0, 13, 1, 0, 0, "money_coin_1", "get_money");
+                items.make_items_vertical(false, 1, 0, 13, 1, 0, 0, Coins.Sprite(1), "get_money");
                 items.make_items_vertical(true, 20, 0, 3, 1, 0, 0.1f, "heart", "balloon_burst");
                 signs?.make_signs_vertical(new[] { "heart" });
             }
             else if (mode == gp.levelup_mode)
             {
-                int L = PlayerPrefs.GetInt(KindKey(gp.LV_PL, gp.LV_MN, gp.LV_MP, gp.LV_RD));
+                int L = PlayerPrefs.GetInt(quiz_kind.level_key);
                 int n = 20 + L / 10 + remainder(L, 10);
                 items.is_count_mode = false;
-                items.make_items_vertical(false, n, 0, 10, 1, 0, 0, "money_coin_1", "get_money");
+                items.make_items_vertical(false, n, 0, 10, 1, 0, 0, Coins.Sprite(1), "get_money");
                 items.make_items_vertical(true, n, 0, 2, 1, 0, 0.3f, "balloon", "balloon_burst");
                 signs?.make_signs_vertical(new[] { "balloon" });
             }
@@ -199,7 +199,7 @@ public class bird : MonoBehaviour
                 watch_timeCount = 0f;
                 items.is_count_mode = false;
                 items.make_items_vertical(true, 1, 0, 25, 1, 0, 0, "star", "balloon_burst");
-                items.make_items_vertical(false, 20, 0, 5, 1, 0, 0, "money_coin_1", "get_money");
+                items.make_items_vertical(false, 20, 0, 5, 1, 0, 0, Coins.Sprite(1), "get_money");
                 for (int m = 1; m <= 5; m++)
                     items.make_items_vertical(false, 1, 1.3f, 5 * m, 1, 0, 0, (20 * m) + "m", "none");
                 signs?.make_signs_vertical(new[] { "star" });
@@ -218,25 +218,20 @@ public class bird : MonoBehaviour
                     for (int row = 0; row < 5; row++)
                     {
                         int r = Random.Between(1, 10);
-                        var coin = r <= 7 ? "money_coin_1" : r <= 9 ? "money_coin_3" : "money_coin_5";
+                        var coin = Coins.Sprite(r <= 7 ? 1 : r <= 9 ? 3 : 5);
                         items.make_items_horizontal(true, 1, x[row], rowY[row], 1, 1.4f, 0, coin, "get_money");
                     }
                     for (int row = 0; row < 5; row++) x[row] += Random.Between(advance[row].lo, advance[row].hi);
                 }
-                signs?.make_signs_vertical(new[] { "money_coin" });
+                signs?.make_signs_vertical(new[] { Coins.Key });
             }
         }
         after_game_setting = true;
         Debug.Log("mode : " + mode);
     }
 
-    /// <summary>The key of the game's quiz kind among the four of a family (plus, minus, multiply, random).</summary>
-    string KindKey(string plus, string minus, string multiply, string random)
-    {
-        var gp = class_GamePreference;
-        if (gp == null) return plus;
-        return KindOfQuiz == gp.plus_quiz ? plus : KindOfQuiz == gp.minus_quiz ? minus : KindOfQuiz == gp.multiply_quiz ? multiply : random;
-    }
+    /// <summary>The game's quiz kind, whose keys and online targets its records use (another number plays as the mixed kind).</summary>
+    QuizKind quiz_kind => QuizKinds.Playing(KindOfQuiz);
 
     void show_ready()
     {
@@ -502,7 +497,7 @@ public class bird : MonoBehaviour
         void Make(string sprite, string sound) =>
             items.make_items_horizontal(true, 1, PosXY("X"), PosXY("Y"), 1, 1.4f, 0, sprite, sound);
 
-        int c = items.CountItemNumber("money_coin");
+        int c = items.CountItemNumber(Coins.Key);
         bool fish = c <= 9 ? Random.Between(1, 10) >= 6 : c <= 29 ? Random.Between(1, 10) >= 8 : Random.Between(1, 100) >= 96;
         if (fish) Make("fish", "get_fish");
         if (parachute_time < 1) { if (Random.Between(1, 10) >= 6) Make("parachute_item", "get_parachute"); }
@@ -519,30 +514,27 @@ public class bird : MonoBehaviour
         var inv = CultureInfo.InvariantCulture;
         if (mode == gp.study_mode)
         {
-            var st = KindKey(gp.ST_PL, gp.ST_MN, gp.ST_MP, gp.ST_RD);
+            var st = quiz_kind.study_key;
             PlayerPrefs.SetInt(st, PlayerPrefs.GetInt(st) + 1);
             int pending = PlayerPrefs.GetInt(pending_key);
             game_over(1, pass_game, ACV, pending + 1);
         }
         else if (mode == gp.levelup_mode)
         {
-            var lv = KindKey(gp.LV_PL, gp.LV_MN, gp.LV_MP, gp.LV_RD);
+            var lv = quiz_kind.level_key;
             int L = PlayerPrefs.GetInt(lv) + 1;
             PlayerPrefs.SetInt(lv, L);
-            if (L % 10 == 0)
-                IncrementAchievement(1, KindKey(GPGSIds.achievement_level_up___10_20___1000, GPGSIds.achievement_level_up___10_20___1000_2,
-                    GPGSIds.achievement_level_up___10_20___1000_3, GPGSIds.achievement_level_up___10_20___1000_4));
+            if (L % 10 == 0) IncrementAchievement(1, quiz_kind.levelup_achievement);
             game_over(1, pass_game, LBD, L);
         }
         else if (mode == gp.speed_mode)
         {
             var T = string.Format(inv, "{0:0.00}", watch_timeCount);
             long v = Hundredths(T);
-            var sp = KindKey(gp.SP_PL, gp.SP_MN, gp.SP_MP, gp.SP_RD);
+            var sp = quiz_kind.speed_key;
             var record = PlayerPrefs.GetString(sp, "-");
             if (record == "-" || v < Hundredths(record)) PlayerPrefs.SetString(sp, T);
-            if (v <= 800)
-                IncrementAchievement(1, KindKey(GPGSIds.achievement_speed___8, GPGSIds.achievement_speed___8_2, GPGSIds.achievement_speed___8_3, GPGSIds.achievement_speed___8_4));
+            if (v <= 800) IncrementAchievement(1, quiz_kind.speed_achievement);
             game_over(1, pass_game, LBD, v * 10);
         }
         PlayerPrefs.Save();
@@ -553,14 +545,7 @@ public class bird : MonoBehaviour
     static long Hundredths(string text) =>
         long.TryParse(text?.Replace(".", ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : long.MaxValue;
 
-    string pending_key
-    {
-        get
-        {
-            var gp = class_GamePreference;
-            return KindKey(gp.accumulate_step_plus, gp.accumulate_step_minus, gp.accumulate_step_multiply, gp.accumulate_step_random);
-        }
-    }
+    string pending_key => quiz_kind.pending_key;
 
     bool is_signed_in => world.services.Get<IGameServices>()?.IsSignedIn == true;
 
@@ -629,7 +614,7 @@ public class bird : MonoBehaviour
     {
         var services = world.services.Get<IGameServices>();
         if (services == null || string.IsNullOrEmpty(ID)) return;
-        bool isStudy = IsStudyAchievement(ID);
+        bool isStudy = QuizKinds.IsStudyAchievement(ID);
         var key = pending_key;
         var prefs = PlayerPrefs;
         services.IncrementAchievement(ID, add_step, success =>
@@ -639,9 +624,6 @@ public class bird : MonoBehaviour
             prefs.Save();
         });
     }
-
-    static bool IsStudyAchievement(string id) =>
-        id == GPGSIds.achievement_study || id == GPGSIds.achievement_study_2 || id == GPGSIds.achievement_study_3 || id == GPGSIds.achievement_study_4;
 
     public void ReportScore(long Score, string ID)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkyEngine;
+using SkySpell.State;
 
 namespace SkySpell.Flight;
 
@@ -65,17 +66,12 @@ public class item_maker : MonoBehaviour
             make_an_item(add_item_list, start_X + k * gap, start_Y, speed_X, speed_Y, sprite_name, audio_name);
         if (!add_item_list) return;
 
-        string key = sprite_name;
-        int amount = number;
-        switch (sprite_name)
-        {
-            case "money_coin_1": key = "money_coin"; amount = number; break;
-            case "money_coin_3": key = "money_coin"; amount = 3 * number; break;
-            case "money_coin_5": key = "money_coin"; amount = 5 * number; break;
-        }
+        int worth = Coins.ValueOf(sprite_name);
+        string key = worth > 0 ? Coins.Key : sprite_name;
+        int amount = worth > 0 ? worth * number : number;
         itemList[key] = GetItemNumber(key) + amount;
 
-        var originKey = sprite_name.Contains("money_coin") ? "money_coin" : sprite_name;
+        var originKey = sprite_name.Contains(Coins.Key) ? Coins.Key : sprite_name;
         origin_itemList[originKey] = GetItemNumber(originKey);
     }
 

@@ -47,7 +47,7 @@ public class item_script : MonoBehaviour
 
         _picture = GetComponent<SpriteRenderer>();
         _restSize = _picture?.drawSize ?? new Vector2(item_maker.ItemSize, item_maker.ItemSize);
-        _isCoin = local_sprite_name != null && local_sprite_name.Contains("money_coin");
+        _isCoin = local_sprite_name != null && local_sprite_name.Contains(Coins.Key);
         _isStar = local_sprite_name == "star";
         // Neighbouring coins turn out of step with each other.
         _spinPhase = current_X * 0.9f + current_Y * 0.6f;
@@ -91,11 +91,10 @@ public class item_script : MonoBehaviour
         var sound = Resources.Load<Prefab>("Audios/" + audio_prefab_name);
         if (sound != null) Instantiate(sound);
 
+        int worth = Coins.ValueOf(local_sprite_name);
+        if (worth > 0) add_money(worth);
         switch (local_sprite_name)
         {
-            case "money_coin_1": add_money(1); break;
-            case "money_coin_3": add_money(3); break;
-            case "money_coin_5": add_money(5); break;
             case "fish":
                 if (class_bird != null) class_bird.be_bigger_size = true;
                 break;
@@ -116,8 +115,8 @@ public class item_script : MonoBehaviour
 
         if (add_item_list && class_item_maker != null && local_sprite_name != null)
         {
-            var key = local_sprite_name.Contains("money_coin") ? "money_coin" : local_sprite_name;
-            int taken = local_sprite_name == "money_coin_3" ? 3 : local_sprite_name == "money_coin_5" ? 5 : 1;
+            var key = local_sprite_name.Contains(Coins.Key) ? Coins.Key : local_sprite_name;
+            int taken = worth > 0 ? worth : 1;
             class_item_maker.SetItemNumber(key, class_item_maker.GetItemNumber(key) - taken);
         }
 

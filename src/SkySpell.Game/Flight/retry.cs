@@ -52,8 +52,9 @@ public class retry : PressFeedback
             PlayerPrefs.SetInt(gp.bonusScore, PlayerPrefs.GetInt(gp.bonusScore) - 10);
             PlayerPrefs.Save();
             gp.play_mode = gp.item_mode;
+            // Half of the bonus games mix all the lists; the other half take one list each.
             int r = Random.Between(1, 6);
-            gp.kind_of_quiz = r <= 3 ? gp.random_quiz : r == 4 ? gp.plus_quiz : r == 5 ? gp.minus_quiz : gp.multiply_quiz;
+            gp.kind_of_quiz = (r <= 3 ? QuizKinds.Random : QuizKinds.All[r - 4]).number;
         }
         else
         {

@@ -25,18 +25,11 @@ public class retry_Contents : MonoBehaviour
             text.text = "";
             return;
         }
-        (string st, string lv, string sp) keys = origin_kind switch
-        {
-            1 => (gp.ST_PL, gp.LV_PL, gp.SP_PL),
-            2 => (gp.ST_MN, gp.LV_MN, gp.SP_MN),
-            3 => (gp.ST_MP, gp.LV_MP, gp.SP_MP),
-            4 => (gp.ST_RD, gp.LV_RD, gp.SP_RD),
-            _ => (null, null, null),
-        };
-        if (keys.st == null) return;
+        var kind = QuizKinds.Of(origin_kind);
+        if (kind == null) return;
         var inv = CultureInfo.InvariantCulture;
-        if (origin_mode == gp.study_mode) text.text = PlayerPrefs.GetInt(keys.st).ToString(inv) + "%";
-        else if (origin_mode == gp.levelup_mode) text.text = "Level\n" + PlayerPrefs.GetInt(keys.lv).ToString(inv);
-        else if (origin_mode == gp.speed_mode) text.text = PlayerPrefs.GetString(keys.sp, "-") + "\nsec";
+        if (origin_mode == gp.study_mode) text.text = PlayerPrefs.GetInt(kind.study_key).ToString(inv) + "%";
+        else if (origin_mode == gp.levelup_mode) text.text = "Level\n" + PlayerPrefs.GetInt(kind.level_key).ToString(inv);
+        else if (origin_mode == gp.speed_mode) text.text = PlayerPrefs.GetString(kind.speed_key, "-") + "\nsec";
     }
 }

@@ -23,14 +23,7 @@ public class retry_Title : MonoBehaviour
             text.text = "";
             return;
         }
-        retryTitle = origin_kind switch
-        {
-            1 => "+",
-            2 => "-",
-            3 => "x",
-            4 => "?",
-            _ => ".",
-        };
+        retryTitle = QuizKinds.Of(origin_kind)?.symbol ?? QuizKinds.UnknownSymbol;
         text.text = retryTitle;
     }
 }

@@ -1,6 +1,5 @@
 using SkyEngine;
 using SkySpell.State;
-using SkySpell.Services;
 
 namespace SkySpell.Menu;
 
@@ -25,20 +24,14 @@ public class BTN_Kind_of_Quiz : PressFeedback
         class_GamePreference ??= GamePreference.Of(world);
         var gp = class_GamePreference;
         if (gp == null) return true;
-        (int kind, string study, string level, string speed) choice = gameObject.name switch
-        {
-            "BTN_1Plus" => (gp.plus_quiz, GPGSIds.achievement_study, GPGSIds.leaderboard_level_up, GPGSIds.leaderboard_speed),
-            "BTN_2Minus" => (gp.minus_quiz, GPGSIds.achievement_study_2, GPGSIds.leaderboard_level_up_2, GPGSIds.leaderboard_speed_2),
-            "BTN_3Multiply" => (gp.multiply_quiz, GPGSIds.achievement_study_3, GPGSIds.leaderboard_level_up_3, GPGSIds.leaderboard_speed_3),
-            "BTN_4Random" => (gp.random_quiz, GPGSIds.achievement_study_4, GPGSIds.leaderboard_level_up_4, GPGSIds.leaderboard_speed_4),
-            _ => (0, null, null, null),
-        };
-        if (choice.kind == 0) return true;
-        gp.kind_of_quiz = choice.kind;
-        gp.origin_kind = choice.kind;
-        if (gp.play_mode == gp.study_mode) gp.achievement_ID = choice.study;
-        else if (gp.play_mode == gp.levelup_mode) gp.leaderboard_ID = choice.level;
-        else if (gp.play_mode == gp.speed_mode) gp.leaderboard_ID = choice.speed;
+        var kind = QuizKinds.ByButton(gameObject.name);
+        if (kind == null) return true;
+        gp.kind_of_quiz = kind.number;
+        gp.origin_kind = kind.number;
+        // Study reports to an achievement, level-up and speed to a leaderboard; the other stays as it was.
+        var target = kind.report_target(gp, gp.play_mode);
+        if (gp.play_mode == gp.study_mode) gp.achievement_ID = target;
+        else if (target != null) gp.leaderboard_ID = target;
         return true;
     }
 

@@ -1,4 +1,5 @@
 using SkyEngine;
+using SkySpell.State;
 using SkySpell.Services.Platform;
 
 namespace SkySpell.Menu;
@@ -9,7 +10,6 @@ namespace SkySpell.Menu;
 public class menu_keys : MonoBehaviour
 {
     static readonly string[] Modes = { "BTN_1STUDY", "BTN_2LEVELUP", "BTN_3SPEED", "BTN_4BATTLE" };
-    static readonly string[] Kinds = { "BTN_1Plus", "BTN_2Minus", "BTN_3Multiply", "BTN_4Random" };
     static readonly string[] Popups = { "Popup_GameMode", "popup_life", "popup_network_error" };
 
     protected override void Update()
@@ -17,7 +17,7 @@ public class menu_keys : MonoBehaviour
         if (!Input.anyKeyDown || PlatformScreenOpen()) return;
         bool kindsOpen = Find("Popup_GameMode") != null;
         for (int n = 1; n <= 4; n++)
-            if (Input.GetKeyDown(KeyCode.Alpha0 + n)) Press(kindsOpen ? Kinds[n - 1] : Modes[n - 1]);
+            if (Input.GetKeyDown(KeyCode.Alpha0 + n)) Press(kindsOpen ? QuizKinds.All[n - 1].kind_button : Modes[n - 1]);
         if (Input.GetKeyDown(KeyCode.Escape))
             foreach (var name in Popups)
             {

@@ -99,16 +99,7 @@ public class quiz_maker : MonoBehaviour
         DicDatas = new Dictionary<int, string>();
 
         int kind = class_GamePreference != null ? class_GamePreference.kind_of_quiz : 0;
-        int plus = class_GamePreference?.plus_quiz ?? 1, minus = class_GamePreference?.minus_quiz ?? 2, multiply = class_GamePreference?.multiply_quiz ?? 3;
-        if (kind == plus) LoadList("Dictionary/dic_engkor_1");
-        else if (kind == minus) LoadList("Dictionary/dic_engkor_2");
-        else if (kind == multiply) LoadList("Dictionary/dic_engkor_3");
-        else
-        {
-            LoadList("Dictionary/dic_engkor_1");
-            LoadList("Dictionary/dic_engkor_2");
-            LoadList("Dictionary/dic_engkor_3");
-        }
+        foreach (var list in QuizKinds.Playing(kind).word_lists) LoadList(list);
         Debug.Log("number_of_word : " + number_of_word);
         show_QA = false;
     }

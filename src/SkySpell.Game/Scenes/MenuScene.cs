@@ -23,14 +23,6 @@ public sealed class MenuScene : SceneLayout
         ("BTN_4BATTLE", "Sprites/mode_battle", "배틀 모드", "둘이서 겨루기"),
     };
 
-    static readonly (string button, string value, string symbol, string label)[] KindButtons =
-    {
-        ("BTN_1Plus", "Plus_value", "+", "초등 단어"),
-        ("BTN_2Minus", "Minus_value", "-", "중등 단어"),
-        ("BTN_3Multiply", "Multiply_value", "x", "고등 단어"),
-        ("BTN_4Random", "Random_value", "?", "모두 섞어서"),
-    };
-
     public override void Build(World w)
     {
         // The music holder comes first: the state object looks for its tracks when it wakes.
@@ -78,14 +70,14 @@ public sealed class MenuScene : SceneLayout
         SceneKit.Text(w, p, "Board_Title_GameMode", "...", new Vector2(0, 220), new Vector2(480, 80), 54, SceneKit.Ink).AddComponent<Board_Title_GameMode>();
         var x = SceneKit.Image(w, p, "Popup_GameMode_close", "Sprites/close_x", new Vector2(270, 220), new Vector2(84, 84));
         x.AddComponent<popup_close>(cl => { cl.btn_touch_sound_prefab = touch; cl.popup = popup; });
-        for (int i = 0; i < KindButtons.Length; i++)
+        for (int i = 0; i < QuizKinds.All.Count; i++)
         {
-            var (button, value, symbol, label) = KindButtons[i];
+            var kind = QuizKinds.All[i];
             var at = new Vector2(i % 2 == 0 ? -155 : 155, i < 2 ? 50 : -150);
-            var b = SceneKit.Image(w, p, button, "Sprites/kind_button", at, new Vector2(300, 170), Color.FromBytes(235, 244, 255));
-            SceneKit.Text(w, b.transform, button + "_symbol", symbol, new Vector2(-105, 30), new Vector2(70, 70), 54, Color.FromBytes(90, 120, 220));
-            SceneKit.Text(w, b.transform, button + "_label", label, new Vector2(30, 32), new Vector2(200, 56), 34, SceneKit.Ink);
-            SceneKit.Text(w, b.transform, value, "", new Vector2(0, -38), new Vector2(260, 80), 28, Color.FromBytes(220, 110, 60)).AddComponent<BTN_value>();
+            var b = SceneKit.Image(w, p, kind.kind_button, "Sprites/kind_button", at, new Vector2(300, 170), Color.FromBytes(235, 244, 255));
+            SceneKit.Text(w, b.transform, kind.kind_button + "_symbol", kind.symbol, new Vector2(-105, 30), new Vector2(70, 70), 54, Color.FromBytes(90, 120, 220));
+            SceneKit.Text(w, b.transform, kind.kind_button + "_label", kind.list_name, new Vector2(30, 32), new Vector2(200, 56), 34, SceneKit.Ink);
+            SceneKit.Text(w, b.transform, kind.value_text, "", new Vector2(0, -38), new Vector2(260, 80), 28, Color.FromBytes(220, 110, 60)).AddComponent<BTN_value>();
             b.AddComponent<BTN_Kind_of_Quiz>(k => k.btn_touch_sound_prefab = touch);
         }
         popup.SetActive(false);

@@ -1,4 +1,5 @@
 using SkyEngine;
+using SkySpell.State;
 
 namespace SkySpell.Services;
 
@@ -9,33 +10,18 @@ public static class GameServicesCatalog
     public sealed record Board(string id, string title, bool lowerIsBetter);
     public sealed record Goal(string id, string title, string description, int totalSteps);
 
-    public static readonly IReadOnlyList<Board> Leaderboards = new[]
-    {
-        new Board(GPGSIds.leaderboard_level_up, "Level-up · +", false),
-        new Board(GPGSIds.leaderboard_level_up_2, "Level-up · -", false),
-        new Board(GPGSIds.leaderboard_level_up_3, "Level-up · x", false),
-        new Board(GPGSIds.leaderboard_level_up_4, "Level-up · random", false),
-        new Board(GPGSIds.leaderboard_speed, "Speed · +", true),
-        new Board(GPGSIds.leaderboard_speed_2, "Speed · -", true),
-        new Board(GPGSIds.leaderboard_speed_3, "Speed · x", true),
-        new Board(GPGSIds.leaderboard_speed_4, "Speed · random", true),
-    };
+    /// <summary>The level-up boards of the four quiz kinds, then their speed boards.</summary>
+    public static readonly IReadOnlyList<Board> Leaderboards =
+        QuizKinds.All.Select(k => new Board(k.levelup_leaderboard, "Level-up · " + k.online_title, false))
+            .Concat(QuizKinds.All.Select(k => new Board(k.speed_leaderboard, "Speed · " + k.online_title, true)))
+            .ToArray();
 
-    public static readonly IReadOnlyList<Goal> Achievements = new[]
-    {
-        new Goal(GPGSIds.achievement_study, "Study · +", "학습 모드를 통과하세요", 50),
-        new Goal(GPGSIds.achievement_study_2, "Study · -", "학습 모드를 통과하세요", 50),
-        new Goal(GPGSIds.achievement_study_3, "Study · x", "학습 모드를 통과하세요", 50),
-        new Goal(GPGSIds.achievement_study_4, "Study · random", "학습 모드를 통과하세요", 50),
-        new Goal(GPGSIds.achievement_level_up___10_20___1000, "Level-up · +", "10레벨마다 한 걸음", 100),
-        new Goal(GPGSIds.achievement_level_up___10_20___1000_2, "Level-up · -", "10레벨마다 한 걸음", 100),
-        new Goal(GPGSIds.achievement_level_up___10_20___1000_3, "Level-up · x", "10레벨마다 한 걸음", 100),
-        new Goal(GPGSIds.achievement_level_up___10_20___1000_4, "Level-up · random", "10레벨마다 한 걸음", 100),
-        new Goal(GPGSIds.achievement_speed___8, "Speed · +", "8초 안에 통과하세요", 10),
-        new Goal(GPGSIds.achievement_speed___8_2, "Speed · -", "8초 안에 통과하세요", 10),
-        new Goal(GPGSIds.achievement_speed___8_3, "Speed · x", "8초 안에 통과하세요", 10),
-        new Goal(GPGSIds.achievement_speed___8_4, "Speed · random", "8초 안에 통과하세요", 10),
-    };
+    /// <summary>The study, then the level-up, then the speed achievements of the four quiz kinds.</summary>
+    public static readonly IReadOnlyList<Goal> Achievements =
+        QuizKinds.All.Select(k => new Goal(k.study_achievement, "Study · " + k.online_title, "학습 모드를 통과하세요", 50))
+            .Concat(QuizKinds.All.Select(k => new Goal(k.levelup_achievement, "Level-up · " + k.online_title, "10레벨마다 한 걸음", 100)))
+            .Concat(QuizKinds.All.Select(k => new Goal(k.speed_achievement, "Speed · " + k.online_title, "8초 안에 통과하세요", 10)))
+            .ToArray();
 
     public static Board FindBoard(string id) => Leaderboards.FirstOrDefault(b => b.id == id);
     public static Goal FindGoal(string id) => Achievements.FirstOrDefault(g => g.id == id);

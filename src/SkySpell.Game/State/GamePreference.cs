@@ -28,7 +28,7 @@ public class GamePreference : MonoBehaviour
     public string leaderboard_ID = "";
     public string achievement_ID = "";
 
-    // The stored keys: each field holds its own name as the key text.
+    // The stored keys: each field holds its own name as the key text (the per-kind ones from QuizKinds).
     public string myLevel = "myLevel";
     public string lifeNumber = "lifeNumber";
     public string lifeUnder5Time = "lifeUnder5Time";
@@ -36,22 +36,22 @@ public class GamePreference : MonoBehaviour
     public string failCombo = "failCombo";
     public string BGM_OnOff = "BGM_OnOff";
     public string SOUND_OnOff = "SOUND_OnOff";
-    public string accumulate_step_plus = "accumulate_step_plus";
-    public string accumulate_step_minus = "accumulate_step_minus";
-    public string accumulate_step_multiply = "accumulate_step_multiply";
-    public string accumulate_step_random = "accumulate_step_random";
-    public string ST_PL = "ST_PL";
-    public string ST_MN = "ST_MN";
-    public string ST_MP = "ST_MP";
-    public string ST_RD = "ST_RD";
-    public string LV_PL = "LV_PL";
-    public string LV_MN = "LV_MN";
-    public string LV_MP = "LV_MP";
-    public string LV_RD = "LV_RD";
-    public string SP_PL = "SP_PL";
-    public string SP_MN = "SP_MN";
-    public string SP_MP = "SP_MP";
-    public string SP_RD = "SP_RD";
+    public string accumulate_step_plus = QuizKinds.Plus.pending_key;
+    public string accumulate_step_minus = QuizKinds.Minus.pending_key;
+    public string accumulate_step_multiply = QuizKinds.Multiply.pending_key;
+    public string accumulate_step_random = QuizKinds.Random.pending_key;
+    public string ST_PL = QuizKinds.Plus.study_key;
+    public string ST_MN = QuizKinds.Minus.study_key;
+    public string ST_MP = QuizKinds.Multiply.study_key;
+    public string ST_RD = QuizKinds.Random.study_key;
+    public string LV_PL = QuizKinds.Plus.level_key;
+    public string LV_MN = QuizKinds.Minus.level_key;
+    public string LV_MP = QuizKinds.Multiply.level_key;
+    public string LV_RD = QuizKinds.Random.level_key;
+    public string SP_PL = QuizKinds.Plus.speed_key;
+    public string SP_MN = QuizKinds.Minus.speed_key;
+    public string SP_MP = QuizKinds.Multiply.speed_key;
+    public string SP_RD = QuizKinds.Random.speed_key;
     public string moneyValue = "moneyValue";
     public string jewelValue = "jewelValue";
     public string paraSeconds = "paraSeconds";
@@ -76,10 +76,10 @@ public class GamePreference : MonoBehaviour
     public int speed_mode = 3;
     public int item_mode = 4;
     public int battle_mode = 5;
-    public int plus_quiz = 1;
-    public int minus_quiz = 2;
-    public int multiply_quiz = 3;
-    public int random_quiz = 4;
+    public int plus_quiz = QuizKinds.Plus.number;
+    public int minus_quiz = QuizKinds.Minus.number;
+    public int multiply_quiz = QuizKinds.Multiply.number;
+    public int random_quiz = QuizKinds.Random.number;
 
     public int ad_play_reward;
     public bool is_loggined;

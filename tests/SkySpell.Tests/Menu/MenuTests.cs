@@ -35,6 +35,8 @@ public class MenuTests
         { "BTN_2LEVELUP", "BTN_3Multiply", 3, GPGSIds.leaderboard_level_up_3 },
         { "BTN_3SPEED", "BTN_4Random", 4, GPGSIds.leaderboard_speed_4 },
         { "BTN_3SPEED", "BTN_2Minus", 2, GPGSIds.leaderboard_speed_2 },
+        { "BTN_2LEVELUP", "BTN_1Plus", 1, GPGSIds.leaderboard_level_up },
+        { "BTN_3SPEED", "BTN_3Multiply", 3, GPGSIds.leaderboard_speed_3 },
     };
 
     [Theory]
