@@ -12,7 +12,9 @@ public sealed class ScriptedGameServices : IGameServices
     public bool signInSucceeds = true;
     public string playerName = "하늘반 민지";
     public bool reportsFail;
-    public int activations, authenticateCalls;
+    /// <summary>Whether a silent sign-in finds a known player (a remembered account).</summary>
+    public bool knowsPlayer = true;
+    public int activations, authenticateCalls, silentSignIns;
     public bool debugLogging;
     public readonly List<string> screensShown = new();
     public readonly List<(string id, long score)> scores = new();
@@ -27,6 +29,13 @@ public sealed class ScriptedGameServices : IGameServices
     {
         authenticateCalls++;
         bool ok = signInSucceeds;
+        _world.mainThread.Post(() => { IsSignedIn = ok; onComplete?.Invoke(ok); });
+    }
+
+    public void AuthenticateSilently(Action<bool> onComplete)
+    {
+        silentSignIns++;
+        bool ok = signInSucceeds && knowsPlayer;
         _world.mainThread.Post(() => { IsSignedIn = ok; onComplete?.Invoke(ok); });
     }
 

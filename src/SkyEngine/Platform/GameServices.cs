@@ -11,6 +11,9 @@ public interface IGameServices
     bool IsSignedIn { get; }
     /// <summary>Signs the local player in; the platform may show its own sign-in screen meanwhile.</summary>
     void Authenticate(Action<bool> onComplete);
+    /// <summary>Signs in a player the platform already knows, with no screen of its own; with nobody
+    /// known it fails quietly. Used by the automatic sign-in at start.</summary>
+    void AuthenticateSilently(Action<bool> onComplete);
     /// <summary>The signed-in player's display name, shown as is.</summary>
     string UserName { get; }
     void SignOut();

@@ -26,13 +26,18 @@ public class GooglePlayManager : MonoBehaviour
         class_LOGIN = FindObjectOfType<LOGIN>();
         class_GamePreference = GamePreference.Of(world);
         username = "...";
-        if (PlayerPrefs.HasKey(Has_been_logined) && PlayerPrefs.GetInt(Has_been_logined) == 1) OnLogin();
+        // The automatic sign-in never opens a screen (a game may start right after): it signs in a
+        // known player or fails quietly. Only a press on the sign-in control shows the sign-in screen.
+        if (PlayerPrefs.HasKey(Has_been_logined) && PlayerPrefs.GetInt(Has_been_logined) == 1) sign_in(silent: true);
     }
 
-    public void OnLogin()
+    public void OnLogin() => sign_in(silent: false);
+
+    void sign_in(bool silent)
     {
         if (_platform == null) return;
         if (_platform.IsSignedIn) username = _platform.UserName;
+        else if (silent) _platform.AuthenticateSilently(on_sign_in);
         else _platform.Authenticate(on_sign_in);
         PlayerPrefs.Save();
     }

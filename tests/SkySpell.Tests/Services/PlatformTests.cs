@@ -8,9 +8,9 @@ namespace SkySpell.Tests.Services;
 /// <summary>The advert and game-services platforms the game ships, driven the way a player would.</summary>
 public class PlatformTests
 {
-    static HeadlessGame Real(string dataFolder = null, bool network = true)
+    static HeadlessGame Real(string dataFolder = null, bool network = true, PlayerPrefs prefs = null)
     {
-        var options = new HeadlessGame(GameBoot.Scenes, GameBoot.AssetsRoot, 1, PlayerPrefs.InMemory(null), null, w => { }, dataFolder);
+        var options = new HeadlessGame(GameBoot.Scenes, GameBoot.AssetsRoot, 1, prefs ?? PlayerPrefs.InMemory(null), null, w => { }, dataFolder);
         options.platform.networkReachable = network;
         GameBoot.Configure(options.world);
         options.LoadScene("1Menu");
@@ -127,6 +127,42 @@ public class PlatformTests
             // The platform remembers its player; the game signs in again when it remembers the success.
             var services = (LocalGameServices)game.world.services.Get<IGameServices>();
             Assert.Equal("Mina 4", services.accounts.rememberedPlayer);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]   // a stored sign-in, but the accounts file is gone
+    public void The_sign_in_at_start_never_opens_a_screen(bool accountKept)
+    {
+        using var dir = new TempDir();
+        using (var game = Real(dir.path))
+        {
+            game.Press("LOGIN");
+            game.Run(0.4f);
+            TypeName(game, "Mina");
+            game.Press("SignIn_ok");
+            game.Step(2);
+        }
+        if (!accountKept) File.Delete(Path.Combine(dir.path, "gameservices.json"));
+        var prefs = PlayerPrefs.InMemory(null);
+        prefs.SetInt("Has_been_logined", 1);
+        using (var game = Real(dir.path, prefs: prefs))
+        {
+            game.Step(3);
+            Assert.Null(game.world.Find("SignInScreen"));
+            Assert.Equal(accountKept, GamePreference.Of(game.world).is_loggined);
+            Assert.Equal(accountKept ? "Mina" : "...", game.Get<Text>("NAME").text);
+            Assert.Equal(accountKept ? 1 : 0, prefs.GetInt("Has_been_logined"));
+
+            // Straight into a game: no screen comes over the flight and no life is lost.
+            game.Press("BTN_1STUDY");
+            game.Run(0.4f);
+            game.Press("BTN_1Plus");
+            game.Run(5f);
+            Assert.Equal("3Game", game.world.scenes.GetActiveScene().name);
+            Assert.Null(game.world.Find("SignInScreen"));
+            Assert.Equal(5, prefs.GetInt("lifeNumber"));
         }
     }
 

@@ -41,7 +41,8 @@ public class SignInTests
         }
         using (var game = Games.Menu(PlayerPrefs.Open(file, null)))
         {
-            Assert.Equal(1, game.Services().authenticateCalls);       // by itself, at start
+            Assert.Equal(1, game.Services().silentSignIns);            // by itself, at start, with no screen
+            Assert.Equal(0, game.Services().authenticateCalls);
             game.Step();
             Assert.True(GamePreference.Of(game.world).is_loggined);
         }
@@ -73,7 +74,10 @@ public class SignInTests
             Assert.Equal(0, prefs.GetInt("Has_been_logined"));
         }
         using (var game = Games.Menu(prefs))
+        {
             Assert.Equal(0, game.Services().authenticateCalls);
+            Assert.Equal(0, game.Services().silentSignIns);
+        }
     }
 
     [Fact]

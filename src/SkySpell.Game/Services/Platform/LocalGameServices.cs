@@ -32,15 +32,7 @@ public sealed class LocalGameServices : IGameServices
 
     public void Authenticate(Action<bool> onComplete)
     {
-        if (_current != null) { _world.mainThread.Post(() => onComplete?.Invoke(true)); return; }
-        var remembered = _accounts.rememberedPlayer == null ? null : _accounts.Find(_accounts.rememberedPlayer);
-        if (remembered != null)
-        {
-            _current = remembered;
-            Log($"signed in again as {remembered.name}");
-            _world.mainThread.Post(() => onComplete?.Invoke(true));
-            return;
-        }
+        if (TrySignInKnownPlayer(onComplete)) return;
         CloseScreen();
         _screen = SignInScreen.Build(_world, _accounts.players.Select(p => p.name).ToList(), name =>
         {
@@ -58,6 +50,27 @@ public sealed class LocalGameServices : IGameServices
             Log("sign-in cancelled");
             _world.mainThread.Post(() => onComplete?.Invoke(false));
         });
+    }
+
+    public void AuthenticateSilently(Action<bool> onComplete)
+    {
+        if (TrySignInKnownPlayer(onComplete)) return;
+        Log("no remembered player: still signed out");
+        _world.mainThread.Post(() => onComplete?.Invoke(false));
+    }
+
+    /// <summary>Signs in the player already signed in or remembered on this computer, if there is one.</summary>
+    bool TrySignInKnownPlayer(Action<bool> onComplete)
+    {
+        if (_current == null)
+        {
+            var remembered = _accounts.rememberedPlayer == null ? null : _accounts.Find(_accounts.rememberedPlayer);
+            if (remembered == null) return false;
+            _current = remembered;
+            Log($"signed in again as {remembered.name}");
+        }
+        _world.mainThread.Post(() => onComplete?.Invoke(true));
+        return true;
     }
 
     public void SignOut()
