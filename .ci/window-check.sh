@@ -99,7 +99,7 @@ STEPS
 run_game script --data-dir "$WORK/data-script" --script "$WORK/steps.txt" --quit-after 30
 if [ "$RC" -eq 0 ]; then pass "script run exited with 0"; else fail "script run exited with $RC"; show_log script; fi
 check_png "script screenshot step" "$OUT/script-step.png"
-if grep -q 'script: no active control named NO_SUCH_CONTROL' "$WORK/script.log"; then pass "a press on a missing control is logged"
+if grep -q 'script: no active control named NO_SUCH_CONTROL' "$WORK/data-script/log.txt"; then pass "a press on a missing control is logged"
 else fail "no log line for the press on a missing control"; show_log script; fi
 
 # 4. A game scene started directly with presets.
@@ -116,7 +116,7 @@ cat >"$WORK/advert.txt" <<STEPS
 STEPS
 run_game advert --data-dir "$WORK/data-advert" --script "$WORK/advert.txt" --quit-after 30
 check_png "rewarded advert screen" "$OUT/rewarded-advert.png"
-if grep -q 'HandleRewardedAdOpening event received' "$WORK/advert.log"; then pass "the rewarded advert opened"
+if grep -q 'HandleRewardedAdOpening event received' "$WORK/data-advert/log.txt"; then pass "the rewarded advert opened"
 else fail "the rewarded advert did not open"; show_log advert; fi
 
 cat >"$WORK/achievements.txt" <<STEPS
@@ -148,8 +148,17 @@ run_game road --data-dir "$WORK/data-road" --script "$WORK/road.txt" --quit-afte
 check_png "menu with its modes" "$OUT/menu-modes.png"
 check_png "quiz-kind popup" "$OUT/menu-kinds.png"
 check_png "study game in flight" "$OUT/study-flight.png"
-if grep -q '^mode : 1$' "$WORK/road.log"; then pass "the game scene set up mode 1 after BTN_1STUDY and BTN_1Plus"
+if grep -q '^mode : 1$' "$WORK/data-road/log.txt"; then pass "the game scene set up mode 1 after BTN_1STUDY and BTN_1Plus"
 else fail "no 'mode : 1' from the game scene"; show_log road; fi
+
+# 4c'. The terminal is for people: a game's answers and the sound library's noise stay out of it
+# (they are in log.txt); --verbose prints the whole log.
+if grep -q '^answer : ' "$WORK/data-road/log.txt" && ! grep -q -e '^answer : ' -e '^ALSA lib' "$WORK/road.log"; then
+    pass "the answers are in log.txt and not on the terminal, with no sound-library noise"
+else fail "the terminal shows answers or sound-library noise (or log.txt has no answers)"; show_log road; fi
+run_game verbose --data-dir "$WORK/data-verbose" --scene 3Game --mode 1 --kind 1 --seed 7 --quit-after 4 --verbose
+if grep -q '^answer : ' "$WORK/verbose.log"; then pass "--verbose prints the whole log on the terminal"
+else fail "--verbose did not print the log"; show_log verbose; fi
 
 # 4d. The retry screen: a level-up game left to fall.
 run_game retry --data-dir "$WORK/data-retry" --scene 3Game --mode 2 --kind 1 --seed 5 --quit-after 9 --screenshot "$OUT/retry-screen.png"

@@ -17,6 +17,8 @@ public sealed class HostOptions
     /// <summary>PNG written with the last frame drawn, just before quitting.</summary>
     public string screenshot;
     public string scriptPath;
+    /// <summary>Every log line on the terminal too, not only the errors and warnings.</summary>
+    public bool verbose;
     public bool help;
 }
 
@@ -45,6 +47,9 @@ Options:
                             3.0 screenshot a.png   write the frame of that moment to a PNG
                             4.0 quit               quit the game
                           blank lines and lines starting with # are skipped
+  --verbose               print every line of the log on the terminal too (the log itself,
+                          log.txt in the data folder, always has every line; without this
+                          option the terminal shows only errors and warnings)
   --help                  show this text
 
 Exit codes: 0 normal end, 1 the game stopped on an error, 2 bad command line or data folder.";
@@ -66,10 +71,11 @@ Exit codes: 0 normal end, 1 the game stopped on an error, 2 bad command line or 
                 if (eq > 2) { name = arg[..eq]; value = arg[(eq + 1)..]; inlineValue = true; }
             }
 
-            if (name is "--help" or "-h" or "-?")
+            if (name is "--help" or "-h" or "-?" or "--verbose")
             {
                 if (inlineValue) { error = $"Option {name} takes no value"; return false; }
-                options.help = true;
+                if (name == "--verbose") options.verbose = true;
+                else options.help = true;
                 continue;
             }
             if (!IsKnown(name))

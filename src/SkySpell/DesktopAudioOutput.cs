@@ -37,7 +37,7 @@ public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
         }
         catch (Exception)
         {
-            log.Log(NoDeviceMessage);
+            log.LogWarning(NoDeviceMessage);
             return new SilentAudioOutput();
         }
         desktop = new DesktopAudioOutput(log) { _deviceWorks = true };
@@ -65,7 +65,7 @@ public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
         catch (Exception e)
         {
             // The device works but this sound could not start (too many at once, a broken file): skip it.
-            if (_unreadable.Add(clip)) _log.Log($"Sound {clip.name} could not be played: {e.Message}");
+            if (_unreadable.Add(clip)) _log.LogWarning($"Sound {clip.name} could not be played: {e.Message}");
             return _silent.Play(clip, volume, loop);
         }
     }
@@ -101,7 +101,7 @@ public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
         catch (Exception e)
         {
             _unreadable.Add(clip);
-            _log.Log($"Sound {clip.name} could not be read: {e.Message}");
+            _log.LogWarning($"Sound {clip.name} could not be read: {e.Message}");
             return null;
         }
         int frames = samples.Length / channels;
@@ -118,7 +118,7 @@ public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
     {
         if (_noDevice) return;
         _noDevice = true;
-        _log.Log(NoDeviceMessage);
+        _log.LogWarning(NoDeviceMessage);
         StopAll();
     }
 
@@ -131,7 +131,7 @@ public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
             try { v.Pump(); }
             catch (Exception e)
             {
-                _log.Log($"Sound {v.name} stopped: {e.Message}");
+                _log.LogWarning($"Sound {v.name} stopped: {e.Message}");
                 v.Stop();
             }
             if (v.ended) { v.Release(); _voices.RemoveAt(i); }

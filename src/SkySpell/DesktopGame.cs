@@ -98,7 +98,7 @@ public sealed class DesktopGame : Game
         _world.scenes.sceneLoaded += _ => { _texts.ForgetDestroyed(); _textures.ForgetSprites(); };
 
         ListenForSignals();
-        if (!SdlPointerEvents.Install()) _log.Log("Presses are read once a frame: the SDL event watch is not available");
+        if (!SdlPointerEvents.Install()) _log.LogWarning("Presses are read once a frame: the SDL event watch is not available");
         base.LoadContent();
     }
 
@@ -218,10 +218,10 @@ public sealed class DesktopGame : Game
                     var go = _world.Find(step.argument);
                     if (go == null || !UiSystem.TryGetCentre(go, out var centre))
                     {
-                        _log.Log($"script: no active control named {step.argument}");
+                        _log.LogWarning($"script: no active control named {step.argument}");
                         break;
                     }
-                    if (_world.ui.PointerDown(centre) == null) _log.Log($"script: the press on {step.argument} reached no control");
+                    if (_world.ui.PointerDown(centre) == null) _log.LogWarning($"script: the press on {step.argument} reached no control");
                     break;
                 case ScriptAction.Key:
                     if (step.typed != '\0') _world.input.TypeChar(step.typed);
@@ -289,7 +289,7 @@ public sealed class DesktopGame : Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
-        if (w <= 0 || h <= 0) { _log.Log($"Screenshot {file} not written: the window has no area"); return false; }
+        if (w <= 0 || h <= 0) { _log.LogWarning($"Screenshot {file} not written: the window has no area"); return false; }
         try
         {
             if (_target == null || _target.Width != w || _target.Height != h)
@@ -310,7 +310,7 @@ public sealed class DesktopGame : Game
         }
         catch (Exception e)
         {
-            _log.Log($"Screenshot {file} could not be written: {e.Message}");
+            _log.LogWarning($"Screenshot {file} could not be written: {e.Message}");
             return false;
         }
     }

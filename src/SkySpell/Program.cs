@@ -21,8 +21,8 @@ public static class Program
         if (!DataFolder.TryPrepare(dataDir, out error)) return Fail(error);
 
         StartupJitProfile.Start(dataDir);
-        var log = new EngineLog(Path.Combine(dataDir, "log.txt"), echoToConsole: true);
-        if (!Directory.Exists(GameBoot.AssetsRoot)) log.Log($"The assets folder {GameBoot.AssetsRoot} is missing: pictures, sounds and texts will not show");
+        var log = new EngineLog(Path.Combine(dataDir, "log.txt"), options.verbose ? ConsoleEcho.All : ConsoleEcho.Warnings);
+        if (!Directory.Exists(GameBoot.AssetsRoot)) log.LogWarning($"The assets folder {GameBoot.AssetsRoot} is missing: pictures, sounds and texts will not show");
         try
         {
             // Fonts, world and pictures get ready on other threads while the window opens.
@@ -36,7 +36,7 @@ public static class Program
         catch (Exception e)
         {
             var line = $"SkySpell stopped: {e.GetType().Name}: {e.Message}";
-            log.Log(line);
+            log.LogWarning(line);
             Console.Error.WriteLine(line);
             return 1;
         }

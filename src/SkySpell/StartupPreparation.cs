@@ -81,6 +81,7 @@ public sealed class StartupPreparation
 
     void BuildWorld()
     {
+        if (!_options.verbose) SoundLibraryNoise.Silence();
         var audio = DesktopAudioOutput.Create(_log, out _desktopAudio);
         StartupReport.Mark("audio");
         _world = new World(new WorldOptions
@@ -96,7 +97,7 @@ public sealed class StartupPreparation
             dataFolder = _dataDir,
         });
         try { GameBoot.Configure(_world); }
-        catch (Exception e) { _log.Log($"Error in GameBoot.Configure: {e.GetType().Name}: {e.Message}"); }
+        catch (Exception e) { _log.LogWarning($"Error in GameBoot.Configure: {e.GetType().Name}: {e.Message}"); }
         StartupReport.Mark("world");
         _windowOpened.Wait();
         StartFirstScene();
@@ -120,7 +121,7 @@ public sealed class StartupPreparation
         var state = GamePreference.Of(_world);
         if (state == null)
         {
-            _log.Log("--mode/--kind: the game's state object is missing, the presets are not set");
+            _log.LogWarning("--mode/--kind: the game's state object is missing, the presets are not set");
             return;
         }
         if (_options.mode is int mode) { state.play_mode = mode; state.origin_mode = mode; }

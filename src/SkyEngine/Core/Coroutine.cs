@@ -43,7 +43,7 @@ internal sealed class Routines
         var co = new Coroutine(owner, routine);
         if (!owner.IsAlive || !owner.gameObject.activeInHierarchy)
         {
-            _world.log.Log($"Coroutine couldn't be started because '{owner.gameObject.name}' is inactive");
+            _world.log.LogWarning($"Coroutine couldn't be started because '{owner.gameObject.name}' is inactive");
             co.finished = true;
             return co;
         }

@@ -29,7 +29,7 @@ internal sealed class Timers
         var call = owner.ResolveNamedCall(method);
         if (call == null)
         {
-            _world.log.Log($"Invoke: {owner.GetType().Name} has no method named {method}");
+            _world.log.LogWarning($"Invoke: {owner.GetType().Name} has no method named {method}");
             return;
         }
         _entries.Add(new Entry

@@ -115,7 +115,7 @@ public sealed class World : IDisposable
 
     public GameObject Instantiate(Prefab template, Transform parent = null)
     {
-        if (template == null) { log.Log("Instantiate: no template"); return null; }
+        if (template == null) { log.LogWarning("Instantiate: no template"); return null; }
         using (BeginBuild())
         {
             var go = Create(template.name, parent);
@@ -434,7 +434,7 @@ public sealed class World : IDisposable
     internal void ReportError(string where, Exception e)
     {
         errors.Add(e);
-        log.Log($"Error in {where}: {e.GetType().Name}: {e.Message}");
+        log.LogWarning($"Error in {where}: {e.GetType().Name}: {e.Message}");
     }
 
     internal void SafeCall(Action action, string where)

@@ -50,10 +50,10 @@ public sealed class Application
     {
         if (!IsWebAddress(url))
         {
-            _world.log.Log($"OpenURL refused: '{url}' is not an http or https address");
+            _world.log.LogWarning($"OpenURL refused: '{url}' is not an http or https address");
             return;
         }
-        if (!_platform.OpenUrl(url)) _world.log.Log($"OpenURL: the browser could not be started for {url}");
+        if (!_platform.OpenUrl(url)) _world.log.LogWarning($"OpenURL: the browser could not be started for {url}");
     }
 
     public static bool IsWebAddress(string url) =>

@@ -51,7 +51,7 @@ public sealed class ResourceStore
         }
         catch (Exception e)
         {
-            _log?.Log($"Resource {path} could not be read: {e.Message}");
+            _log?.LogWarning($"Resource {path} could not be read: {e.Message}");
             r = null;
         }
         _cache[key] = r ?? Missing;   // a missing resource is looked for once, and reported once
@@ -61,7 +61,7 @@ public sealed class ResourceStore
     T Report<T>(object r, string path) where T : class
     {
         if (r == null && _reportedMissing.Add(typeof(T).Name + ":" + path))
-            _log?.Log($"Resource not found: {path} ({typeof(T).Name})");
+            _log?.LogWarning($"Resource not found: {path} ({typeof(T).Name})");
         return r as T;
     }
 

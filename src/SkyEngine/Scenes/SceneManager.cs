@@ -36,14 +36,14 @@ public sealed class SceneManager
     {
         for (int i = 0; i < _build.Count; i++)
             if (_build[i].name == sceneName) { Request(i); return; }
-        _world.log.Log($"Scene '{sceneName}' couldn't be loaded because it is not in the build");
+        _world.log.LogWarning($"Scene '{sceneName}' couldn't be loaded because it is not in the build");
     }
 
     public void LoadScene(int buildIndex)
     {
         if (buildIndex < 0 || buildIndex >= _build.Count)
         {
-            _world.log.Log($"Scene with build index {buildIndex} couldn't be loaded because it is not in the build");
+            _world.log.LogWarning($"Scene with build index {buildIndex} couldn't be loaded because it is not in the build");
             return;
         }
         Request(buildIndex);

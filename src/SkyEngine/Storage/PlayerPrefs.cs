@@ -91,7 +91,7 @@ public sealed class PlayerPrefs
         }
         catch (Exception e)
         {
-            _log?.Log($"PlayerPrefs: could not save {_path}: {e.Message}");
+            _log?.LogWarning($"PlayerPrefs: could not save {_path}: {e.Message}");
             return false;
         }
     }
@@ -129,7 +129,7 @@ public sealed class PlayerPrefs
         try { bytes = File.ReadAllBytes(_path); }
         catch (Exception e)
         {
-            _log?.Log($"PlayerPrefs: could not read {_path}: {e.Message}; starting from defaults");
+            _log?.LogWarning($"PlayerPrefs: could not read {_path}: {e.Message}; starting from defaults");
             return;
         }
         if (!TryParse(bytes, out var reason))
@@ -139,7 +139,7 @@ public sealed class PlayerPrefs
             var aside = _path + ".unreadable-" + DateTime.Now.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
             try { File.Move(_path, aside, overwrite: true); }
             catch (Exception e) { aside = $"(could not move it aside: {e.Message})"; }
-            _log?.Log($"PlayerPrefs: {_path} is unreadable ({reason}); kept as {aside}, starting from defaults");
+            _log?.LogWarning($"PlayerPrefs: {_path} is unreadable ({reason}); kept as {aside}, starting from defaults");
         }
     }
 

@@ -88,7 +88,8 @@ public class item_script : MonoBehaviour
         _taken = true;
         begin();
 
-        var sound = Resources.Load<Prefab>("Audios/" + audio_prefab_name);
+        // "none" names the silence of a distance mark: no template is looked for, none is missed.
+        var sound = audio_prefab_name == "none" ? null : Resources.Load<Prefab>("Audios/" + audio_prefab_name);
         if (sound != null) Instantiate(sound);
 
         int worth = Coins.ValueOf(local_sprite_name);

@@ -23,7 +23,7 @@ public static class WordList
             if (problem != null)
             {
                 // A single line feed at the very end of a file is normal, not worth a line.
-                if (!(i == lines.Length - 1 && line.Length == 0)) log?.Log($"{listName} line {i + 1} skipped: {problem}");
+                if (!(i == lines.Length - 1 && line.Length == 0)) log?.LogWarning($"{listName} line {i + 1} skipped: {problem}");
                 continue;
             }
             into[into.Count + 1] = line;

@@ -123,7 +123,7 @@ public class quiz_maker : MonoBehaviour
     {
         if (number_of_word <= 0)
         {
-            Debug.Log("quiz_maker: no words loaded, no question made");
+            Debug.LogWarning("quiz_maker: no words loaded, no question made");
             return;
         }
         if (class_GamePreference != null && class_GamePreference.play_mode == class_GamePreference.study_mode && class_bird != null)

@@ -12,7 +12,7 @@ public class Admob : MonoBehaviour
     protected override void Start()
     {
         _ads = world.services.Get<IAdvertising>();
-        if (_ads == null) { Debug.Log("Admob: no advertising service"); return; }
+        if (_ads == null) { Debug.LogWarning("Admob: no advertising service"); return; }
         _ads.Initialize(_ => { });
         RequestBanner();
     }

@@ -16,7 +16,7 @@ public class Admob_RewardedAd : MonoBehaviour
     protected override void Start()
     {
         _ads = world.services.Get<IAdvertising>();
-        if (_ads == null) { Debug.Log("Admob_RewardedAd: no advertising service"); return; }
+        if (_ads == null) { Debug.LogWarning("Admob_RewardedAd: no advertising service"); return; }
         _ads.Initialize(_ => { });
         G_adUnitId = GameSettings.For(world).rewarded_unit_id;
         CreateAndLoadRewardedAd(G_adUnitId);

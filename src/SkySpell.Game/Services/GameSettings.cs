@@ -38,7 +38,7 @@ public sealed class GameSettings
         }
         catch (Exception e)
         {
-            log?.Log($"Settings: {file} is unreadable ({e.Message}); using the defaults");
+            log?.LogWarning($"Settings: {file} is unreadable ({e.Message}); using the defaults");
         }
         return s;
     }
@@ -61,6 +61,6 @@ public sealed class GameSettings
             w.WriteString("channel_url", channel_url);
             w.WriteEndObject();
         }
-        catch (Exception e) { log?.Log($"Settings: could not write {file}: {e.Message}"); }
+        catch (Exception e) { log?.LogWarning($"Settings: could not write {file}: {e.Message}"); }
     }
 }

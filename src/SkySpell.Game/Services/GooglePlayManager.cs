@@ -17,7 +17,7 @@ public class GooglePlayManager : MonoBehaviour
     protected override void Awake()
     {
         _platform = world.services.Get<IGameServices>();
-        if (_platform == null) Debug.Log("GooglePlayManager: no game-services platform");
+        if (_platform == null) Debug.LogWarning("GooglePlayManager: no game-services platform");
         _platform?.Activate(debugLogging: true);
     }
 

@@ -51,7 +51,7 @@ public sealed class TextRenderer : IDisposable
         // With one of the two fonts missing, every text uses the other.
         _bold ??= _regular;
         _regular ??= _bold;
-        if (_bold == null) log.Log($"No font could be loaded from {fontsFolder}: texts are not drawn");
+        if (_bold == null) log.LogWarning($"No font could be loaded from {fontsFolder}: texts are not drawn");
     }
 
     static FontSystem Open(string file, EngineLog log)
@@ -64,7 +64,7 @@ public sealed class TextRenderer : IDisposable
         }
         catch (Exception e)
         {
-            log.Log($"Font {file} could not be loaded: {e.Message}");
+            log.LogWarning($"Font {file} could not be loaded: {e.Message}");
             return null;
         }
     }

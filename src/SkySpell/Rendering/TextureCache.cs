@@ -50,7 +50,7 @@ public sealed class TextureCache : IDisposable
         }
         catch (Exception e)
         {
-            _log.Log($"Picture {file} could not be loaded: {e.Message}");
+            _log.LogWarning($"Picture {file} could not be loaded: {e.Message}");
             tex = null;
         }
         _byFile[file] = tex;

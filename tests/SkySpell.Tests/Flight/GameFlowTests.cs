@@ -70,6 +70,7 @@ public class GameFlowTests
         Assert.True(g.Find("retry").activeSelf);
         Assert.True(g.Find("close").activeSelf);
         Assert.Empty(g.world.errors);
+        Assert.Empty(g.world.log.warnings);                     // nothing for the terminal in a whole game
     }
 
     [Theory]

@@ -310,6 +310,7 @@ public class ItemsTests
         Assert.Empty(m.itemList);
         Assert.Equal(saves, game.world.prefs.saveCount);
         Assert.Empty(game.world.errors);
+        Assert.Empty(game.world.log.warnings);              // silence by name is no missing sound
     }
 
     [Fact]

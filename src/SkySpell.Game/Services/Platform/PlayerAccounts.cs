@@ -69,7 +69,7 @@ public sealed class PlayerAccounts
         }
         catch (Exception e)
         {
-            _log?.Log($"Game services: could not save {_path}: {e.Message}");
+            _log?.LogWarning($"Game services: could not save {_path}: {e.Message}");
             return false;
         }
     }
@@ -125,7 +125,7 @@ public sealed class PlayerAccounts
             rememberedPlayer = null;
             var aside = _path + ".unreadable";
             try { File.Move(_path, aside, overwrite: true); } catch { }
-            _log?.Log($"Game services: {_path} is unreadable ({e.Message}); kept as {aside}, starting without players");
+            _log?.LogWarning($"Game services: {_path} is unreadable ({e.Message}); kept as {aside}, starting without players");
         }
     }
 

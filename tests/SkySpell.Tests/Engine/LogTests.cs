@@ -1,0 +1,25 @@
+using SkyEngine;
+
+namespace SkySpell.Tests.Engine;
+
+public class LogTests
+{
+    [Theory]
+    [InlineData(ConsoleEcho.Warnings, false)]
+    [InlineData(ConsoleEcho.All, true)]
+    public void The_file_has_every_line_and_the_terminal_only_what_it_is_told(ConsoleEcho echo, bool gameLinesShown)
+    {
+        using var dir = new TempDir();
+        var file = dir.File("log.txt");
+        var terminal = new StringWriter();
+        using (var log = new EngineLog(file, echo, console: terminal))
+        {
+            log.Log("answer : pple");
+            log.LogWarning("Resource not found: Sprites/nothing (Sprite)");
+        }
+        Assert.Equal(new[] { "answer : pple", "Resource not found: Sprites/nothing (Sprite)" }, File.ReadAllLines(file));
+        var shown = terminal.ToString();
+        Assert.Contains("Resource not found", shown);
+        Assert.Equal(gameLinesShown, shown.Contains("answer : pple"));
+    }
+}
