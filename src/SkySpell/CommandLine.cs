@@ -28,14 +28,17 @@ public static class CommandLine
 {
     public const string Usage =
 @"Usage: SkySpell [options]
+       (from the source: dotnet run --project src/SkySpell -- [options])
 
 Options:
   --data-dir DIR          folder for prefs.json and log.txt
                           (default: the platform's per-user data folder, SkySpell inside it)
   --scene NAME            first scene: 1Menu (default), 2Shop, 3Game or 4Battle
-  --mode N                play mode preset for a game scene started directly
-                          (1 study, 2 level-up, 3 speed, 4 item, 5 battle)
-  --kind N                quiz kind preset (1 plus, 2 minus, 3 multiply, 4 random)
+  --mode N                the mode of a game scene started directly: 1 study, 2 level-up,
+                          3 speed (the menu's mode buttons), 5 battle (with --scene 4Battle),
+                          4 the bonus item game (in play it follows ten bonus points)
+  --kind N                the word list: 1 elementary, 2 middle school, 3 high school,
+                          4 all mixed
   --seed N                seed of the game's random numbers, for a repeatable run
   --quit-after SECONDS    quit after this much game time
   --screenshot FILE.png   write the last frame drawn to this PNG just before quitting
