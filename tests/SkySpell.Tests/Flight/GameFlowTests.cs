@@ -282,7 +282,11 @@ public class GameFlowTests
         g.Step(1, 0.02f);
         Assert.Equal("came", q.word_alphabet_value);
         Assert.Equal("", q.answer_spelling);
+        int before = g.log.Count;
         g.Run(0.6f);
-        Assert.Contains(g.log, l => l.EndsWith(" number_of_open_word : 0") || l.Contains(" number_of_open_word : "));
+        // The request 0.5 s later is for a new word: a word is drawn and masked afresh.
+        Assert.Contains(g.log.Skip(before), l => l.Contains(" number_of_open_word : "));
+        Assert.NotEqual("came", q.word_alphabet_value);
+        Assert.Equal(q.answer_origin.Length, q.word_alphabet_value.Length);
     }
 }

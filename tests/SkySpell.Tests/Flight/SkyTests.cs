@@ -1,17 +1,13 @@
 using System.Numerics;
 using SkyEngine;
 using SkySpell.Flight;
+using SkySpell.Scenes;
+using SkySpell.State;
 
 namespace SkySpell.Tests.Flight;
 
 public class SkyTests
 {
-    /// <summary>Stands in for the bird's set-up of the coin game: at its start it gives the sky its sideways speed.</summary>
-    public sealed class SidewaysSetUp : MonoBehaviour
-    {
-        protected override void Start() => FindObjectOfType<sky>().Xspeed = 0.2f;
-    }
-
     /// <summary>The sky and a switched-off <see cref="bird"/> whose speed the test sets.</summary>
     static HeadlessGame Scene(DateTime now, Action<World> before = null, Action<World> after = null)
     {
@@ -127,16 +123,36 @@ public class SkyTests
         Assert.Equal(Vector2.Zero, s.myRend.textureOffset);
     }
 
+    /// <summary>A coin game with the real bird's set-up, the sky built before the bird (as the game
+    /// scene does) or after it.</summary>
+    static HeadlessGame CoinGame(bool skyFirst)
+    {
+        var game = new HeadlessGame(new SceneLayout[]
+        {
+            new LambdaScene("3Game", w =>
+            {
+                w.Create("GamePreference").AddComponent<GamePreference>();
+                if (skyFirst) sky.Build(w);
+                FlightWorldLayout.BuildMakers(w);
+                FlightWorldLayout.BuildBird(w).AddComponent<bird>();
+                if (!skyFirst) sky.Build(w);
+            }),
+        }, GameBoot.AssetsRoot, now: new DateTime(2026, 5, 1, 14, 0, 0), configure: GameBoot.Configure);
+        game.LoadScene("3Game");
+        var gp = GamePreference.Of(game.world);
+        gp.play_mode = gp.origin_mode = gp.item_mode;
+        game.Step();
+        return game;
+    }
+
     [Fact]
     public void In_the_coin_game_the_sky_rolls_sideways_and_never_down()
     {
-        // Built before the set-up, the sky keeps the speed the set-up gives it.
-        using var game = Scene(new DateTime(2026, 5, 1, 14, 0, 0), after: w => w.Create("setup").AddComponent<SidewaysSetUp>());
+        using var game = CoinGame(skyFirst: true);
         var s = game.Find<sky>();
         Assert.Equal(0.2f, s.Xspeed);
-        game.Find<bird>().speed_Y = 5f;
-        game.Run(2f);
-        Assert.Equal(0.2f * 2f, s.Xoffset, 2);
+        game.Run(4f);                                   // the bird jumps at 2.5 s and climbs
+        Assert.Equal(0.2f * 4f, s.Xoffset, 1);
         Assert.Equal(0f, s.Yoffset);
         Assert.Equal(s.Xoffset, s.myRend.textureOffset.X);
     }
@@ -144,7 +160,7 @@ public class SkyTests
     [Fact]
     public void A_sky_that_starts_after_the_set_up_loses_its_sideways_speed()
     {
-        using var game = Scene(new DateTime(2026, 5, 1, 14, 0, 0), before: w => w.Create("setup").AddComponent<SidewaysSetUp>());
+        using var game = CoinGame(skyFirst: false);
         Assert.Equal(0f, game.Find<sky>().Xspeed);
     }
 }

@@ -99,7 +99,7 @@ public class AdvertTests
         game.Find("popup_life").SetActive(true);
         game.Run(1.2f);
         Assert.True(game.Find("Button_AD_play_Loading_Time").activeSelf);
-        Assert.Equal("Sprites/Button_AD_play_loading", game.Get<Image>("Button_AD_play").sprite?.path ?? "Sprites/Button_AD_play_loading");
+        Assert.Equal("Sprites/Button_AD_play_loading", game.Get<Image>("Button_AD_play").sprite?.path);
         game.Run(2.5f);
         Assert.False(game.Find("Button_AD_play_Loading_Time").activeSelf);
 

@@ -59,13 +59,14 @@ public class SceneChangeTests
         {
             using var game = Games.Menu(seed: seed);
             var gp = GamePreference.Of(game.world);
+            Assert.True(gp.BGM_Main_Source.isPlaying);                 // the menu track, before the switch is turned
             game.world.prefs.SetInt("BGM_OnOff", musicSwitch);
-            if (musicSwitch == 0) gp.BGM_Main_Play(false);
             GameMusic.Opening(gp, game.world.prefs, game.world.random, itemMode);
             if (musicSwitch == 0)
             {
+                // Switched off, the opening touches no track: no game track, and the menu's is not stopped.
                 Assert.Null(gp.BGM_Battle_Source);
-                Assert.False(gp.BGM_Main_Source.isPlaying);
+                Assert.True(gp.BGM_Main_Source.isPlaying);
                 continue;
             }
             Assert.False(gp.BGM_Main_Source.isPlaying);
