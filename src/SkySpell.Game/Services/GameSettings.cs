@@ -4,8 +4,12 @@ using SkyEngine;
 namespace SkySpell.Services;
 
 /// <summary>Settings a teacher or a publisher may change, kept in "settings.json" in the data folder:
-/// the advert unit identifiers and the two web addresses of the menu. A missing file is written with
-/// the defaults; an unreadable one is left alone, logged, and the defaults are used.</summary>
+/// the advert unit identifiers and the two web addresses of the menu. The file is written the way
+/// the store is (a temporary file renamed over it), so a full disk or a kill never leaves it broken.
+/// A missing file is written with the defaults; an empty or unparsable one is set aside under a name
+/// of its own and written again with the defaults; one that exists but cannot be read is left alone
+/// (the defaults are used and nothing is written). A byte-order mark is accepted; a value of the
+/// wrong kind falls back to its default alone.</summary>
 public sealed class GameSettings
 {
     public const string FileName = "settings.json";
@@ -22,38 +26,70 @@ public sealed class GameSettings
         var s = new GameSettings();
         if (folder == null) return s;
         var file = Path.Combine(folder, FileName);
-        if (!File.Exists(file))
+        if (!File.Exists(file) && !Directory.Exists(file))
         {
-            s.TryWrite(file, log);
+            s.Save(file, log);
             return s;
         }
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
-            var root = doc.RootElement;
-            s.banner_unit_id = Text(root, "banner_unit_id", s.banner_unit_id);
-            s.rewarded_unit_id = Text(root, "rewarded_unit_id", s.rewarded_unit_id);
-            s.store_url = Text(root, "store_url", s.store_url);
-            s.channel_url = Text(root, "channel_url", s.channel_url);
-        }
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(file); }
         catch (Exception e)
         {
-            log?.LogWarning($"Settings: {file} is unreadable ({e.Message}); using the defaults");
+            log?.LogWarning($"Settings: {file} cannot be read ({e.Message}); using the defaults and leaving the file as it is");
+            return s;
         }
+        string reason;
+        try
+        {
+            using var doc = JsonDocument.Parse(AtomicFile.WithoutByteOrderMark(bytes));
+            var root = doc.RootElement;
+            if (root.ValueKind == JsonValueKind.Object)
+            {
+                s.banner_unit_id = Text(root, "banner_unit_id", s.banner_unit_id);
+                s.rewarded_unit_id = Text(root, "rewarded_unit_id", s.rewarded_unit_id);
+                s.store_url = Text(root, "store_url", s.store_url);
+                s.channel_url = Text(root, "channel_url", s.channel_url);
+                return s;
+            }
+            reason = "not a JSON object";
+        }
+        catch (Exception e) { reason = bytes.Length == 0 ? "empty" : e.Message; }
+
+        var aside = AtomicFile.SetAside(file, DateTime.Now, out var moveError);
+        if (aside == null)
+        {
+            log?.LogWarning($"Settings: {file} is unreadable ({reason}) and could not be set aside ({moveError}); using the defaults");
+            return s;
+        }
+        log?.LogWarning($"Settings: {file} is unreadable ({reason}); kept as {aside} and written again with the defaults");
+        s.Save(file, log);
         return s;
     }
 
     static string Text(JsonElement root, string name, string fallback) =>
-        root.ValueKind == JsonValueKind.Object && root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String && v.GetString().Length > 0
+        root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String && v.GetString().Length > 0
             ? v.GetString() : fallback;
 
-    void TryWrite(string file, EngineLog log)
+    /// <summary>Writes these settings to <paramref name="file"/> atomically; false, with a log line, if it could not.</summary>
+    public bool Save(string file, EngineLog log)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(file));
-            using var fs = File.Create(file);
-            using var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true });
+            AtomicFile.WriteAllBytes(file, Serialize());
+            return true;
+        }
+        catch (Exception e)
+        {
+            log?.LogWarning($"Settings: could not write {file}: {e.Message}");
+            return false;
+        }
+    }
+
+    byte[] Serialize()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
             w.WriteStartObject();
             w.WriteString("banner_unit_id", banner_unit_id);
             w.WriteString("rewarded_unit_id", rewarded_unit_id);
@@ -61,6 +97,6 @@ public sealed class GameSettings
             w.WriteString("channel_url", channel_url);
             w.WriteEndObject();
         }
-        catch (Exception e) { log?.LogWarning($"Settings: could not write {file}: {e.Message}"); }
+        return ms.ToArray();
     }
 }
