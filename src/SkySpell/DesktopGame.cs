@@ -11,7 +11,9 @@ using SkySpell.Services.Platform;
 namespace SkySpell.Desktop;
 
 /// <summary>The game in a desktop window: a SkyEngine world driven by MonoGame's loop. Each frame
-/// delivers the presses and keys, runs the script steps that are due, ticks the world, then draws
+/// queues the presses, keys and game-pad buttons in the world's input (the window's key events
+/// queue theirs as they come), runs the script steps that are due, ticks the world (which delivers
+/// the queue at its input step), then draws
 /// it letterboxed into the window. A screenshot draws the same world once more into a picture the
 /// size of the window.</summary>
 public sealed class DesktopGame : Game
@@ -34,11 +36,10 @@ public sealed class DesktopGame : Game
     SceneRenderer _renderer;
     RenderTarget2D _target;
 
-    readonly Queue<char> _typed = new();
     readonly List<string> _pendingShots = new();
     bool _mouseWasDown;
     bool _watchSeenPress;
-    KeyboardState _previousKeys;
+    readonly GamePads _pads = new();
     bool _finishing;
     bool _shutDown;
     bool _resizing;
@@ -47,13 +48,6 @@ public sealed class DesktopGame : Game
 
     /// <summary>The process exit code once the window has closed.</summary>
     public int exitCode { get; private set; }
-
-    static readonly (Keys key, KeyCode code)[] EdgeKeys =
-    {
-        (Keys.Enter, KeyCode.Return), (Keys.Escape, KeyCode.Escape), (Keys.Space, KeyCode.Space),
-        (Keys.Back, KeyCode.Backspace), (Keys.Tab, KeyCode.Tab), (Keys.Up, KeyCode.UpArrow),
-        (Keys.Down, KeyCode.DownArrow), (Keys.Left, KeyCode.LeftArrow), (Keys.Right, KeyCode.RightArrow),
-    };
 
     public DesktopGame(HostOptions options, GameScript script, StartupPreparation preparation, EngineLog log)
     {
@@ -74,7 +68,11 @@ public sealed class DesktopGame : Game
         Window.Title = Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
-        Window.TextInput += (_, e) => _typed.Enqueue(e.Character);
+        // Keys and text come from the window's events, each press once, however short the tap.
+        Window.KeyDown += (_, e) => { if (_world != null) _world.input.QueueKeyDown(DesktopKeys.ToKeyCode(e.Key)); };
+        Window.KeyUp += (_, e) => { if (_world != null) _world.input.QueueKeyUp(DesktopKeys.ToKeyCode(e.Key)); };
+        Window.TextInput += (_, e) => { if (_world != null) _world.input.QueueText(e.Character); };
+        Deactivated += (_, _) => _world?.input.ReleaseAllKeys();
         Exiting += (_, _) => Shutdown();
     }
 
@@ -131,7 +129,7 @@ public sealed class DesktopGame : Game
         if (_signalled) _world.application.Quit();
 
         DeliverPointer();
-        DeliverKeys();
+        _pads.Poll(_world.input);
         RunScript(_world.time.time + Math.Clamp(dt, 0f, _world.time.maximumDeltaTime));
 
         _world.Tick(dt);
@@ -191,20 +189,7 @@ public sealed class DesktopGame : Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         var lb = new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight);
-        if (lb.TryWindowToCanvas(x, y, out var point)) _world.ui.PointerDown(point);
-    }
-
-    void DeliverKeys()
-    {
-        // Typed characters reach the game's text (inputString) and press their key: a-z, 0-9, space.
-        while (_typed.Count > 0) _world.input.TypeChar(_typed.Dequeue());
-        var keys = Keyboard.GetState();
-        for (int i = 0; i < EdgeKeys.Length; i++)
-        {
-            var (k, code) = EdgeKeys[i];
-            if (keys.IsKeyDown(k) && !_previousKeys.IsKeyDown(k)) _world.input.PressKey(code);
-        }
-        _previousKeys = keys;
+        if (lb.TryWindowToCanvas(x, y, out var point)) _world.input.QueuePointerDown(point);
     }
 
     void RunScript(float frameTime)
@@ -216,12 +201,13 @@ public sealed class DesktopGame : Game
             {
                 case ScriptAction.Press:
                     var go = _world.Find(step.argument);
-                    if (go == null || !UiSystem.TryGetCentre(go, out var centre))
+                    if (go == null)
                     {
                         _log.LogWarning($"script: no active control named {step.argument}");
                         break;
                     }
-                    if (_world.ui.PointerDown(centre) == null) _log.LogWarning($"script: the press on {step.argument} reached no control");
+                    var name = step.argument;
+                    _world.input.QueuePress(go, by => { if (by == null) _log.LogWarning($"script: the press on {name} reached no control"); });
                     break;
                 case ScriptAction.Key:
                     if (step.typed != '\0') _world.input.TypeChar(step.typed);
@@ -229,7 +215,7 @@ public sealed class DesktopGame : Game
                     break;
                 case ScriptAction.Click:
                     var lb = new Letterbox(DefaultWidth, DefaultHeight);
-                    if (lb.TryWindowToCanvas(step.pixel.X, step.pixel.Y, out var point)) _world.ui.PointerDown(point);
+                    if (lb.TryWindowToCanvas(step.pixel.X, step.pixel.Y, out var point)) _world.input.QueuePointerDown(point);
                     break;
                 case ScriptAction.Screenshot:
                     _pendingShots.Add(step.argument);

@@ -349,32 +349,48 @@ public sealed class World : IDisposable
         if (steps == time.maxPhysicsStepsPerFrame && _physicsAccumulator > time.fixedDeltaTime) _physicsAccumulator = 0f;
         time.inFixedStep = false;
 
-        // 3. Update.
+        // 3. Input: the presses, keys and typed text the host queued since the last frame, in order.
+        input.Deliver(this);
+
+        // 4. Update.
         for (int i = 0; i < count; i++)
         {
             var b = _behaviours[i];
             if (b.started && b.isActiveAndEnabled) Call(b, CallKind.Update);
         }
 
-        // 4. Platform events, then delayed calls and routines that are due.
+        // 5. Platform events, then delayed calls and routines that are due.
         mainThread.RunDue();
         timers.RunDue();
         routines.RunDue();
 
-        // 5. LateUpdate.
+        // 6. LateUpdate.
         for (int i = 0; i < count; i++)
         {
             var b = _behaviours[i];
             if (b.started && b.isActiveAndEnabled) Call(b, CallKind.LateUpdate);
         }
 
-        // 6. End of frame: destroys, then a requested scene load.
+        // 7. End of frame: destroys, then a requested scene load.
         for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
             if (_delayedDestroys[i].due <= time.time) { Destroy(_delayedDestroys[i].obj); _delayedDestroys.RemoveAt(i); }
         FlushDestroys();
         scenes.ApplyPendingLoad();
         if (_behavioursDirty) Compact();
         input.EndFrame();
+    }
+
+    /// <summary>A key press, to every started, active and enabled key handler, in creation order.</summary>
+    internal void SendKeyDown(KeyCode key)
+    {
+        int count = _behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b is not IKeyDownHandler h || !b.started || !b.isActiveAndEnabled || b.gameObject.doomed) continue;
+            try { h.OnKeyDown(key); }
+            catch (Exception e) { ReportError($"{b.GetType().Name}.OnKeyDown on '{b.gameObject.name}'", e); }
+        }
     }
 
     void FlushDestroys()

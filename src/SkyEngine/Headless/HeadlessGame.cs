@@ -3,7 +3,7 @@ using System.Numerics;
 namespace SkyEngine;
 
 /// <summary>The game with no window, GPU or sound card, on a virtual clock the caller steps.
-/// Presses go through the same hit-testing path as a click.</summary>
+/// Presses and keys are queued and delivered by the frame, as the window's are.</summary>
 public sealed class HeadlessGame : IDisposable
 {
     public const float FrameTime = 1f / 60f;
@@ -53,18 +53,26 @@ public sealed class HeadlessGame : IDisposable
         Step(Math.Max(1, frames), dt);
     }
 
-    /// <summary>Presses the active object with this name at its centre, as a click there would.
-    /// Returns the object that handled the press (it may be another one on top), or null.</summary>
+    /// <summary>Clicks the active object with this name at its centre and runs the frame that
+    /// delivers the click. Returns the object that handled it (it may be another one drawn on
+    /// top), or null.</summary>
     public GameObject Press(string objectName)
     {
         var go = world.Find(objectName) ?? throw new InvalidOperationException($"no active object named '{objectName}'");
         if (!UiSystem.TryGetCentre(go, out var centre)) throw new InvalidOperationException($"'{objectName}' is not a user-interface element");
-        return world.ui.PointerDown(centre);
+        return PressAt(centre);
     }
 
-    public GameObject PressAt(Vector2 canvasPoint) => world.ui.PointerDown(canvasPoint);
+    /// <summary>Clicks a canvas point and runs the frame that delivers the click; returns the object that handled it, or null.</summary>
+    public GameObject PressAt(Vector2 canvasPoint)
+    {
+        GameObject by = null;
+        world.input.QueuePointerDown(canvasPoint, h => by = h);
+        Step();
+        return by;
+    }
 
-    /// <summary>Presses a key and runs the frame that reads it.</summary>
+    /// <summary>Taps a key (down and up before the frame) and runs the frame that reads it.</summary>
     public void Key(KeyCode key)
     {
         world.input.PressKey(key);

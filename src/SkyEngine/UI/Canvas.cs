@@ -10,6 +10,8 @@ public sealed class Canvas : Component
     public static readonly Vector2 referenceResolution = new(720, 1280);
     /// <summary>Canvas units in one world unit: the canvas height covers the camera's 10 units.</summary>
     public const float unitsPerWorldUnit = 128f;
+    /// <summary>Canvases at or above this order are platform screens (sign-in, lists, adverts) drawn over the game.</summary>
+    public const int screenSortingOrder = 1000;
 
     /// <summary>True for an object laid out on a canvas (canvas units), false for a world object.</summary>
     public static bool IsOnCanvas(Transform t)

@@ -65,9 +65,54 @@ public sealed class UiSystem
 
     /// <summary>The pointer went down at a canvas point: the hit element, or the nearest parent
     /// with a handler, gets the press. Returns the object that handled it, or null.</summary>
-    public GameObject PointerDown(Vector2 canvasPoint)
+    public GameObject PointerDown(Vector2 canvasPoint) => Deliver(HitTest(canvasPoint));
+
+    /// <summary>A press of this control that runs the path a click on it runs: its handlers (or
+    /// those of its nearest parent that has some) get the press, with their own gate and feedback.
+    /// Only this control is pressed, whatever is drawn over it; it must be where a click could
+    /// take it: active, on an active canvas, with a visible element that takes presses (its own or
+    /// a child's). Returns the object that handled the press, or null. Keyboard controls and
+    /// scripts press controls this way.</summary>
+    public GameObject Press(GameObject control) => Pressable(control) ? Deliver(control) : null;
+
+    /// <summary>True while a platform screen (sign-in, lists, a rewarded advert) is open over the
+    /// game: an active canvas at or above <see cref="Canvas.screenSortingOrder"/>.</summary>
+    public bool ScreenOpen
     {
-        var hit = HitTest(canvasPoint);
+        get
+        {
+            foreach (var c in _canvases)
+                if (c.sortingOrder >= Canvas.screenSortingOrder && c.isActiveAndEnabled) return true;
+            return false;
+        }
+    }
+
+    static bool Pressable(GameObject control)
+    {
+        if (control == null || control.destroyed || !control.activeInHierarchy) return false;
+        for (var t = control.transform; t != null; t = t.parent)
+        {
+            var canvas = t.gameObject.GetComponent<Canvas>();
+            if (canvas == null) continue;
+            if (!canvas.enabled) return false;
+            return TakesPresses(control);
+        }
+        return false;   // not on a canvas
+    }
+
+    static bool TakesPresses(GameObject go)
+    {
+        if (!go.activeInHierarchy || go.destroyed) return false;
+        var g = go.GetComponent<Graphic>();
+        if (g != null && g.enabled && g.raycastTarget && g.color.a > 0f) return true;
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++)
+            if (TakesPresses(children[i].gameObject)) return true;
+        return false;
+    }
+
+    GameObject Deliver(GameObject hit)
+    {
         for (var t = hit?.transform; t != null; t = t.parent)
         {
             _handlers.Clear();

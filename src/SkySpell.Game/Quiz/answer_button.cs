@@ -59,6 +59,16 @@ public abstract class answer_button : MonoBehaviour, IPointerDownHandler
         transform.localScale = Vector3.Lerp(origin_vec, bigger_vec, MathF.Abs(MathF.Sin(rTime)));
     }
 
+    /// <summary>True while this button is shown and its slot holds this letter in the choice set
+    /// <see cref="quiz_maker"/> made (the letter keys press the button that offers their letter).</summary>
+    public bool offers(KeyCode letter)
+    {
+        if (!isActiveAndEnabled || class_quiz_maker == null || !class_quiz_maker.show_QA) return false;
+        if (letter < KeyCode.A || letter > KeyCode.Z || class_quiz_maker.is_right[slot - 1] == -1) return false;
+        var s = class_quiz_maker.a_string[slot - 1];
+        return s != null && s.Length == 1 && char.ToLowerInvariant(s[0]) == (char)letter;
+    }
+
     public void OnPointerDown()
     {
         if (is_right == 1)

@@ -2,9 +2,10 @@ using SkyEngine;
 
 namespace SkySpell.Quiz;
 
-/// <summary>Keyboard play: a typed letter presses the visible letter button that shows it, and the
-/// keys 1 to 6 press buttons 1 to 6. The press goes through the same path as a click on the button.</summary>
-public class answer_keys : MonoBehaviour
+/// <summary>Keyboard play: a letter key presses the letter button whose slot holds that letter in
+/// the choice set <see cref="quiz_maker"/> made, and the keys 1 to 6 press buttons 1 to 6. Each key
+/// press is one press of the button through the same path as a click on it.</summary>
+public class answer_keys : MonoBehaviour, IKeyDownHandler
 {
     readonly answer_button[] _buttons = new answer_button[6];
 
@@ -14,26 +15,23 @@ public class answer_keys : MonoBehaviour
             if (b.slot >= 1 && b.slot <= 6) _buttons[b.slot - 1] = b;
     }
 
-    protected override void Update()
+    public void OnKeyDown(KeyCode key)
     {
-        if (!Input.anyKeyDown) return;
-        for (int n = 1; n <= 6; n++)
-            if (Input.GetKeyDown(KeyCode.Alpha0 + n)) Press(_buttons[n - 1]);
-        for (var key = KeyCode.A; key <= KeyCode.Z; key++)
-        {
-            if (!Input.GetKeyDown(key)) continue;
-            var letter = ((char)key).ToString();
-            foreach (var b in _buttons)
-            {
-                if (b == null || !b.isActiveAndEnabled || b.label == null) continue;
-                if (string.Equals(b.label.text, letter, StringComparison.OrdinalIgnoreCase)) { Press(b); break; }
-            }
-        }
+        int digit = Input.DigitOf(key);
+        if (digit >= 1 && digit <= 6) Press(_buttons[digit - 1]);
+        else if (key >= KeyCode.A && key <= KeyCode.Z) Press(ButtonFor(key));
+    }
+
+    /// <summary>The shown letter button that offers this letter, or null.</summary>
+    answer_button ButtonFor(KeyCode letter)
+    {
+        foreach (var b in _buttons)
+            if (b != null && b.offers(letter)) return b;
+        return null;
     }
 
     void Press(answer_button b)
     {
-        if (b == null || !b.isActiveAndEnabled) return;
-        if (UiSystem.TryGetCentre(b.gameObject, out var centre)) world.ui.PointerDown(centre);
+        if (b != null && b.isActiveAndEnabled) world.ui.Press(b.gameObject);
     }
 }

@@ -343,13 +343,17 @@ public class PowerUpsTests
         f.game.Key(KeyCode.H);
         Assert.False(f.bird.is_O);                                   // hidden: the key does nothing
 
+        var quiz = f.game.world.Create("quiz_maker").AddComponent<quiz_maker>();
         f.Show(f.parts.hint);
         f.Show(f.letterButton);
-        f.letterButton.GetComponent<answer1>().label.text = "h";
+        quiz.show_QA = true;
+        quiz.is_right[0] = 0;
+        quiz.a_string[0] = "h";                                      // the choice set offers an h
         f.game.Key(KeyCode.H);
         Assert.True(f.bird.hint_setactive);                          // the letter comes first
 
-        f.letterButton.GetComponent<answer1>().label.text = "k";
+        quiz.a_string[0] = "k";
+        f.letterButton.GetComponent<answer1>().label.text = "h";     // what the label draws does not count
         f.game.Key(KeyCode.H);
         Assert.True(f.bird.is_O);
         Assert.False(f.bird.hint_setactive);

@@ -10,7 +10,7 @@ namespace SkySpell.Tests.Quiz;
 public class QuizDisplayTests
 {
     /// <summary>A game scene with the controller's flags, the generator over one word, and the three displays.</summary>
-    static HeadlessGame Scene(string words = "elephant\t코끼리", int seed = 4)
+    static HeadlessGame Scene(string words = "elephant\t코끼리", int seed = 4, Action<World> more = null)
     {
         var dir = new TempDir();
         var d = Path.Combine(dir.path, "Dictionary");
@@ -34,6 +34,7 @@ public class QuizDisplayTests
                     typeof(GameObject).GetMethod(nameof(GameObject.AddComponent), Type.EmptyTypes).MakeGenericMethod(types[i]).Invoke(b, null);
                 }
                 w.Create("answer_keys").AddComponent<answer_keys>();
+                more?.Invoke(w);
             }),
         }, dir.path, seed);
         game.LoadScene("3Game");
@@ -189,5 +190,53 @@ public class QuizDisplayTests
         var letter = q.a_string[right - 1][0];
         game.Key(Input.KeyForChar(letter));
         Assert.True(b.is_O);
+    }
+
+    sealed class Cover : MonoBehaviour, IPointerDownHandler
+    {
+        public int presses;
+        public void OnPointerDown() => presses++;
+    }
+
+    [Fact]
+    public void A_key_presses_its_letter_button_even_under_a_popup_and_never_the_popup()
+    {
+        using var game = Scene(more: w =>
+        {
+            var popups = SceneKit.Canvas(w, "PopupCanvas", sortingOrder: 10);
+            SceneKit.Image(w, popups.transform, "cover", null, new Vector2(0, -300), new Vector2(720, 200)).AddComponent<Cover>();
+        });
+        var (q, b) = Ask(game);
+        int right = Array.IndexOf(q.is_right, 1) + 1;
+        game.Key(Input.KeyForChar(q.a_string[right - 1][0]));
+        Assert.True(b.is_O);
+        Assert.Equal(0, game.Get<Cover>("cover").presses);
+
+        b.is_O = false;
+        int wrong = Array.IndexOf(q.is_right, 0) + 1;
+        game.Key(KeyCode.Alpha0 + wrong);
+        Assert.True(b.is_X);
+        Assert.Equal(0, game.Get<Cover>("cover").presses);
+    }
+
+    [Fact]
+    public void A_letter_key_finds_its_slot_in_the_choice_set_not_in_what_a_label_draws()
+    {
+        using var game = Scene();
+        var (q, b) = Ask(game);
+        int right = Array.IndexOf(q.is_right, 1) + 1;
+        char letter = q.a_string[right - 1][0];
+        char absent = "abcdefghijklmnopqrstuvwxyz".First(c => !q.a_string.Any(s => s.Length == 1 && s[0] == c));
+        // Another button's label drawn with the right letter, and the right button's with one
+        // the set does not hold: the keys still go by the set.
+        game.Get<Text>("a" + (right % 6 + 1)).text = letter.ToString();
+        game.Get<Text>("a" + right).text = absent.ToString();
+        var input = game.world.input;
+        input.PressKey(Input.KeyForChar(absent));
+        input.PressKey(Input.KeyForChar(letter));
+        game.world.Tick(HeadlessGame.FrameTime);             // delivered before the labels are drawn again
+        Assert.True(b.is_O);
+        Assert.False(b.is_X);
+        Assert.DoesNotContain(game.log, l => l.StartsWith("무응답"));
     }
 }

@@ -85,7 +85,7 @@ public class SignInTests
     {
         using var game = Games.Menu();
         game.Press("LB");
-        game.Run(0.25f);
+        game.Run(0.22f);
         Assert.Equal(3, game.Get<LOGIN>("LOGIN").shake_number);
         game.Press("AC");
         game.Run(0.25f);

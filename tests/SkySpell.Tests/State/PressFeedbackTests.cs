@@ -108,10 +108,12 @@ public class PressFeedbackTests
         using var game = Scene(soundSwitch: 0);
         var c = game.Get<TestControl>("button");
         int before = game.audio.played.Count;
-        game.Press("button");
-        Assert.Equal(1, SoundObjects(game, "btn_touch"));
+        int madeInFrame = -1;
+        UiSystem.TryGetCentre(c.gameObject, out var centre);
+        game.world.input.QueuePointerDown(centre, _ => madeInFrame = SoundObjects(game, "btn_touch"));
         game.Step();
-        Assert.Equal(0, SoundObjects(game, "btn_touch"));
+        Assert.Equal(1, madeInFrame);                                        // made by the press...
+        Assert.Equal(0, SoundObjects(game, "btn_touch"));                    // ...and gone by the end of its frame
         Assert.Equal(before, game.audio.played.Count);                       // nothing was heard
         Assert.Equal(new Vector3(1.8f, 1.8f, 1), c.transform.localScale);
         game.Run(0.5f);

@@ -8,7 +8,7 @@ namespace SkySpell.Services.Platform;
 /// own: a dimmed backdrop that takes every press, panels, texts and buttons.</summary>
 public static class Overlay
 {
-    public const int ScreenOrder = 1000;
+    public const int ScreenOrder = Canvas.screenSortingOrder;
     public static readonly Color Navy = Color.FromBytes(32, 44, 86);
     public static readonly Color Sky = Color.FromBytes(92, 170, 240);
     public static readonly Color Sun = Color.FromBytes(255, 196, 64);
