@@ -66,6 +66,7 @@ public sealed class World : IDisposable
         random = new EngineRandom(options.seed);
         audio = options.audio ?? options.audioFactory?.Invoke(time) ?? new SilentAudioOutput();
         prefs = options.prefs ?? PlayerPrefs.InMemory(log);
+        prefs.UseLog(log);
         resources = new ResourceStore(options.assetsRoot, log);
         application = new Application(this, options.platform ?? new OfflinePlatform());
         scenes = new SceneManager(this, options.scenes ?? Array.Empty<SceneLayout>());

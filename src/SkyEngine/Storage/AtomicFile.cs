@@ -36,7 +36,12 @@ public static class AtomicFile
     /// <summary>Moves a broken file aside as "NAME.unreadable-yyyyMMddHHmmss" (with "-2", "-3"… when
     /// that name is taken), never over an earlier copy. Returns the new path, or null with
     /// <paramref name="error"/> when the file could not be moved.</summary>
-    public static string SetAside(string path, DateTime now, out string error)
+    public static string SetAside(string path, DateTime now, out string error) => Aside(path, now, move: true, out error);
+
+    /// <summary>The same as <see cref="SetAside"/>, but the file stays where it is and a copy is kept.</summary>
+    public static string CopyAside(string path, DateTime now, out string error) => Aside(path, now, move: false, out error);
+
+    static string Aside(string path, DateTime now, bool move, out string error)
     {
         error = null;
         var stem = path + ".unreadable-" + now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
@@ -46,7 +51,8 @@ public static class AtomicFile
             if (File.Exists(aside) || Directory.Exists(aside)) continue;
             try
             {
-                File.Move(path, aside, overwrite: false);
+                if (move) File.Move(path, aside, overwrite: false);
+                else File.Copy(path, aside, overwrite: false);
                 return aside;
             }
             catch (IOException) when (File.Exists(aside)) { }   // taken meanwhile: try the next name

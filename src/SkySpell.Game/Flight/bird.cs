@@ -515,15 +515,14 @@ public class bird : MonoBehaviour
         if (mode == gp.study_mode)
         {
             var st = quiz_kind.study_key;
-            PlayerPrefs.SetInt(st, PlayerPrefs.GetInt(st) + 1);
+            Saturating.AddTo(PlayerPrefs, st, 1);
             int pending = PlayerPrefs.GetInt(pending_key);
             game_over(1, pass_game, ACV, pending + 1);
         }
         else if (mode == gp.levelup_mode)
         {
             var lv = quiz_kind.level_key;
-            int L = PlayerPrefs.GetInt(lv) + 1;
-            PlayerPrefs.SetInt(lv, L);
+            int L = Saturating.AddTo(PlayerPrefs, lv, 1);
             if (L % 10 == 0) IncrementAchievement(1, quiz_kind.levelup_achievement);
             game_over(1, pass_game, LBD, L);
         }
@@ -571,8 +570,8 @@ public class bird : MonoBehaviour
                 if (kind_of_record == ACV) IncrementAchievement((int)Score, achievement_ID);
                 else if (kind_of_record == LBD) ReportScore(Score, leaderboard_ID);
             }
-            else if (mode == gp.study_mode) PlayerPrefs.SetInt(pending_key, PlayerPrefs.GetInt(pending_key) + 1);
-            PlayerPrefs.SetInt(gp.bonusScore, PlayerPrefs.GetInt(gp.bonusScore) + (mode == gp.study_mode ? 1 : 2));
+            else if (mode == gp.study_mode) Saturating.AddTo(PlayerPrefs, pending_key, 1);
+            Saturating.AddTo(PlayerPrefs, gp.bonusScore, mode == gp.study_mode ? 1 : 2);
             PlayerPrefs.SetInt(gp.failCombo, 0);
             PlayerPrefs.Save();
             return;
@@ -588,10 +587,10 @@ public class bird : MonoBehaviour
         // A lost game never takes the stored count below zero.
         if (!gp.is_UnLimitLife && PlayerPrefs.GetInt(gp.lifeNumber) > 0)
         {
-            PlayerPrefs.SetInt(gp.lifeNumber, PlayerPrefs.GetInt(gp.lifeNumber) - 1);
+            Saturating.AddTo(PlayerPrefs, gp.lifeNumber, -1);
             PlayerPrefs.Save();
         }
-        PlayerPrefs.SetInt(gp.failCombo, PlayerPrefs.GetInt(gp.failCombo) + 1);
+        Saturating.AddTo(PlayerPrefs, gp.failCombo, 1);
         PlayerPrefs.Save();
         life?.SetActive(true);
     }

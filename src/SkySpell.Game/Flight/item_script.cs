@@ -133,7 +133,7 @@ public class item_script : MonoBehaviour
     void add_money(int amount)
     {
         var key = class_GamePreference?.moneyValue ?? "moneyValue";
-        PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key) + amount);
+        Saturating.AddTo(PlayerPrefs, key, amount);
         PlayerPrefs.Save();
     }
 }

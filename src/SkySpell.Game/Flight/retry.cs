@@ -49,7 +49,7 @@ public class retry : PressFeedback
         if (gp == null) return;
         if (is_bonus_mode)
         {
-            PlayerPrefs.SetInt(gp.bonusScore, PlayerPrefs.GetInt(gp.bonusScore) - 10);
+            Saturating.AddTo(PlayerPrefs, gp.bonusScore, -10);
             PlayerPrefs.Save();
             gp.play_mode = gp.item_mode;
             // Half of the bonus games mix all the lists; the other half take one list each.

@@ -68,8 +68,8 @@ public class Admob_RewardedAd : MonoBehaviour
         var gp = class_GamePreference;
         if (gp != null)
         {
-            if (gp.ad_play_reward == 1) PlayerPrefs.SetInt(gp.lifeNumber, PlayerPrefs.GetInt(gp.lifeNumber) + 1);
-            else if (gp.ad_play_reward == 2) PlayerPrefs.SetInt(gp.moneyValue, PlayerPrefs.GetInt(gp.moneyValue) + 50);
+            if (gp.ad_play_reward == 1) Saturating.AddTo(PlayerPrefs, gp.lifeNumber, 1);
+            else if (gp.ad_play_reward == 2) Saturating.AddTo(PlayerPrefs, gp.moneyValue, 50);
         }
         PlayerPrefs.Save();
         Debug.Log("HandleRewardedAdRewarded event received for " + args.Amount.ToString(CultureInfo.InvariantCulture) + " " + args.Type);

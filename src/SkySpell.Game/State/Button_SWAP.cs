@@ -44,8 +44,8 @@ public class Button_SWAP : PressFeedback
     {
         if (jewels < 5) return;
         var gp = class_GamePreference;
-        PlayerPrefs.SetInt(gp.jewelValue, PlayerPrefs.GetInt(gp.jewelValue) - 5);
-        PlayerPrefs.SetInt(gp.lifeNumber, PlayerPrefs.GetInt(gp.lifeNumber) + 5);
+        Saturating.AddTo(PlayerPrefs, gp.jewelValue, -5);
+        Saturating.AddTo(PlayerPrefs, gp.lifeNumber, 5);
         PlayerPrefs.Save();
         Dim_if_poor();
     }

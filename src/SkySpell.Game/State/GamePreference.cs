@@ -99,6 +99,8 @@ public class GamePreference : MonoBehaviour
             return;
         }
         DontDestroyOnLoad(gameObject);
+        // Every stored count gets its range before anything reads it.
+        StoredRanges.Apply(PlayerPrefs, this);
 
         BGM_Main = Find("BGM_Main");
         BGM_Main_Source = BGM_Main?.GetComponent<AudioSource>();
@@ -155,6 +157,7 @@ public class GamePreference : MonoBehaviour
         Hash_init_int(bonusScore, 0);
         Hash_init_int(birdKind, 1);
         foreach (var key in BirdTimeKeys) Hash_init_str(key, Timestamp.Default);
+        StoredRanges.CheckTexts(PlayerPrefs, this, world.log);
 
         bird_buy_term = 86400;
         InvokeRepeating(nameof(check_bird), 0f, 1f);

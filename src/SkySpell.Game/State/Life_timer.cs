@@ -56,7 +56,7 @@ public class Life_timer : MonoBehaviour
             SetClock(TS);
             return;
         }
-        PlayerPrefs.SetInt(gp.lifeNumber, PlayerPrefs.GetInt(gp.lifeNumber) + 1);
+        Saturating.AddTo(PlayerPrefs, gp.lifeNumber, 1);
         PlayerPrefs.Save();
         t_before = t_before.AddSeconds(add_life_term);
         PlayerPrefs.SetString(gp.lifeUnder5Time, Timestamp.Format(t_before));

@@ -52,7 +52,7 @@ public class PlayerPrefsTests
 
     [Theory]
     [InlineData("this is not json")]
-    [InlineData("{\"ints\": {\"lifeNumber\": \"five\"}}")]
+    [InlineData("\u0000\u0001binary")]
     [InlineData("[1, 2, 3]")]
     [InlineData("")]
     public void An_unreadable_file_is_moved_aside_and_the_game_starts_from_defaults(string content)
@@ -69,6 +69,90 @@ public class PlayerPrefsTests
         Assert.Equal(content, File.ReadAllText(aside[0]));     // the player's old data is kept for a look
         prefs.SetInt("lifeNumber", 5);
         Assert.True(prefs.Save());
+    }
+
+    [Theory]
+    [InlineData("\"abc\"")]
+    [InlineData("5.5")]
+    [InlineData("1e3")]
+    [InlineData("3000000000")]
+    [InlineData("null")]
+    [InlineData("true")]
+    public void One_value_of_the_wrong_kind_falls_back_alone_and_the_rest_is_kept(string bad)
+    {
+        using var dir = new TempDir();
+        var file = dir.File("prefs.json");
+        var content = "{\"ints\": {\"moneyValue\": 120, \"lifeNumber\": " + bad + ", \"jewelValue\": 7}, \"strings\": {\"SP_PL\": \"9.87\", \"SP_MN\": 4}}";
+        File.WriteAllBytes(file, new byte[] { 0xEF, 0xBB, 0xBF }.Concat(System.Text.Encoding.UTF8.GetBytes(content)).ToArray());
+        var log = new EngineLog(null, false, capture: true);
+
+        var prefs = PlayerPrefs.Open(file, log);
+
+        Assert.Equal(120, prefs.GetInt("moneyValue"));
+        Assert.Equal(7, prefs.GetInt("jewelValue"));
+        Assert.Equal("9.87", prefs.GetString("SP_PL"));
+        Assert.False(prefs.HasKey("lifeNumber"));
+        Assert.False(prefs.HasKey("SP_MN"));
+        Assert.Contains(log.lines, l => l.Contains("'lifeNumber'"));
+        Assert.Contains(log.lines, l => l.Contains("'SP_MN'"));
+        // The file as it was stays beside the one the next save writes.
+        var copy = Assert.Single(Directory.GetFiles(dir.path, "prefs.json.unreadable-*"));
+        Assert.Contains(bad, File.ReadAllText(copy));
+    }
+
+    [Fact]
+    public void A_second_unreadable_file_never_overwrites_the_first_copy()
+    {
+        using var dir = new TempDir();
+        var file = dir.File("prefs.json");
+        File.WriteAllText(file, "first broken");
+        PlayerPrefs.Open(file, Quiet);
+        File.WriteAllText(file, "second broken");
+        PlayerPrefs.Open(file, Quiet);
+        var copies = Directory.GetFiles(dir.path, "prefs.json.unreadable-*").Select(File.ReadAllText).OrderBy(t => t);
+        Assert.Equal(new[] { "first broken", "second broken" }, copies);
+    }
+
+    [Fact]
+    public void A_file_that_exists_but_cannot_be_read_is_never_written_over()
+    {
+        using var dir = new TempDir();
+        var file = dir.File("prefs.json");
+        Directory.CreateDirectory(file);                        // in the file's place, it cannot be read
+        File.WriteAllText(Path.Combine(file, "inside"), "kept");
+        var log = new EngineLog(null, false, capture: true);
+
+        var prefs = PlayerPrefs.Open(file, log);
+        prefs.SetInt("moneyValue", 10);
+        Assert.False(prefs.Save());
+        Assert.False(prefs.Save());
+
+        Assert.Equal(SaveProblem.FileUnreadable, prefs.problem);
+        Assert.Equal(10, prefs.GetInt("moneyValue"));           // the run goes on, in memory
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(file, "inside")));
+        Assert.Single(log.lines, l => l.Contains("cannot be read"));
+        Assert.False(File.Exists(file + ".tmp"));
+    }
+
+    [Fact]
+    public void A_failed_write_is_logged_once_and_the_next_save_that_works_clears_it()
+    {
+        using var dir = new TempDir();
+        var folder = dir.File("data");
+        File.WriteAllText(folder, "a file where the folder should be");
+        var log = new EngineLog(null, false, capture: true);
+        var prefs = PlayerPrefs.Open(Path.Combine(folder, "prefs.json"), log);
+        prefs.SetInt("a", 1);
+        Assert.False(prefs.Save());
+        Assert.False(prefs.Save());
+        Assert.Equal(SaveProblem.WriteFailed, prefs.problem);
+        Assert.Equal(2, prefs.failedSaves);
+        Assert.Single(log.lines, l => l.StartsWith("PlayerPrefs: could not save"));
+
+        File.Delete(folder);                                    // space comes back
+        Assert.True(prefs.Save());
+        Assert.Equal(SaveProblem.None, prefs.problem);
+        Assert.Equal(1, PlayerPrefs.Open(Path.Combine(folder, "prefs.json"), Quiet).GetInt("a"));
     }
 
     [Fact]
