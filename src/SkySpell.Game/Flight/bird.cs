@@ -81,6 +81,8 @@ public class bird : MonoBehaviour
     public GamePreference class_GamePreference;
     public sky class_sky;
     public Admob class_Admob;
+    /// <summary>The words missed in this game, for the review.</summary>
+    public MissedWordWatch word_watch;
 
     GameObject[] _answers;
     int sound_switch => PlayerPrefs.GetInt(class_GamePreference?.SOUND_OnOff ?? "SOUND_OnOff", 1);
@@ -133,6 +135,7 @@ public class bird : MonoBehaviour
         false_total = 0;
         power_jump_count = 0;
         _answers = new[] { answer1, answer2, answer3, answer4, answer5, answer6 };
+        word_watch = MissedWordWatch.For(world);
 
         StartCoroutine(First_Start());
     }
@@ -186,7 +189,7 @@ public class bird : MonoBehaviour
             }
             else if (mode == gp.levelup_mode)
             {
-                int L = PlayerPrefs.GetInt(quiz_kind.level_key);
+                int L = level_of_game();
                 int n = 20 + L / 10 + remainder(L, 10);
                 items.is_count_mode = false;
                 items.make_items_vertical(false, n, 0, 10, 1, 0, 0, Coins.Sprite(1), "get_money");
@@ -292,6 +295,7 @@ public class bird : MonoBehaviour
                 if (at >= 0) qm.word_alphabet_value = qm.word_alphabet_value.Substring(0, at) + qm.answer_spelling[0] + qm.word_alphabet_value.Substring(at + 1);
                 qm.answer_spelling = qm.answer_spelling.Substring(1);
             }
+            word_watch?.right(qm);
             if (!is_study_mode) ready_parachute = false;
             power_jump_count++;
             answer_effect("sound_right", true, blue);
@@ -302,6 +306,7 @@ public class bird : MonoBehaviour
         if (is_X)
         {
             is_X = false;
+            word_watch?.wrong(class_quiz_maker);
             if (!is_study_mode) ready_parachute = false;
             power_jump_count = 0;
             answer_effect("sound_wrong", false, red);
@@ -366,6 +371,7 @@ public class bird : MonoBehaviour
             return;
         }
         class_Admob?.showAD();
+        if (!is_game_pass) word_watch?.lost(class_quiz_maker);
         if (!is_game_pass) game_over(0, fail_game, 0, 0);
     }
 
@@ -512,6 +518,12 @@ public class bird : MonoBehaviour
     {
         var gp = class_GamePreference;
         var inv = CultureInfo.InvariantCulture;
+        if (!WordChoice.For(world).is_shipped)
+        {
+            record_list_pass();
+            PlayerPrefs.Save();
+            return;
+        }
         if (mode == gp.study_mode)
         {
             var st = quiz_kind.study_key;
@@ -537,6 +549,31 @@ public class bird : MonoBehaviour
             game_over(1, pass_game, LBD, v * 10);
         }
         PlayerPrefs.Save();
+    }
+
+    /// <summary>A pass on a class list keeps its record in the list's own file, and a review game
+    /// keeps none; neither reports online. Bonus points, lives and the rest go as in every game.</summary>
+    void record_list_pass()
+    {
+        var gp = class_GamePreference;
+        var list = WordChoice.For(world).class_list;
+        var records = ListRecords.For(world);
+        if (list != null)
+        {
+            if (mode == gp.study_mode) records.AddStudyPass(list);
+            else if (mode == gp.levelup_mode) records.AddLevel(list);
+            else if (mode == gp.speed_mode) records.OfferSpeed(list, string.Format(CultureInfo.InvariantCulture, "{0:0.00}", watch_timeCount));
+        }
+        game_over(1, pass_game, 0, 0);
+    }
+
+    /// <summary>The level a level-up game sets up: the kind's stored level, a class list's own, none in review.</summary>
+    int level_of_game()
+    {
+        var choice = WordChoice.For(world);
+        if (choice.class_list != null) return ListRecords.For(world).Of(choice.class_list).level;
+        if (choice.review) return 0;
+        return PlayerPrefs.GetInt(quiz_kind.level_key);
     }
 
     /// <summary>A time text such as "12.34" read as hundredths of a second (1234); a text that does not
@@ -570,7 +607,7 @@ public class bird : MonoBehaviour
                 if (kind_of_record == ACV) IncrementAchievement((int)Score, achievement_ID);
                 else if (kind_of_record == LBD) ReportScore(Score, leaderboard_ID);
             }
-            else if (mode == gp.study_mode) Saturating.AddTo(PlayerPrefs, pending_key, 1);
+            else if (mode == gp.study_mode && kind_of_record == ACV) Saturating.AddTo(PlayerPrefs, pending_key, 1);
             Saturating.AddTo(PlayerPrefs, gp.bonusScore, mode == gp.study_mode ? 1 : 2);
             PlayerPrefs.SetInt(gp.failCombo, 0);
             PlayerPrefs.Save();

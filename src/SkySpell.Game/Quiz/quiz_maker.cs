@@ -98,17 +98,16 @@ public class quiz_maker : MonoBehaviour
         word_2p_alphabet_value = "";
         DicDatas = new Dictionary<int, string>();
 
-        int kind = class_GamePreference != null ? class_GamePreference.kind_of_quiz : 0;
-        foreach (var list in QuizKinds.Playing(kind).word_lists) LoadList(list);
+        number_of_word = GameWords.Load(world, class_GamePreference, DicDatas);
         Debug.Log("number_of_word : " + number_of_word);
         show_QA = false;
-    }
-
-    void LoadList(string path)
-    {
-        var asset = Resources.Load<TextAsset>(path);
-        if (asset == null) return;
-        number_of_word += WordList.Load(asset.text, path, DicDatas, Debug);
+        // The menu lets no game start without words; a list changed meanwhile sends the player back.
+        if (number_of_word == 0 && SceneManager.GetActiveScene().name != "1Menu")
+        {
+            Debug.Log("quiz_maker: no usable word in the chosen list; back to the menu");
+            Notice.Show(world, "단어장에 쓸 수 있는 단어가 없어서 메뉴로 돌아왔어요");
+            SceneManager.LoadScene("1Menu");
+        }
     }
 
     protected override void Update()

@@ -65,6 +65,7 @@ public sealed class MenuScene : SceneLayout
         popup.AddComponent<Popup_GameMode>();
         // The backdrop is taller than the screen: the popup moves up and down with the mode.
         SceneKit.Image(w, popup.transform, "Popup_GameMode_backdrop", "Sprites/white", Vector2.Zero, new Vector2(720, 2600), new Color(0.05f, 0.08f, 0.18f, 0.5f));
+        var wrong = SoundTemplates.Get(w, "sound_wrong");
         var panel = Overlay.Panel(w, popup.transform, "Popup_GameMode_panel", new Vector2(0, 330), new Vector2(660, 560), Overlay.Paper);
         var p = panel.transform;
         SceneKit.Text(w, p, "Board_Title_GameMode", "...", new Vector2(0, 220), new Vector2(480, 80), 54, SceneKit.Ink).AddComponent<Board_Title_GameMode>();
@@ -78,8 +79,9 @@ public sealed class MenuScene : SceneLayout
             SceneKit.Text(w, b.transform, kind.kind_button + "_symbol", kind.symbol, new Vector2(-105, 30), new Vector2(70, 70), 54, Color.FromBytes(90, 120, 220));
             SceneKit.Text(w, b.transform, kind.kind_button + "_label", kind.list_name, new Vector2(30, 32), new Vector2(200, 56), 34, SceneKit.Ink);
             SceneKit.Text(w, b.transform, kind.value_text, "", new Vector2(0, -38), new Vector2(260, 80), 28, Color.FromBytes(220, 110, 60)).AddComponent<BTN_value>();
-            b.AddComponent<BTN_Kind_of_Quiz>(k => k.btn_touch_sound_prefab = touch);
+            b.AddComponent<BTN_Kind_of_Quiz>(k => { k.btn_touch_sound_prefab = touch; k.sound_wrong = wrong; });
         }
+        ClassListLayout.Build(w, popup.transform, panel, touch, wrong);
         popup.SetActive(false);
         return popup;
     }

@@ -165,8 +165,10 @@ public class QuizMakerTests
     public void A_capital_in_a_word_is_offered_unchanged_among_lower_case_wrong_letters()
     {
         using var dir = new TempDir();
-        using var game = WithLists(dir, 1, "3Game", 5, "Korea\t한국");
+        using var game = WithLists(dir, 1, "3Game", 5, "korea\t한국");
         var q = game.Find<quiz_maker>();
+        // The list checker folds capitals; the generator still copes with one put in directly.
+        q.DicDatas[1] = "Korea\t한국";
         for (int i = 0; i < 50; i++)
         {
             Ask(game);
@@ -206,8 +208,10 @@ public class QuizMakerTests
     public void A_word_with_every_letter_open_counts_as_complete_and_offers_no_choice()
     {
         using var dir = new TempDir();
-        using var game = WithLists(dir, 1, "3Game", 2, "a\t하나");
+        using var game = WithLists(dir, 1, "3Game", 2, "ab\t하나");
         var q = game.Find<quiz_maker>();
+        // The list checker takes no one-letter word; the generator still copes with one put in directly.
+        q.DicDatas[1] = "a\t하나";
         bool sawComplete = false, sawNormal = false;
         for (int i = 0; i < 40; i++)
         {

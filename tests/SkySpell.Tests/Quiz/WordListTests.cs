@@ -14,13 +14,15 @@ public class WordListTests
         var log = new EngineLog(null, false, capture: true);
         int added = WordList.Load(text, "Dictionary/test", into, log);
         Assert.Equal(3, added);
-        Assert.Equal(new[] { "apple\t사과", "banana\t바나나", "dog\t개\tnoun" }, into.OrderBy(kv => kv.Key).Select(kv => kv.Value));
+        // Further fields are left out: an entry is the word and its meanings.
+        Assert.Equal(new[] { "apple\t사과", "banana\t바나나", "dog\t개" }, into.OrderBy(kv => kv.Key).Select(kv => kv.Value));
         Assert.Equal(new[]
         {
             "Dictionary/test line 3 skipped: blank line",
             "Dictionary/test line 4 skipped: no tab between word and meaning",
             "Dictionary/test line 5 skipped: no word before the tab",
             "Dictionary/test line 6 skipped: no meaning after the tab",
+            "Dictionary/test: 3 words taken, 3 lines skipped",
         }, log.lines);
     }
 
@@ -28,9 +30,9 @@ public class WordListTests
     public void Entries_are_numbered_on_across_lists()
     {
         var into = new Dictionary<int, string>();
-        WordList.Load("a\t가\nb\t나", "one", into, null);
-        WordList.Load("c\t다", "two", into, null);
-        Assert.Equal("c\t다", into[3]);
+        WordList.Load("ab\t가\nbc\t나", "one", into, null);
+        WordList.Load("cd\t다", "two", into, null);
+        Assert.Equal("cd\t다", into[3]);
     }
 
     [Theory]

@@ -1,0 +1,47 @@
+using SkyEngine;
+using SkySpell.Quiz;
+using SkySpell.State;
+
+namespace SkySpell.Menu;
+
+/// <summary>The way a button of the word-list popup starts a game: after the press feedback it loads
+/// "4Battle" in the battle mode, else "3Game", 0.3 s later; a choice with no usable word starts
+/// nothing: the player is told why and stays in the menu.</summary>
+public abstract class WordListButton : PressFeedback
+{
+    public GamePreference class_GamePreference;
+
+    protected override string action_name =>
+        class_GamePreference != null && class_GamePreference.play_mode == class_GamePreference.battle_mode ? nameof(go_battle) : nameof(go_game);
+
+    protected override void Start()
+    {
+        base.Start();
+        class_GamePreference = GamePreference.Of(world);
+    }
+
+    /// <summary>True when the words chosen can make a game; otherwise the player gets a message.</summary>
+    protected bool words_ready()
+    {
+        if (GameWords.Playable(world, class_GamePreference, out var message)) return true;
+        Notice.Show(world, message);
+        return false;
+    }
+
+    /// <summary>A game on other words than the four kinds: the kind stays one of the four for
+    /// everything that reads it, and there is nothing to report online.</summary>
+    protected void not_for_records()
+    {
+        var gp = class_GamePreference ??= GamePreference.Of(world);
+        if (gp == null) return;
+        if (gp.kind_of_quiz < gp.plus_quiz || gp.kind_of_quiz > gp.random_quiz) gp.kind_of_quiz = gp.random_quiz;
+        gp.origin_kind = gp.kind_of_quiz;
+        gp.achievement_ID = "";
+        gp.leaderboard_ID = "";
+    }
+
+    protected override void press_refused() => play_wrong();
+
+    void go_game() => SceneManager.LoadScene("3Game");
+    void go_battle() => SceneManager.LoadScene("4Battle");
+}

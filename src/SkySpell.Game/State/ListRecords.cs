@@ -1,0 +1,100 @@
+using System.Globalization;
+using SkyEngine;
+
+namespace SkySpell.State;
+
+/// <summary>The records of the class's own lists, per list file name, in "list_records.json" in the
+/// data folder: study passes, the level-up level and the best speed time, as the four kinds keep
+/// them in the store. A list renamed or deleted simply has its records no longer shown.</summary>
+public sealed class ListRecords
+{
+    public const string FileName = "list_records.json";
+    /// <summary>The highest level kept: its game still sets up at once.</summary>
+    public const int MaxLevel = 9999;
+    public const int MaxCount = 1_000_000_000;
+
+    public sealed class Record
+    {
+        public int study;
+        public int level;
+        /// <summary>Best time as "12.34", or "-".</summary>
+        public string speed = "-";
+    }
+
+    readonly JsonDataFile _file;
+    readonly Dictionary<string, Record> _lists = new(StringComparer.Ordinal);
+
+    public ListRecords(string folder, EngineLog log, IClock clock)
+    {
+        _file = new JsonDataFile(folder, FileName, log, clock);
+        _file.Load(Read);
+    }
+
+    public static ListRecords For(World world) => world.services.SetDefault(() => new ListRecords(world.dataFolder, world.log, world.clock));
+
+    /// <summary>The record of a list; a list never played reads as zeros and "-".</summary>
+    public Record Of(string list) => list != null && _lists.TryGetValue(list, out var r) ? r : new Record();
+
+    public void AddStudyPass(string list) => Change(list, r => r.study = Math.Min(MaxCount, r.study + 1));
+
+    /// <summary>One more level; returns the new level.</summary>
+    public int AddLevel(string list)
+    {
+        int level = 0;
+        Change(list, r => level = r.level = Math.Min(MaxLevel, r.level + 1));
+        return level;
+    }
+
+    /// <summary>Keeps the time when it is the first or a faster one; true when it is.</summary>
+    public bool OfferSpeed(string list, string time)
+    {
+        if (!IsTime(time)) return false;
+        var old = Of(list).speed;
+        if (IsTime(old) && Hundredths(old) <= Hundredths(time)) return false;
+        Change(list, r => r.speed = time);
+        return true;
+    }
+
+    static bool IsTime(string t) =>
+        t != null && t.Length >= 4 && t.Length <= 12 && t[^3] == '.' && t.Remove(t.Length - 3, 1).All(char.IsAsciiDigit);
+
+    static long Hundredths(string t) => long.Parse(t.Replace(".", ""), CultureInfo.InvariantCulture);
+
+    void Change(string list, Action<Record> change)
+    {
+        if (list == null) return;
+        if (!_lists.TryGetValue(list, out var r)) _lists[list] = r = new Record();
+        change(r);
+        Save();
+    }
+
+    void Read(System.Text.Json.JsonElement root)
+    {
+        if (!root.TryGetProperty("lists", out var lists) || lists.ValueKind != System.Text.Json.JsonValueKind.Object) return;
+        foreach (var p in lists.EnumerateObject())
+        {
+            if (p.Value.ValueKind != System.Text.Json.JsonValueKind.Object) continue;
+            var speed = JsonDataFile.Str(p.Value, "speed");
+            _lists[p.Name] = new Record
+            {
+                study = JsonDataFile.Int(p.Value, "study", 0, MaxCount) ?? 0,
+                level = JsonDataFile.Int(p.Value, "level", 0, MaxLevel) ?? 0,
+                speed = IsTime(speed) ? speed : "-",
+            };
+        }
+    }
+
+    void Save() => _file.Save(w =>
+    {
+        w.WriteStartObject("lists");
+        foreach (var (name, r) in _lists)
+        {
+            w.WriteStartObject(name);
+            w.WriteNumber("study", r.study);
+            w.WriteNumber("level", r.level);
+            w.WriteString("speed", r.speed);
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+    });
+}

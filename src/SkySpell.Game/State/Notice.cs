@@ -1,0 +1,56 @@
+using System.Numerics;
+using SkyEngine;
+using SkySpell.Layout;
+using SkySpell.Services.Platform;
+
+namespace SkySpell.State;
+
+/// <summary>A small message over whatever is on screen ("단어 132개를 넣었어요 ..."), with an OK button.
+/// It stays through a scene change, so a game that could not start says why back in the menu, and
+/// it closes itself after a while. A second message replaces the first.</summary>
+public class Notice : MonoBehaviour
+{
+    public const string ObjectName = "Popup_Notice";
+    public const float ShownSeconds = 12f;
+
+    public Text message;
+
+    public static Notice Show(World world, string text)
+    {
+        var old = world.FindIncludingInactive(ObjectName);
+        if (old != null && old.IsAlive) world.DestroyImmediate(old);
+        world.log.Log("Notice: " + text);
+        var screen = Overlay.Screen(world, ObjectName, Overlay.ScreenOrder + 50, new Color(0.05f, 0.08f, 0.18f, 0.45f), keepAcrossLoads: true);
+        var t = screen.transform;
+        Overlay.Panel(world, t, ObjectName + "_panel", new Vector2(0, 0), new Vector2(620, 380), Overlay.Paper);
+        var label = Overlay.Label(world, t, ObjectName + "_text", Wrap(text, 540, 30), new Vector2(0, 50), new Vector2(540, 220), 30, SceneKit.Ink, bold: false);
+        Notice notice = null;
+        Overlay.Button(world, t, "BTN_Notice_OK", "확인", new Vector2(0, -120), new Vector2(220, 86), Overlay.Sky, () => notice?.close(), 36);
+        notice = screen.AddComponent<Notice>(n => n.message = label.GetComponent<Text>());
+        return notice;
+    }
+
+    /// <summary>Breaks a message into lines at spaces so that each fits <paramref name="width"/> canvas
+    /// units at <paramref name="fontSize"/> (a Hangul syllable about as wide as the size, Latin half that).</summary>
+    public static string Wrap(string text, float width, int fontSize)
+    {
+        static float Width(string s, int size) => s.Sum(c => c >= '\u1100' ? size * 1.0f : size * 0.55f);
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' '))
+        {
+            var next = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Width(next, fontSize) > width) { lines.Add(line); line = word; }
+            else line = next;
+        }
+        lines.Add(line);
+        return string.Join("\n", lines);
+    }
+
+    protected override void Start() => Invoke(nameof(close), ShownSeconds);
+
+    public void close()
+    {
+        if (gameObject.IsAlive) Destroy(gameObject);
+    }
+}
