@@ -29,6 +29,7 @@ public sealed class DesktopGame : Game
     readonly StartupPreparation _preparation;
     readonly EngineLog _log;
 
+    readonly Queue<string> _dropped = new();
     World _world;
     DesktopAudioOutput _audio;
     TextureCache _textures;
@@ -73,6 +74,8 @@ public sealed class DesktopGame : Game
         Window.KeyUp += (_, e) => { if (_world != null) _world.input.QueueKeyUp(DesktopKeys.ToKeyCode(e.Key)); };
         Window.TextInput += (_, e) => { if (_world != null) _world.input.QueueText(e.Character); };
         Deactivated += (_, _) => _world?.input.ReleaseAllKeys();
+        // A word list dropped onto the window is taken in at the next frame.
+        Window.FileDrop += (_, e) => { foreach (var f in e.Files ?? Array.Empty<string>()) _dropped.Enqueue(f); };
         Exiting += (_, _) => Shutdown();
     }
 
@@ -130,6 +133,12 @@ public sealed class DesktopGame : Game
 
         DeliverPointer();
         _pads.Poll(_world.input);
+        if (_dropped.Count > 0)
+        {
+            var files = _dropped.ToArray();
+            _dropped.Clear();
+            SkySpell.Quiz.ClassLists.TakeDropped(_world, files);
+        }
         RunScript(_world.time.time + Math.Clamp(dt, 0f, _world.time.maximumDeltaTime));
 
         _world.Tick(dt);

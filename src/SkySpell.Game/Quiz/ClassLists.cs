@@ -114,6 +114,21 @@ public sealed class ClassLists
         return check;
     }
 
+    /// <summary>Files dropped onto the window: each is taken in (or refused) and the player is told
+    /// in a small popup what was taken.</summary>
+    public static void TakeDropped(World world, IReadOnlyList<string> paths)
+    {
+        var lists = For(world);
+        var lines = new List<string>();
+        foreach (var path in paths.Take(10))
+        {
+            var check = lists.Import(path, out var savedAs);
+            var title = Title(savedAs ?? Path.GetFileName(path ?? ""));
+            lines.Add(paths.Count > 1 || savedAs != null ? $"'{title}': {check.Message()}" : check.Message());
+        }
+        if (lines.Count > 0) SkySpell.State.Notice.Show(world, string.Join("\n", lines));
+    }
+
     /// <summary>A file name the folder can hold on every system: no path, no control or reserved
     /// characters, a list extension, a sane length.</summary>
     public static string SafeName(string source)

@@ -175,6 +175,7 @@ public static class WordList
         if (IsBlank(line)) return ("blank line", "빈 줄");
         if (line.Contains('\uFFFD')) return ("not UTF-8 text", "읽을 수 없는 글자");
         char sep = line.Contains('\t') ? '\t' : FirstOutsideQuotes(line, ',', ';');
+        if (sep == '\0' && line.Count(c => c == '"') % 2 == 1) return ("a quote is not closed", "따옴표가 닫히지 않음");
         if (sep == '\0') return ("no tab between word and meaning", "단어와 뜻 사이에 탭이나 쉼표가 없음");
         var fields = SplitFields(line, sep);
         if (fields == null) return ("a quote is not closed", "따옴표가 닫히지 않음");

@@ -82,6 +82,8 @@ public static class FlightControlsLayout
         p.retry_Title.AddComponent<retry_Title>();
         p.retry_Contents = TimerText(w, p.retry.transform, "retry_Contents", new Vector2(222, 0), new Vector2(220, 150), 46, TextAnchor.MiddleCenter);
         p.retry_Contents.AddComponent<retry_Contents>();
+        // The missed words' button stands between the end picture and the life counter, 710 above the retry.
+        MissedWordsLayout.Build(w, p.retry, new Vector2(0, 710));
 
         p.close = SceneKit.Image(w, canvas, "close", "Sprites/close_x", new Vector2(0, -577), new Vector2(110, 110));
         p.close.AddComponent<close>(c => c.btn_touch_sound_prefab = touch);

@@ -36,14 +36,17 @@ public class Notice : MonoBehaviour
     {
         static float Width(string s, int size) => s.Sum(c => c >= '\u1100' ? size * 1.0f : size * 0.55f);
         var lines = new List<string>();
-        var line = "";
-        foreach (var word in text.Split(' '))
+        foreach (var paragraph in text.Split('\n'))
         {
-            var next = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && Width(next, fontSize) > width) { lines.Add(line); line = word; }
-            else line = next;
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var next = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Width(next, fontSize) > width) { lines.Add(line); line = word; }
+                else line = next;
+            }
+            lines.Add(line);
         }
-        lines.Add(line);
         return string.Join("\n", lines);
     }
 

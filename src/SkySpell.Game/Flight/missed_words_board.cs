@@ -1,0 +1,49 @@
+using SkyEngine;
+using SkySpell.Quiz;
+
+namespace SkySpell.Flight;
+
+/// <summary>The end of a game's missed words: a button "틀린 단어 3개" shown with the retry screen when
+/// words were missed in this game, which opens a panel of those words with their meanings (at most
+/// <see cref="Shown"/>; the rest wait in the review). The panel closes on its button or a press beside it.</summary>
+public class missed_words_board : MonoBehaviour, IPointerDownHandler
+{
+    public const int Shown = 5;
+
+    public GameObject panel;
+    public Text label;
+    public Text[] words;
+    public Text[] meanings;
+    public Text more;
+
+    IReadOnlyList<(string word, string meaning)> _missed = Array.Empty<(string, string)>();
+
+    protected override void OnEnable()
+    {
+        _missed = FindObjectOfType<bird>()?.word_watch?.missed_this_game ?? new List<(string, string)>();
+        bool any = _missed.Count > 0;
+        var image = GetComponent<Image>();
+        if (image != null) { image.enabled = any; image.raycastTarget = any; }
+        if (label != null) label.text = any ? $"틀린 단어 {_missed.Count}개 보기" : "";
+        panel?.SetActive(false);
+    }
+
+    public void OnPointerDown()
+    {
+        if (_missed.Count == 0 || panel == null) return;
+        for (int i = 0; i < words.Length; i++)
+        {
+            bool used = i < _missed.Count && i < Shown;
+            words[i].text = used ? _missed[i].word : "";
+            meanings[i].text = used ? class_list_text(_missed[i].meaning) : "";
+        }
+        int rest = _missed.Count - Shown;
+        if (more != null) more.text = rest > 0 ? $"그리고 {rest}개 더: 메뉴의 '틀린 단어 복습'에서 연습해요" : "메뉴의 '틀린 단어 복습'에서 다시 연습해요";
+        panel.SetActive(true);
+    }
+
+    /// <summary>Meanings as the question shows them, cut to fit one row.</summary>
+    static string class_list_text(string meaning) => Menu.class_list_buttons.Shorten(meaning.Replace("|", " / "), 14);
+
+    public void close() => panel?.SetActive(false);
+}

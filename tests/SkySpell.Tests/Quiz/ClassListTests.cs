@@ -1,0 +1,177 @@
+using SkyEngine;
+using SkySpell.Flight;
+using SkySpell.Menu;
+using SkySpell.Quiz;
+using SkySpell.State;
+
+namespace SkySpell.Tests.Quiz;
+
+/// <summary>The class's own lists: taken in by a drop, shown in the word-list popup, played with
+/// their own words and records, and a list gone missing breaks nothing.</summary>
+public class ClassListTests
+{
+    static readonly DateTime Now = new(2026, 12, 23, 15, 0, 0);
+
+    /// <summary>The real menu on a data folder of the test's own.</summary>
+    public static HeadlessGame Menu(TempDir dir, PlayerPrefs prefs = null, int seed = 1)
+    {
+        var g = new HeadlessGame(GameBoot.Scenes, GameBoot.AssetsRoot, seed, prefs ?? PlayerPrefs.InMemory(null), Now, w =>
+        {
+            w.services.Set<IAdvertising>(new ScriptedAdvertising(w));
+            w.services.Set<IGameServices>(new ScriptedGameServices(w));
+            GameBoot.Configure(w);
+        }, dir.path);
+        g.clock.followsGameTime = false;
+        g.LoadScene("1Menu");
+        g.Step();
+        return g;
+    }
+
+    public static void WriteList(TempDir dir, string name, string text)
+    {
+        Directory.CreateDirectory(Path.Combine(dir.path, ClassLists.FolderName));
+        File.WriteAllText(Path.Combine(dir.path, ClassLists.FolderName, name), text);
+    }
+
+    /// <summary>Opens the word-list popup of a mode and waits for it.</summary>
+    public static void OpenPopup(HeadlessGame g, string mode = "BTN_1STUDY")
+    {
+        g.Press(mode);
+        g.Run(0.5f);
+    }
+
+    [Fact]
+    public void A_dropped_file_is_copied_only_when_it_has_a_usable_line()
+    {
+        using var dir = new TempDir();
+        using var g = Menu(dir);
+        var lists = ClassLists.For(g.world);
+        var bad = dir.File("broken.txt");
+        File.WriteAllText(bad, "a\t하나\nno meaning\t\n");
+        var check = lists.Import(bad, out var saved);
+        Assert.Null(saved);
+        Assert.False(check.usable);
+        Assert.Empty(lists.Names());
+        Assert.False(Directory.Exists(Path.Combine(dir.path, "lists")) && Directory.EnumerateFiles(Path.Combine(dir.path, "lists")).Any());
+
+        var good = dir.File("3주차 단어.csv");
+        File.WriteAllText(good, "word,meaning?\nrabbit,토끼\nturtle,거북\n");
+        ClassLists.TakeDropped(g.world, new[] { good, dir.File("nothing-here.txt") });
+        Assert.Equal(new[] { "3주차 단어.csv" }, lists.Names());
+        Assert.Equal(File.ReadAllBytes(good), File.ReadAllBytes(Path.Combine(dir.path, "lists", "3주차 단어.csv")));
+        var notice = g.Find(Notice.ObjectName).GetComponent<Notice>();
+        Assert.Contains("'3주차 단어': 단어 3개를 넣었어요", notice.message.text.Replace("\n", " "));
+        Assert.Contains("파일을 읽을 수 없어요", notice.message.text.Replace("\n", " "));
+        Assert.False(File.Exists(Path.Combine(dir.path, "lists", "nothing-here.txt")));
+        Assert.Equal("list.txt", ClassLists.SafeName(".."));
+        Assert.Equal("ab.exe.txt", ClassLists.SafeName("a\u202E<b>.exe"));
+        Assert.Equal("week.csv", ClassLists.SafeName("week.CSV"));
+        Assert.Empty(g.world.errors);
+    }
+
+    [Fact]
+    public void The_popup_shows_the_lists_in_name_order_with_the_review_and_pages_beyond_eight()
+    {
+        using var dir = new TempDir();
+        for (int i = 10; i >= 1; i--) WriteList(dir, $"week{i:00}.txt", "lion\t사자\ntiger\t호랑이");
+        WriteList(dir, "notes.doc", "lion\t사자");      // not a list file
+        using var g = Menu(dir);
+        OpenPopup(g);
+        Assert.False(g.world.Find("BTN_Review") != null);
+        for (int i = 1; i <= 8; i++)
+            Assert.Equal($"week{i:00}.txt", g.world.Find("BTN_List_" + i).GetComponent<BTN_Class_List>().list_name);
+        Assert.Null(g.world.Find("BTN_List_9"));
+        Assert.Equal("week01", g.world.Find("BTN_List_1").GetComponentInChildren<Text>().text);
+
+        g.Press("BTN_List_Next");
+        g.Run(0.3f);
+        Assert.Equal("week09.txt", g.world.Find("BTN_List_9").GetComponent<BTN_Class_List>().list_name);
+        Assert.Equal("week10.txt", g.world.Find("BTN_List_10").GetComponent<BTN_Class_List>().list_name);
+        Assert.Null(g.world.Find("BTN_List_1"));
+
+        MissedWords.For(g.world).Missed("lion", "사자");
+        g.Step();
+        var review = g.world.Find("BTN_Review");
+        Assert.NotNull(review);
+        Assert.Equal("틀린 단어 복습 (1)", review.GetComponentInChildren<Text>().text);
+        Assert.Empty(g.world.errors);
+    }
+
+    [Theory]
+    [InlineData("BTN_1STUDY", "3Game")]
+    [InlineData("BTN_4BATTLE", "4Battle")]
+    public void A_game_on_a_class_list_draws_only_its_words(string mode, string scene)
+    {
+        using var dir = new TempDir();
+        WriteList(dir, "a.txt", "zebra\t얼룩말\nkoala;코알라\n");
+        using var g = Menu(dir);
+        OpenPopup(g, mode);
+        g.Press("BTN_List_1");
+        g.Run(0.5f);
+        Assert.Equal(scene, g.world.scenes.GetActiveScene().name);
+        var q = g.Find<quiz_maker>();
+        Assert.Equal(new[] { "zebra\t얼룩말", "koala\t코알라" }, q.DicDatas.OrderBy(kv => kv.Key).Select(kv => kv.Value));
+        g.Run(4f);
+        if (scene == "3Game") Assert.Contains(q.answer_origin, new[] { "zebra", "koala" });
+        Assert.Empty(g.world.errors);
+    }
+
+    [Fact]
+    public void Records_of_a_list_are_its_own_survive_a_restart_and_a_deleted_list_breaks_nothing()
+    {
+        using var dir = new TempDir();
+        WriteList(dir, "mine.txt", "owl\t부엉이\nfox\t여우");
+        var prefs = PlayerPrefs.InMemory(null);
+        using (var g = Menu(dir, prefs))
+        {
+            OpenPopup(g, "BTN_2LEVELUP");
+            g.Press("BTN_List_1");
+            g.Run(3.5f);
+            var b = g.Find<bird>();
+            Assert.Equal("", b.leaderboard_ID);
+            // Pass the level-up game at once: every balloon collected.
+            g.Find<item_maker>().SetItemNumber("balloon", 0);
+            g.Run(0.5f);
+            Assert.True(b.is_game_pass);
+            Assert.Equal(1, ListRecords.For(g.world).Of("mine.txt").level);
+            Assert.Equal(0, prefs.GetInt("LV_PL"));
+            Assert.Equal(0, prefs.GetInt("LV_RD"));
+        }
+        using (var g = Menu(dir, prefs))
+        {
+            Assert.Equal(1, ListRecords.For(g.world).Of("mine.txt").level);
+            OpenPopup(g, "BTN_2LEVELUP");
+            Assert.Equal("Lv 1", g.world.Find("BTN_List_1").transform.Find("BTN_List_record").gameObject.GetComponent<Text>().text);
+            File.Delete(Path.Combine(dir.path, "lists", "mine.txt"));
+            g.Press("BTN_List_1");
+            g.Run(0.5f);
+            Assert.Equal("1Menu", g.world.scenes.GetActiveScene().name);   // refused: no such list
+            Assert.NotNull(g.Find(Notice.ObjectName));
+            g.Press("BTN_Notice_OK");
+            g.Step();
+            g.Press("Popup_GameMode_close");
+            g.Run(0.5f);
+            OpenPopup(g, "BTN_2LEVELUP");
+            Assert.Null(g.world.Find("BTN_List_1"));
+            Assert.Empty(g.world.errors);
+        }
+    }
+
+    [Fact]
+    public void A_list_with_no_usable_word_keeps_the_player_in_the_menu_with_a_message()
+    {
+        using var dir = new TempDir();
+        WriteList(dir, "empty.txt", "x\t엑스\n\n");
+        using var g = Menu(dir);
+        OpenPopup(g);
+        g.Press("BTN_List_1");
+        g.Run(1f);
+        Assert.Equal("1Menu", g.world.scenes.GetActiveScene().name);
+        var text = g.Find(Notice.ObjectName).GetComponent<Notice>().message.text.Replace("\n", " ");
+        Assert.Contains("'empty' 단어장으로는 게임을 할 수 없어요", text);
+        Assert.Contains("1번째 줄 단어가 한 글자", text);
+        g.Press("BTN_Notice_OK");
+        g.Step(2);
+        Assert.Null(g.world.Find(Notice.ObjectName));
+    }
+}
