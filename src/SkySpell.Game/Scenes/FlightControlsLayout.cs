@@ -56,17 +56,17 @@ public static class FlightControlsLayout
         p.close_always.AddComponent<close>(c => c.btn_touch_sound_prefab = touch);
 
         // The parachute and its display: seconds in stock, or in study mode the wrong answers left.
-        p.parachute_icon = SceneKit.Image(w, canvas, "parachute_icon", "Sprites/parachute_icon", new Vector2(-260, -290), new Vector2(120, 120));
+        p.parachute_icon = SceneKit.Image(w, canvas, "parachute_icon", "Sprites/parachute_icon", new Vector2(-260, FlightScreen.ControlsY), new Vector2(FlightScreen.ControlSize, FlightScreen.ControlSize));
         p.parachute_icon.AddComponent<parachute_icon>();
         p.parachute_icon_timer = TimerText(w, p.parachute_icon.transform, "parachute_icon_timer", new Vector2(150, 0), new Vector2(160, 90), 70);
         var icon = p.parachute_icon;
         var leave = p.close_always;
         p.parachute_icon_timer.AddComponent<parachute_icon_timer>(t => { t.parachute_icon = icon; t.close_always = leave; });
 
-        p.hint = SceneKit.Image(w, canvas, "hint", "Sprites/hint", new Vector2(265, -290), new Vector2(120, 120));
+        p.hint = SceneKit.Image(w, canvas, "hint", "Sprites/hint", new Vector2(265, FlightScreen.ControlsY), new Vector2(FlightScreen.ControlSize, FlightScreen.ControlSize));
         p.hint.AddComponent<hint>();
 
-        p.power_jump_icon = SceneKit.Image(w, canvas, "power_jump_icon", "Sprites/power_jump_0", new Vector2(125, -290), new Vector2(120, 120));
+        p.power_jump_icon = SceneKit.Image(w, canvas, "power_jump_icon", "Sprites/power_jump_0", new Vector2(125, FlightScreen.ControlsY), new Vector2(FlightScreen.ControlSize, FlightScreen.ControlSize));
         p.power_jump_icon.AddComponent<power_jump_icon>();
 
         // The stopwatch counts from the moment the bird shows it, at the first jump.

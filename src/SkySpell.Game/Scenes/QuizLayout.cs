@@ -8,7 +8,8 @@ namespace SkySpell.Scenes;
 
 /// <summary>The question, the masked word and the six letter buttons of the single-player game: the
 /// question and word large on a card at the top, the buttons in two rows of three at the bottom,
-/// big enough for a finger.</summary>
+/// big enough for a finger and far enough apart that their pulse never makes two touch
+/// (<see cref="FlightScreen"/>).</summary>
 public static class QuizLayout
 {
     public sealed class Parts
@@ -21,9 +22,9 @@ public static class QuizLayout
     {
         var parts = new Parts();
         // A light card: items passing behind it stay visible.
-        var card = Overlay.Panel(w, canvas, "quiz_card", new Vector2(0, 465), new Vector2(600, 210), new Color(1, 1, 1, 0.8f));
+        var card = Overlay.Panel(w, canvas, "quiz_card", new Vector2(0, FlightScreen.CardY), FlightScreen.CardSize, new Color(1, 1, 1, 0.8f));
         card.GetComponent<Image>().raycastTarget = false;
-        parts.quiz = SceneKit.Text(w, card.transform, "quiz", "", new Vector2(0, 52), new Vector2(560, 80), 48, SceneKit.Ink);
+        parts.quiz = SceneKit.Text(w, card.transform, "quiz", "", new Vector2(0, 50), new Vector2(560, 76), 48, SceneKit.Ink);
         parts.quiz.AddComponent<quiz>();
         parts.word = SceneKit.Text(w, card.transform, "word", "", new Vector2(0, -38), new Vector2(560, 110), 88, SceneKit.Ink);
         parts.word.AddComponent<word>();
@@ -31,8 +32,7 @@ public static class QuizLayout
         var types = new[] { typeof(answer1), typeof(answer2), typeof(answer3), typeof(answer4), typeof(answer5), typeof(answer6) };
         for (int i = 0; i < 6; i++)
         {
-            var at = new Vector2(-220 + (i % 3) * 220, i < 3 ? -420 : -560);
-            var b = SceneKit.Image(w, canvas, "answer" + (i + 1), "Sprites/ui_button", at, new Vector2(190, 120), Color.white);
+            var b = SceneKit.Image(w, canvas, "answer" + (i + 1), "Sprites/ui_button", FlightScreen.ButtonAt(i), FlightScreen.ButtonSize, Color.white);
             // The letter's size is 22 (or 33) in the buttons' own units: three and a half times that on screen.
             var letter = SceneKit.Text(w, b.transform, "a" + (i + 1), "", new Vector2(0, 6), new Vector2(50, 32), 22, Color.black);
             letter.transform.localScale = new Vector3(3.5f, 3.5f, 1);

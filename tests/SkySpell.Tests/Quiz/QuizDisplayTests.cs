@@ -138,6 +138,23 @@ public class QuizDisplayTests
     }
 
     [Fact]
+    public void A_button_shown_again_has_its_letter_before_it_is_drawn_and_an_empty_slot_is_faded()
+    {
+        using var game = Scene(seed: 12);
+        var (q, b) = Ask(game);
+        for (int tries = 0; q.is_right[5] != -1 && tries < 200; tries++) { q.do_make_answer = true; game.Step(2); }
+        var buttons = Enumerable.Range(1, 6).Select(i => game.Find("answer" + i)).ToList();
+        foreach (var button in buttons) button.SetActive(false);
+        foreach (var button in buttons) button.SetActive(true);      // as the controller shows them, between frames
+        for (int i = 0; i < 6; i++)
+        {
+            bool offered = q.is_right[i] != -1;
+            Assert.Equal(offered ? q.a_string[i] : "", game.Get<Text>("a" + (i + 1)).text);
+            Assert.Equal(offered ? Color.white : answer_button.InactiveTint, game.Get<Image>("answer" + (i + 1)).color);
+        }
+    }
+
+    [Fact]
     public void The_word_turns_red_and_shakes_once_per_wrong_answer()
     {
         using var game = Scene();
