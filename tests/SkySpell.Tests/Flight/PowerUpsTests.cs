@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using SkyEngine;
 using SkySpell.Flight;
+using SkySpell.Scenes;
 using SkySpell.Quiz;
 
 namespace SkySpell.Tests.Flight;
@@ -73,9 +74,9 @@ public class PowerUpsTests
         using var f = new FlightFixture(mode, setBird: b => { b.parachute_time = 2; b.ready_parachute = mode == Study; });
         f.Show(f.parts.parachute_icon);
         var icon = f.parts.parachute_icon.GetComponent<parachute_icon>();
-        Assert.Equal(new Vector2(-260, -290), icon.origin_pos);
+        Assert.Equal(new Vector2(-260, FlightScreen.ControlsY), icon.origin_pos);
         Assert.Equal(x, icon.transform.localPosition.X);
-        Assert.Equal(-290, icon.transform.localPosition.Y);
+        Assert.Equal(FlightScreen.ControlsY, icon.transform.localPosition.Y);
     }
 
     // ------------------------------------------------------------------ the power jump
