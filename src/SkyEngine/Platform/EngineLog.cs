@@ -61,7 +61,7 @@ public sealed class EngineLog : IDisposable
 
     void Write(object message, bool warning)
     {
-        var line = message?.ToString() ?? "Null";
+        var line = Escape(message?.ToString() ?? "Null");
         lock (_gate)
         {
             _captured?.Add(line);
@@ -78,6 +78,30 @@ public sealed class EngineLog : IDisposable
             }
         }
     }
+
+    /// <summary>A text made safe for one line of a log or a terminal: control characters (line breaks,
+    /// the escape character that starts terminal codes) and the invisible direction overrides are
+    /// written as \uXXXX, so nothing stored or typed can move the cursor, recolour the terminal or
+    /// reorder what the line shows.</summary>
+    public static string Escape(string text)
+    {
+        if (text == null) return null;
+        int i = 0;
+        while (i < text.Length && !NeedsEscape(text[i])) i++;
+        if (i == text.Length) return text;
+        var sb = new System.Text.StringBuilder(text.Length + 16);
+        sb.Append(text, 0, i);
+        for (; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (NeedsEscape(c)) sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        return sb.ToString();
+    }
+
+    static bool NeedsEscape(char c) =>
+        char.IsControl(c) || (c >= '\u202A' && c <= '\u202E') || (c >= '\u2066' && c <= '\u2069') || c == '\u200E' || c == '\u200F' || c == '\u061C';
 
     public void Dispose()
     {

@@ -253,8 +253,60 @@ public class PlatformTests
         var log = new EngineLog(null, false, capture: true);
         var accounts = new PlayerAccounts(dir.path, log);
         Assert.Empty(accounts.players);
-        Assert.True(File.Exists(dir.File(PlayerAccounts.FileName + ".unreadable")));
+        Assert.Single(Directory.GetFiles(dir.path, PlayerAccounts.FileName + ".unreadable-*"));
         Assert.Contains(log.lines, l => l.Contains("is unreadable"));
+
+        // A second fault keeps its own copy beside the first.
+        File.WriteAllText(dir.File(PlayerAccounts.FileName), "{ still not json");
+        Assert.Empty(new PlayerAccounts(dir.path, log).players);
+        Assert.Equal(2, Directory.GetFiles(dir.path, PlayerAccounts.FileName + ".unreadable-*").Length);
+    }
+
+    [Theory]
+    [InlineData("\"bests\": {\"b\": \"abc\"}")]
+    [InlineData("\"bests\": {\"b\": 5.5}")]
+    [InlineData("\"steps\": {\"a\": 3000000000}")]
+    [InlineData("\"steps\": {\"a\": null}")]
+    [InlineData("\"steps\": {\"a\": true}")]
+    public void One_bad_score_or_step_drops_only_that_value(string bad)
+    {
+        using var dir = new TempDir();
+        var json = "{\"remembered\": \"Mina\", \"players\": [" +
+                   "{\"name\": \"Sora\", \"bests\": {\"b\": 120}, \"steps\": {\"a\": 4}}," +
+                   "{\"name\": \"Mina\", " + bad + "}," +
+                   "{\"bests\": {\"b\": 1}}," +                                  // no name: left out alone
+                   "{\"name\": \"  \\u200b \"}]}";                             // nothing but invisible marks
+        File.WriteAllBytes(dir.File(PlayerAccounts.FileName), new byte[] { 0xEF, 0xBB, 0xBF }.Concat(System.Text.Encoding.UTF8.GetBytes(json)).ToArray());
+        var log = new EngineLog(null, false, capture: true);
+
+        var accounts = new PlayerAccounts(dir.path, log);
+
+        Assert.Equal(new[] { "Sora", "Mina" }, accounts.players.Select(p => p.name));
+        Assert.Equal(120, accounts.Find("Sora").bests["b"]);
+        Assert.Equal(4, accounts.Find("Sora").steps["a"]);
+        Assert.Empty(accounts.Find("Mina").bests.Concat(accounts.Find("Mina").steps.Select(kv => new KeyValuePair<string, long>(kv.Key, kv.Value))));
+        Assert.Equal("Mina", accounts.rememberedPlayer);
+        Assert.True(log.lines.Count(l => l.Contains("left out")) >= 3);
+        Assert.Single(Directory.GetFiles(dir.path, PlayerAccounts.FileName + ".unreadable-*"));   // the file as it was
+    }
+
+    [Fact]
+    public void Names_read_back_from_the_file_are_cleaned_and_the_log_cannot_carry_terminal_codes()
+    {
+        using var dir = new TempDir();
+        var json = "{\"remembered\": \"\\u001b[31mEvil\", \"players\": [{\"name\": \"\\u001b[31mEvil\\u202e\"}]}";
+        File.WriteAllText(dir.File(PlayerAccounts.FileName), json);
+        var output = new StringWriter();
+        var log = new EngineLog(null, ConsoleEcho.All, capture: true, console: output);
+        var accounts = new PlayerAccounts(dir.path, log);
+        Assert.Equal("[31mEvil", accounts.players.Single().name);
+        Assert.Equal("[31mEvil", accounts.rememberedPlayer);
+        Assert.Equal("Sora", PlayerAccounts.CleanName("Sora" + (char)0xD800));   // half a pair is no letter
+
+        log.Log("player \u001b[2J\u009b1m\u202eevil\nnext");
+        Assert.Equal("player \\u001b[2J\\u009b1m\\u202eevil\\u000anext", log.lines[^1]);
+        Assert.DoesNotContain('\u001b', output.ToString());
+        Assert.DoesNotContain('\u202e', output.ToString());
     }
 
     [Theory]
@@ -262,5 +314,10 @@ public class PlatformTests
     [InlineData("하늘\t반", "하늘 반")]
     [InlineData("abcdefghijklmnopqrstuvwxyz", "abcdefghijklmnop")]
     [InlineData("   ", "")]
+    [InlineData("가나다라마바사아자차카타파하가나다", "가나다라마바사아자차카타파하가나")]
+    [InlineData("abcdefghijklmno😀😀", "abcdefghijklmno😀")]                  // never half an emoji
+    [InlineData("👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽", "👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽")]
+    [InlineData("Mi\u200bna\u202e\u2066", "Mina")]                              // zero-width and direction marks
+    [InlineData("\ufeffSora\u0007", "Sora")]
     public void Typed_names_are_tidied(string typed, string name) => Assert.Equal(name, PlayerAccounts.CleanName(typed));
 }

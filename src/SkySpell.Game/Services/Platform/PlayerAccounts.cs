@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using SkyEngine;
@@ -5,8 +6,11 @@ using SkyEngine;
 namespace SkySpell.Services.Platform;
 
 /// <summary>The local players of the game-services platform, kept in "gameservices.json" in the data
-/// folder: each player's best scores and achievement steps, and who signed in last. Saved atomically;
-/// an unreadable file is moved aside and the platform starts empty.</summary>
+/// folder: each player's best scores and achievement steps, and who signed in last. Saved atomically.
+/// Read player by player: a bad score, step count or name is left out alone (logged) and everything
+/// readable is kept; names read back are cleaned like typed ones. A file that is no JSON object is
+/// set aside under a name of its own and the platform starts empty; one that cannot be read is never
+/// written over.</summary>
 public sealed class PlayerAccounts
 {
     public const string FileName = "gameservices.json";
@@ -23,6 +27,8 @@ public sealed class PlayerAccounts
     public readonly List<Player> players = new();
     /// <summary>The player who signed in last and has not signed out: signed in again without asking.</summary>
     public string rememberedPlayer;
+    /// <summary>The file exists and could not be read, or could not be set aside: it is never written over.</summary>
+    bool _readOnly;
 
     public PlayerAccounts(string folder, EngineLog log)
     {
@@ -62,6 +68,7 @@ public sealed class PlayerAccounts
     public bool Save()
     {
         if (_path == null) return true;
+        if (_readOnly) return false;
         try
         {
             AtomicFile.WriteAllBytes(_path, Serialize());
@@ -102,45 +109,145 @@ public sealed class PlayerAccounts
 
     void Load()
     {
-        if (_path == null || !File.Exists(_path)) return;
+        if (_path == null || (!File.Exists(_path) && !Directory.Exists(_path))) return;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(_path); }
+        catch (Exception e)
+        {
+            // Never written over: the players' records may be in it.
+            _readOnly = true;
+            _log?.LogWarning($"Game services: {_path} exists but cannot be read ({e.Message}); playing without the saved players and saving nothing over it");
+            return;
+        }
+        JsonDocument doc;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(_path));
-            var root = doc.RootElement;
-            if (root.TryGetProperty("remembered", out var r) && r.ValueKind == JsonValueKind.String) rememberedPlayer = r.GetString();
-            if (root.TryGetProperty("players", out var list))
-                foreach (var e in list.EnumerateArray())
-                {
-                    var p = new Player { name = e.GetProperty("name").GetString() };
-                    if (string.IsNullOrWhiteSpace(p.name) || Find(p.name) != null) continue;
-                    if (e.TryGetProperty("bests", out var b)) foreach (var kv in b.EnumerateObject()) p.bests[kv.Name] = kv.Value.GetInt64();
-                    if (e.TryGetProperty("steps", out var s)) foreach (var kv in s.EnumerateObject()) p.steps[kv.Name] = kv.Value.GetInt32();
-                    players.Add(p);
-                }
-            if (rememberedPlayer != null && Find(rememberedPlayer) == null) rememberedPlayer = null;
+            doc = JsonDocument.Parse(AtomicFile.WithoutByteOrderMark(bytes));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) { doc.Dispose(); throw new JsonException("not a JSON object"); }
         }
         catch (Exception e)
         {
-            players.Clear();
-            rememberedPlayer = null;
-            var aside = _path + ".unreadable";
-            try { File.Move(_path, aside, overwrite: true); } catch { }
-            _log?.LogWarning($"Game services: {_path} is unreadable ({e.Message}); kept as {aside}, starting without players");
+            var why = bytes.Length == 0 ? "empty" : e.Message;
+            var aside = AtomicFile.SetAside(_path, DateTime.Now, out var error);
+            if (aside == null)
+            {
+                _readOnly = true;
+                _log?.LogWarning($"Game services: {_path} is unreadable ({why}) and could not be set aside ({error}); starting without players and saving nothing over it");
+            }
+            else _log?.LogWarning($"Game services: {_path} is unreadable ({why}); kept as {aside}, starting without players");
+            return;
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            int dropped = 0;
+            if (root.TryGetProperty("players", out var list) && list.ValueKind == JsonValueKind.Array)
+            {
+                int index = 0;
+                foreach (var e in list.EnumerateArray())
+                {
+                    index++;
+                    var p = ReadPlayer(e, index, ref dropped);
+                    if (p != null) players.Add(p);
+                }
+            }
+            else if (root.TryGetProperty("players", out _)) { _log?.LogWarning($"Game services: 'players' in {_path} is not a list; starting without players"); dropped++; }
+            if (root.TryGetProperty("remembered", out var r) && r.ValueKind == JsonValueKind.String)
+            {
+                var name = CleanName(r.GetString());
+                rememberedPlayer = Find(name) == null ? null : name;
+            }
+            if (dropped > 0)
+            {
+                var copy = AtomicFile.CopyAside(_path, DateTime.Now, out _);
+                if (copy != null) _log?.Log($"Game services: the file as it was is kept as {copy}");
+            }
         }
     }
 
-    /// <summary>A display name as typed: trimmed, single spaces, at most 16 characters.</summary>
+    /// <summary>One player of the file: a bad score or step count is dropped alone, a player without a
+    /// usable name (or a second one of the same name) is dropped; each is logged.</summary>
+    Player ReadPlayer(JsonElement e, int index, ref int dropped)
+    {
+        string raw = e.ValueKind == JsonValueKind.Object && e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null;
+        var name = CleanName(raw);
+        if (name.Length == 0 || Find(name) != null)
+        {
+            _log?.LogWarning($"Game services: player {index} of {_path} is left out ({(name.Length == 0 ? "no usable name" : "a second " + EngineLog.Escape(name))})");
+            dropped++;
+            return null;
+        }
+        var p = new Player { name = name };
+        if (e.TryGetProperty("bests", out var b) && b.ValueKind == JsonValueKind.Object)
+            foreach (var kv in b.EnumerateObject())
+            {
+                if (kv.Value.ValueKind == JsonValueKind.Number && kv.Value.TryGetInt64(out var v)) p.bests[kv.Name] = v;
+                else { _log?.LogWarning($"Game services: a score of {EngineLog.Escape(name)} is not a whole number; left out"); dropped++; }
+            }
+        if (e.TryGetProperty("steps", out var st) && st.ValueKind == JsonValueKind.Object)
+            foreach (var kv in st.EnumerateObject())
+            {
+                if (kv.Value.ValueKind == JsonValueKind.Number && kv.Value.TryGetInt32(out var v) && v >= 0) p.steps[kv.Name] = v;
+                else { _log?.LogWarning($"Game services: an achievement step count of {EngineLog.Escape(name)} is not a whole number; left out"); dropped++; }
+            }
+        return p;
+    }
+
+    /// <summary>The longest name, in letters as a person counts them (an emoji or a Hangul syllable is one).</summary>
+    public const int MaxNameLetters = 16;
+
+    /// <summary>A display name as typed or as read back: trimmed, single spaces, no control, zero-width
+    /// or direction-changing characters, at most <see cref="MaxNameLetters"/> letters (never cut
+    /// inside one).</summary>
     public static string CleanName(string typed)
     {
         if (typed == null) return "";
         var sb = new StringBuilder();
-        foreach (var c in typed.Trim())
+        for (int i = 0; i < typed.Length; i++)
         {
+            char c = typed[i];
+            if (char.IsHighSurrogate(c) && i + 1 < typed.Length && char.IsLowSurrogate(typed[i + 1]))
+            {
+                var cat = CharUnicodeInfo.GetUnicodeCategory(typed, i);
+                if (cat is not (UnicodeCategory.Format or UnicodeCategory.PrivateUse)) sb.Append(c).Append(typed[i + 1]);
+                i++;
+                continue;
+            }
+            if (char.IsSurrogate(c)) continue;                    // half of a pair: not a letter
             if (char.IsWhiteSpace(c)) { if (sb.Length > 0 && sb[^1] != ' ') sb.Append(' '); continue; }
-            if (char.IsControl(c)) continue;
+            if (IsRefused(c)) continue;
             sb.Append(c);
         }
-        var s = sb.ToString().Trim();
-        return s.Length > 16 ? s.Substring(0, 16) : s;
+        return CutToLetters(sb.ToString().Trim(), MaxNameLetters).TrimEnd();
     }
+
+    /// <summary>Control characters, and the invisible ones that change how a name looks or reads:
+    /// zero-width marks and joiners, direction marks, overrides and isolates, the byte-order mark.</summary>
+    static bool IsRefused(char c) =>
+        char.IsControl(c) || CharUnicodeInfo.GetUnicodeCategory(c) is UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator;
+
+    /// <summary>The first <paramref name="letters"/> letters of a text, letters counted as a person counts them.</summary>
+    public static string CutToLetters(string text, int letters)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        var e = StringInfo.GetTextElementEnumerator(text);
+        int count = 0, end = 0;
+        while (e.MoveNext())
+        {
+            if (count == letters) return text[..end];
+            count++;
+            end = e.ElementIndex + ((string)e.Current).Length;
+        }
+        return text;
+    }
+
+    /// <summary>The text without its last letter (a whole emoji or syllable, not half of one).</summary>
+    public static string WithoutLastLetter(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        var starts = StringInfo.ParseCombiningCharacters(text);
+        return text[..starts[^1]];
+    }
+
+    public static int LetterCount(string text) => string.IsNullOrEmpty(text) ? 0 : new StringInfo(text).LengthInTextElements;
 }

@@ -51,9 +51,9 @@ public class SignInScreen : MonoBehaviour
     {
         if (Input.GetKeyDown(KeyCode.Escape)) { cancel?.Invoke(); return; }
         if (Input.GetKeyDown(KeyCode.Return)) { Confirm(); return; }
-        if (Input.GetKeyDown(KeyCode.Backspace) && typed.Length > 0) typed = typed.Substring(0, typed.Length - 1);
-        if (Input.anyTextTyped && typed.Length < 16) typed += Input.inputString;
-        if (typed.Length > 16) typed = typed.Substring(0, 16);
+        if (Input.GetKeyDown(KeyCode.Backspace) && typed.Length > 0) typed = PlayerAccounts.WithoutLastLetter(typed);
+        if (Input.anyTextTyped && PlayerAccounts.LetterCount(typed) < PlayerAccounts.MaxNameLetters) typed += Input.inputString;
+        typed = PlayerAccounts.CutToLetters(typed, PlayerAccounts.MaxNameLetters);
         _blink += Time.deltaTime;
         if (field != null) field.text = typed + ((int)(_blink * 2) % 2 == 0 ? "|" : " ");
     }
