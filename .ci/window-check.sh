@@ -13,7 +13,7 @@ pass() { echo "PASS: $*"; }
 fail() { echo "FAIL: $*"; FAILURES=$((FAILURES + 1)); }
 
 # --- what a fresh Debian machine lacks -------------------------------------------------------
-PACKAGES=(xvfb xauth libgl1-mesa-dri libglx-mesa0 imagemagick)
+PACKAGES=(xvfb xauth libgl1-mesa-dri libglx-mesa0 imagemagick xdotool)
 MISSING=()
 for p in "${PACKAGES[@]}"; do
     dpkg -s "$p" >/dev/null 2>&1 || MISSING+=("$p")
@@ -26,7 +26,7 @@ if [ "${#MISSING[@]}" -gt 0 ]; then
     echo "Installing ${MISSING[*]}"
     export DEBIAN_FRONTEND=noninteractive
     apt-get update
-    apt-get install -y xvfb xauth libgl1-mesa-dri libglx-mesa0 imagemagick
+    apt-get install -y "${MISSING[@]}"
 fi
 
 # --- build once ------------------------------------------------------------------------------
@@ -163,6 +163,44 @@ else fail "--verbose did not print the log"; show_log verbose; fi
 # 4d. The retry screen: a level-up game left to fall.
 run_game retry --data-dir "$WORK/data-retry" --scene 3Game --mode 2 --kind 1 --seed 5 --quit-after 9 --screenshot "$OUT/retry-screen.png"
 check_png "retry screen" "$OUT/retry-screen.png"
+
+# 4e. Real key taps through the window's own events (xdotool presses and releases at once, so a
+# tap is shorter than a frame): each must count. Steps are shell commands run once the window is
+# there; "tap K" taps a key.
+run_with_keys() {
+    local name="$1" steps="$2"; shift 2
+    cat >"$WORK/$name.sh" <<RUN
+tap() { xdotool key --clearmodifiers "\$1"; }
+dotnet "$DLL" $* &
+pid=\$!
+for i in \$(seq 1 200); do
+    wid=\$(xdotool search --name '^SkySpell\$' 2>/dev/null | head -n 1)
+    [ -n "\$wid" ] && break
+    sleep 0.1
+done
+if [ -n "\$wid" ]; then
+    xdotool windowfocus "\$wid"
+    xdotool mousemove --window "\$wid" 270 480
+    $steps
+fi
+wait \$pid
+RUN
+    RC=0
+    LIBGL_ALWAYS_SOFTWARE=1 timeout "$RUN_TIMEOUT" \
+        xvfb-run -a -s "-screen 0 1280x1024x24" bash "$WORK/$name.sh" >"$WORK/$name.log" 2>&1 || RC=$?
+}
+# Menu: 1 and 1 start a study game; Escape leaves it; back in the menu M turns the music off.
+run_with_keys keys "sleep 2; tap 1; sleep 0.8; tap 1; sleep 4; tap Escape; sleep 2; tap m; sleep 1" \
+    --data-dir "$WORK/data-keys" --quit-after 14 --seed 3
+if [ "$RC" -eq 0 ] && grep -q '"BGM_OnOff": *0' "$WORK/data-keys/prefs.json" 2>/dev/null; then
+    pass "real key taps: 1, 1 into a game, Escape out of it, M in the menu"
+else fail "real key taps did not all count (exit $RC)"; show_log keys; fi
+# Retry screen: a short Enter starts the next game.
+run_with_keys retry-key "sleep 9; tap Return; sleep 2" \
+    --data-dir "$WORK/data-retry-key" --scene 3Game --mode 2 --kind 1 --seed 5 --quit-after 12
+games="$(grep -c '^mode : 2$' "$WORK/data-retry-key/log.txt" 2>/dev/null || true)"
+if [ "$RC" -eq 0 ] && [ "${games:-0}" -ge 2 ]; then pass "a short Enter on the retry screen starts the next game"
+else fail "Enter on the retry screen: exit $RC, $games games set up"; show_log retry-key; fi
 
 # 5. Bad command lines: exit code 2 before any window opens.
 check_refused() {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using SkySpell.Quiz;
 using SkySpell.Services;
+using SkySpell.State;
 
 namespace SkySpell.Desktop;
 
@@ -45,7 +46,8 @@ Options:
   --script FILE           run timed steps on the game clock, one a line:
                             1.0 press BTN_NAME     press the active control with that name
                             1.5 key a              a key: a letter, a digit, Space, Return,
-                                                   Escape, Backspace, Tab or an arrow key name
+                                                   Escape, Backspace, Tab, an arrow key name
+                                                   (UpArrow), Keypad1 or a pad's Pad1_A
                             2.0 click 270 480      a click at window pixels (540 x 960 window)
                             3.0 screenshot a.png   write the frame of that moment to a PNG
                             4.0 quit               quit the game
@@ -106,6 +108,9 @@ Exit codes: 0 normal end, 1 the game stopped on an error, 2 bad command line or 
     static bool IsKnown(string name) => name is "--data-dir" or "--scene" or "--mode" or "--kind" or "--seed"
         or "--quit-after" or "--screenshot" or "--script";
 
+    /// <summary>The highest mode number: study, level-up, speed, item, battle.</summary>
+    const int LastMode = 5;
+
     static bool Apply(HostOptions o, string name, string value, out string error)
     {
         error = null;
@@ -124,11 +129,11 @@ Exit codes: 0 normal end, 1 the game stopped on an error, 2 bad command line or 
                 o.scene = value;
                 return true;
             case "--mode":
-                if (!TryWhole(value, out var mode)) { error = $"Option --mode needs a whole number, not '{value}'"; return false; }
+                if (!TryWhole(value, out var mode) || mode < 1 || mode > LastMode) { error = $"Option --mode needs a mode number from 1 to {LastMode}, not '{value}'"; return false; }
                 o.mode = mode;
                 return true;
             case "--kind":
-                if (!TryWhole(value, out var kind)) { error = $"Option --kind needs a whole number, not '{value}'"; return false; }
+                if (!TryWhole(value, out var kind) || kind < 1 || kind > QuizKinds.All.Count) { error = $"Option --kind needs a word-list number from 1 to {QuizKinds.All.Count}, not '{value}'"; return false; }
                 o.kind = kind;
                 return true;
             case "--seed":

@@ -52,7 +52,8 @@ public readonly struct Letterbox
     public bool TryWindowToCanvas(float px, float py, out Vector2 canvas)
     {
         canvas = default;
-        if (isEmpty || px < x || py < y || px > x + width || py > y + height) return false;
+        // Written so that a pixel that is not a number is outside too.
+        if (isEmpty || !(px >= x && py >= y && px <= x + width && py <= y + height)) return false;
         float s = canvasScale;
         canvas = new Vector2((px - centreX) / s, (centreY - py) / s);
         return true;
