@@ -135,6 +135,24 @@ check_png "achievements screen" "$OUT/achievements.png"
 if grep -q '"remembered": "Mina"' "$WORK/data-achievements/gameservices.json" 2>/dev/null; then pass "signed in as Mina by typing"
 else fail "the typed sign-in did not take"; show_log achievements; fi
 
+# 4d. The class's own word list and the review in the word-list popup; the list's game draws its words.
+mkdir -p "$WORK/data-lists/lists"
+printf 'zebra\t얼룩말\r\nkoala,코알라\r\nx\tbad line\r\n' >"$WORK/data-lists/lists/우리 반 1주차.txt"
+cat >"$WORK/data-lists/review.json" <<JSON
+{"words": [{"word": "lemon", "meaning": "레몬", "misses": 2, "last": "20261201080000", "clean": 0}]}
+JSON
+cat >"$WORK/lists.txt" <<STEPS
+1.0 press BTN_1STUDY
+2.0 screenshot $OUT/class-lists-popup.png
+2.2 press BTN_List_1
+4.0 quit
+STEPS
+run_game lists --data-dir "$WORK/data-lists" --script "$WORK/lists.txt" --quit-after 30
+check_png "word-list popup with a class list and the review" "$OUT/class-lists-popup.png"
+if grep -q 'number_of_word : 2' "$WORK/data-lists/log.txt" && grep -q 'lists/우리 반 1주차.txt line 3 skipped' "$WORK/data-lists/log.txt" \
+    && ! grep -q 'reached no control' "$WORK/data-lists/log.txt"; then pass "the class list's game has its two good words, the bad line logged"
+else fail "the class list's game did not start on its words"; show_log lists; fi
+
 # 4c. The study road from the menu by presses alone: the game scene says which mode it set up.
 cat >"$WORK/road.txt" <<STEPS
 1.0 screenshot $OUT/menu-modes.png

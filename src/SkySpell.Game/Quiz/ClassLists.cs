@@ -42,7 +42,7 @@ public sealed class ClassLists
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log?.Log($"Class lists: {folder} cannot be read: {e.Message}");
+            _log?.LogWarning($"Class lists: {folder} cannot be read: {e.Message}");
             return Array.Empty<string>();
         }
     }
@@ -105,7 +105,7 @@ public sealed class ClassLists
         {
             check.refused = "could not be saved: " + e.Message;
             check.refused_ko = "저장하지 못했어요";
-            _log?.Log($"Class lists: {source} could not be saved: {e.Message}");
+            _log?.LogWarning($"Class lists: {source} could not be saved: {e.Message}");
             return check;
         }
         savedAs = name;

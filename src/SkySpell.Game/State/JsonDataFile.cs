@@ -4,8 +4,8 @@ using SkyEngine;
 namespace SkySpell.State;
 
 /// <summary>A small JSON file of the game in the data folder, saved atomically like the store. A
-/// missing file is a fresh start; one that does not parse is set aside under a name of its own (with
-/// the time) and the game starts it again; one that exists but cannot be read is never written over.</summary>
+/// missing file is a fresh start; one that does not parse is set aside (<see cref="AtomicFile.SetAside"/>)
+/// and the game starts it again; one that exists but cannot be read is never written over.</summary>
 public sealed class JsonDataFile
 {
     public readonly string path;
@@ -30,13 +30,12 @@ public sealed class JsonDataFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             writable = false;
-            _log?.Log($"{Path.GetFileName(path)} cannot be read ({e.Message}); it is left as it is and nothing is saved to it");
+            _log?.LogWarning($"{Path.GetFileName(path)} cannot be read ({e.Message}); it is left as it is and nothing is saved to it");
             return false;
         }
         try
         {
-            int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
-            using var doc = JsonDocument.Parse(bytes.AsMemory(start));
+            using var doc = JsonDocument.Parse(AtomicFile.WithoutByteOrderMark(bytes));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
             read(doc.RootElement);
             return true;
@@ -50,19 +49,14 @@ public sealed class JsonDataFile
 
     void SetAside(string why)
     {
-        var stamp = (_clock?.Now ?? DateTime.Now).ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var aside = path + ".broken-" + stamp;
-        for (int n = 2; File.Exists(aside); n++) aside = path + ".broken-" + stamp + "-" + n;
-        try
+        var aside = AtomicFile.SetAside(path, _clock?.Now ?? DateTime.Now, out var error);
+        if (aside != null)
         {
-            File.Move(path, aside);
-            _log?.Log($"{Path.GetFileName(path)} is unreadable ({why}); kept as {Path.GetFileName(aside)}, starting again");
+            _log?.LogWarning($"{Path.GetFileName(path)} is unreadable ({why}); kept as {Path.GetFileName(aside)}, starting again");
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            writable = false;
-            _log?.Log($"{Path.GetFileName(path)} is unreadable ({why}) and cannot be set aside ({e.Message}); nothing is saved to it");
-        }
+        writable = false;
+        _log?.LogWarning($"{Path.GetFileName(path)} is unreadable ({why}) and cannot be set aside ({error}); nothing is saved to it");
     }
 
     public bool Save(Action<Utf8JsonWriter> write)
@@ -82,7 +76,7 @@ public sealed class JsonDataFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log?.Log($"could not save {Path.GetFileName(path)}: {e.Message}");
+            _log?.LogWarning($"could not save {Path.GetFileName(path)}: {e.Message}");
             return false;
         }
     }

@@ -140,7 +140,7 @@ public class ReviewTests
         File.WriteAllText(file, "not json");
         var log = new EngineLog(null, false, capture: true);
         Assert.Equal(0, new MissedWords(dir.path, log, clock).count);
-        Assert.Single(Directory.GetFiles(dir.path, MissedWords.FileName + ".broken-*"));
+        Assert.Single(Directory.GetFiles(dir.path, MissedWords.FileName + ".unreadable-*"));
         Assert.Contains(log.lines, l => l.Contains("is unreadable"));
     }
 }
