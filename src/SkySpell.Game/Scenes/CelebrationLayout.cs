@@ -49,7 +49,7 @@ public static class CelebrationLayout
     }
 
     /// <summary>A sound object of the scene: it plays when shown.</summary>
-    static GameObject SoundObject(World w, string name, string clip)
+    internal static GameObject SoundObject(World w, string name, string clip)
     {
         var go = w.Create(name);
         var src = go.AddComponent<AudioSource>();

@@ -282,4 +282,23 @@ for (const [name, face, icon] of [
 }
 add('kind_button', 300, 120, pill(5, 5, 290, 110, '#ffffff', { outline: '#d3e3f1', border: '#aac3da' }));
 
+// ---- Two-player battle. ----
+// Signs of the opening, one per half: ribbons with the words the flight game says too.
+for (const [name, face, text] of [['battle_ready', '#ffb703', '준비~'], ['battle_go', '#22c55e', '출발!']]) {
+  const rb = ribbon(480, 160, face);
+  add(name, 480, 160, rb.svg + label(text, rb.cx, rb.cy, rb.bodyH * 0.52, { stroke: shade(face, -0.5), strokeWidth: 10 }));
+}
+// The winner's display: a trophy above a red ribbon that says so.
+{
+  const W = 440, H = 300;
+  const rb = ribbon(W, 120, '#ff4d6d');
+  add('battle_win', W, H,
+    `<circle cx="${W / 2}" cy="112" r="110" fill="url(#g_battle_win)"/>` +
+    place('trophy', W / 2, 100, 180) + place('sparkles', 84, 60, 70, { flip: true }) + place('sparkles', W - 84, 70, 60) +
+    `<g transform="translate(0 ${H - 124})">${rb.svg}${label('승리!', rb.cx, rb.cy, rb.bodyH * 0.55, { stroke: shade('#ff4d6d', -0.5), strokeWidth: 9 })}</g>`,
+    glow('g_battle_win', '#fff3a3'));
+}
+// The marks of words won: a star once won, a pale grey one still to win.
+plain('battle_mark_off', 128, 'star', { pad: 6, filter: 'grey' });
+
 export default sprites;

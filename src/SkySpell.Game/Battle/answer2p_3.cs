@@ -1,0 +1,8 @@
+namespace SkySpell.Battle;
+
+/// <summary>Player 2's letter button 3.</summary>
+public class answer2p_3 : battle_answer_button
+{
+    public override int player => 2;
+    public override int slot => 3;
+}

@@ -1,0 +1,67 @@
+using SkyEngine;
+using SkySpell.Battle;
+using SkySpell.Quiz;
+using SkySpell.State;
+
+namespace SkySpell.Tests.Battle;
+
+/// <summary>The real battle, headless and seeded, entered from the real menu with the battle mode
+/// and a quiz kind chosen; helpers press a player's right or wrong letter as a click would.</summary>
+public sealed class BattleFixture : IDisposable
+{
+    public readonly HeadlessGame game;
+
+    public BattleFixture(int seed = 1, int music = 1, int sound = 1, int kind = 1)
+    {
+        var prefs = PlayerPrefs.InMemory(null);
+        prefs.SetInt("BGM_OnOff", music);
+        prefs.SetInt("SOUND_OnOff", sound);
+        game = Games.Menu(prefs, seed: seed);
+        var gp = state;
+        gp.play_mode = gp.origin_mode = gp.battle_mode;
+        gp.kind_of_quiz = gp.origin_kind = kind;
+        game.world.scenes.LoadScene("4Battle");
+        game.Step();
+    }
+
+    public GamePreference state => GamePreference.Of(game.world);
+    public Battle_Main main => game.Find<Battle_Main>();
+    public quiz_maker maker => game.Find<quiz_maker>();
+    public string scene => game.world.scenes.GetActiveScene().name;
+
+    /// <summary>Runs the opening (1 s, ready and go for 1.5 s) until both players' first buttons show.</summary>
+    public void Open() => game.Run(2.8f);
+
+    public IEnumerable<battle_answer_button> Buttons(int player) =>
+        game.world.FindObjectsOfType<battle_answer_button>(includeInactive: true).Where(b => b.player == player).OrderBy(b => b.slot);
+
+    public bool Shown(int player) => Buttons(player).All(b => b.gameObject.activeSelf);
+    public bool Hidden(int player) => Buttons(player).All(b => !b.gameObject.activeSelf);
+
+    /// <summary>The shown button of the player whose slot holds the right (1) or a wrong (0) letter.</summary>
+    public battle_answer_button Slot(int player, int value) =>
+        Buttons(player).First(b => b.gameObject.activeInHierarchy && b.is_right == value);
+
+    public void Press(battle_answer_button b) => game.Press(b.gameObject.name);
+    public void PressRight(int player) => Press(Slot(player, 1));
+    public void PressWrong(int player) => Press(Slot(player, 0));
+
+    public string Spelling(int player) => player == 1 ? maker.answer_1p_spelling : maker.answer_2p_spelling;
+    public string Masked(int player) => player == 1 ? maker.word_1p_alphabet_value : maker.word_2p_alphabet_value;
+
+    /// <summary>Presses the player's right letter and waits until the next choice set or word shows.</summary>
+    public void AnswerRight(int player)
+    {
+        PressRight(player);
+        game.Run(0.75f);
+    }
+
+    /// <summary>Every stored value, to see that a battle stores nothing.</summary>
+    public Dictionary<string, string> Stored()
+    {
+        var prefs = game.world.prefs;
+        return prefs.keys.Distinct().ToDictionary(k => k, k => prefs.GetString(k, "") + "|" + prefs.GetInt(k, int.MinValue));
+    }
+
+    public void Dispose() => game.Dispose();
+}

@@ -1,0 +1,329 @@
+using SkyEngine;
+using SkySpell.Battle;
+using SkySpell.Quiz;
+using SkySpell.State;
+
+namespace SkySpell.Tests.Battle;
+
+public class BattleTests
+{
+    static readonly Color Red = Color.FromBytes(255, 0, 0);
+    static readonly Color Blue = Color.FromBytes(0, 0, 255);
+
+    [Fact]
+    public void Player_1_wins_three_words_and_the_battle_ends_there()
+    {
+        using var b = new BattleFixture(seed: 4);
+        var stored = b.Stored();
+        int lives = b.game.world.prefs.GetInt("lifeNumber");
+        b.Open();
+        Assert.True(b.Shown(1) && b.Shown(2));
+        Assert.Equal(b.maker.quiz_sentence_value, b.game.Get<Text>("question_1p").text);
+        Assert.Equal(b.maker.quiz_sentence_value, b.game.Get<Text>("question_2p").text);
+
+        for (int guard = 0; guard < 200 && !(b.main.true_total_1p == 2 && b.Spelling(1).Length == 1); guard++)
+            b.AnswerRight(1);
+        Assert.Equal(2, b.main.true_total_1p);
+        Assert.Equal("star", b.game.Get<Image>("score_1p_2").sprite.name);
+        Assert.Equal("battle_mark_off", b.game.Get<Image>("score_1p_3").sprite.name);
+
+        // Player 2 answers right just before player 1's last letter: its delayed next step is still pending at the end.
+        if (b.Spelling(2).Length > 1)
+        {
+            b.PressRight(2);
+            b.game.Step();
+        }
+        b.PressRight(1);
+        b.game.Step(2);
+
+        Assert.Equal(3, b.main.true_total_1p);
+        Assert.True(b.main.quiz_stop);
+        Assert.True(b.game.Find("win_1p").activeSelf && b.game.Find("firework_1p").activeSelf);
+        Assert.False(b.game.Find("win_2p").activeSelf || b.game.Find("firework_2p").activeSelf);
+        Assert.False(b.game.Find("quiz_1p").activeSelf || b.game.Find("quiz_2p").activeSelf);
+        Assert.True(b.game.Find("Replay").activeSelf);
+        Assert.Contains("battle won by 1P, 3 : 0", b.game.log);
+
+        int questions = b.game.log.Count(l => l.Contains("number_of_open_word"));
+        b.game.Run(2f);
+        Assert.Equal(questions, b.game.log.Count(l => l.Contains("number_of_open_word")));
+        Assert.True(b.Hidden(1) && b.Hidden(2));
+        Assert.Equal(("", ""), (b.Masked(1), b.Masked(2)));
+        Assert.Equal("star", b.game.Get<Image>("score_1p_3").sprite.name);
+        Assert.Equal(lives, b.game.world.prefs.GetInt("lifeNumber"));
+        Assert.Equal(stored, b.Stored());
+        Assert.Contains("firework", b.game.audio.played);
+        Assert.Contains("applause", b.game.audio.played);
+    }
+
+    /// <summary>A seed whose first word hides at least two letters, so player 2 can fill one and still be unfinished.</summary>
+    static BattleFixture OpenedWithLongWord()
+    {
+        for (int seed = 1; ; seed++)
+        {
+            var b = new BattleFixture(seed: seed);
+            b.Open();
+            if (b.Spelling(1).Length >= 3) return b;
+            b.Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_finished_word_hides_both_groups_and_brings_a_new_word_for_both_later()
+    {
+        using var b = OpenedWithLongWord();
+        b.AnswerRight(2);
+        string p2Progress = b.Masked(2);
+        Assert.NotEqual(b.Masked(1), p2Progress);
+
+        while (b.Spelling(1).Length > 1) b.AnswerRight(1);
+        b.PressRight(1);
+        b.game.Step(2);
+        Assert.Equal(1, b.main.true_total_1p);
+        Assert.True(b.Hidden(1) && b.Hidden(2));            // both at once
+        b.game.Run(0.6f);
+        Assert.True(b.Hidden(1) && b.Hidden(2));
+        b.game.Run(0.15f);
+        Assert.True(b.Shown(1) && b.Shown(2));               // 0.7 s after the word was finished
+        Assert.Equal(0, b.main.true_total_2p);
+        Assert.Equal(b.Masked(1), b.Masked(2));              // player 2's progress on the old word is gone
+        Assert.Equal(b.Spelling(1), b.Spelling(2));
+        Assert.Equal(b.maker.quiz_sentence_value, b.game.Get<Text>("question_2p").text);
+    }
+
+    [Fact]
+    public void A_wrong_letter_of_player_2_shows_the_same_letters_again_and_turns_only_its_word_red()
+    {
+        using var b = new BattleFixture(seed: 2);
+        b.Open();
+        Assert.All(b.Buttons(2).Concat(b.Buttons(1)), x => Assert.Equal(Color.black, x.label.color));   // no glasses in a battle
+        var letters = b.Buttons(2).Select(x => x.label.text).ToArray();
+        var values = b.Buttons(2).Select(x => x.is_right).ToArray();
+        var word2 = b.game.Get<word_2p>("word_2p");
+        var word1 = b.game.Get<word_1p>("word_1p");
+
+        b.PressWrong(2);
+        b.game.Step(2);
+        Assert.True(b.Hidden(2));
+        Assert.True(b.Shown(1));                             // player 1 plays on
+        Assert.Equal(Battle_Main.red, b.main.blue1_red2_2p);
+        Assert.Equal(0, b.main.blue1_red2_1p);
+        Assert.Equal(Red, word2.word_alphabet.color);
+        Assert.True(word2.shake_number > 0);
+        Assert.Equal(0, word1.shake_number);
+        Assert.NotEqual(Red, word1.word_alphabet.color);
+
+        b.game.Run(0.25f);
+        Assert.True(b.Shown(2));
+        Assert.Equal(letters, b.Buttons(2).Select(x => x.label.text).ToArray());
+        Assert.Equal(values, b.Buttons(2).Select(x => x.is_right).ToArray());
+        b.game.Run(0.4f);
+        Assert.Equal(0, b.main.blue1_red2_2p);               // the colour comes back after 0.5 s
+        Assert.NotEqual(Red, word2.word_alphabet.color);
+    }
+
+    [Fact]
+    public void A_right_letter_fills_the_players_own_word_in_blue()
+    {
+        using var b = new BattleFixture(seed: 3);
+        b.Open();
+        string before = b.Masked(1), spelling = b.Spelling(1);
+        b.PressRight(1);
+        b.game.Step(2);
+        int at = before.IndexOf('?');
+        Assert.Equal(before.Substring(0, at) + spelling[0] + before.Substring(at + 1), b.Masked(1));
+        Assert.Equal(before, b.Masked(2));
+        Assert.Equal(Blue, b.game.Get<word_1p>("word_1p").word_alphabet.color);
+        Assert.True(b.Hidden(1) && b.Shown(2));
+        b.game.Run(0.6f);
+        Assert.True(b.Hidden(1));
+        Assert.Equal(0, b.main.blue1_red2_1p);               // blue for 0.5 s
+        b.game.Run(0.15f);
+        Assert.True(b.Shown(1));
+    }
+
+    [Fact]
+    public void Both_finishing_their_last_word_in_one_step_both_win_player_1_first()
+    {
+        using var b = OpenedWithLongWord();
+        b.main.true_total_1p = b.main.true_total_2p = 2;
+        while (b.Spelling(1).Length > 1)
+        {
+            b.PressRight(1);
+            b.PressRight(2);
+            b.game.Run(0.75f);
+        }
+        Assert.Equal((1, 1), (b.Spelling(1).Length, b.Spelling(2).Length));
+        b.PressRight(2);
+        b.PressRight(1);
+        b.game.Step(2);
+        Assert.Equal((3, 3), (b.main.true_total_1p, b.main.true_total_2p));
+        var wins = b.game.log.Where(l => l.StartsWith("battle won by")).ToArray();
+        Assert.Equal(new[] { "battle won by 1P, 3 : 2", "battle won by 2P, 3 : 3" }, wins);
+        Assert.True(b.game.Find("win_1p").activeSelf && b.game.Find("win_2p").activeSelf);
+    }
+
+    [Fact]
+    public void A_letter_shown_again_after_a_wrong_press_cannot_come_back_once_the_battle_is_over()
+    {
+        using var b = OpenedWithLongWord();
+        b.main.true_total_1p = 2;
+        while (b.Spelling(1).Length > 1) b.AnswerRight(1);
+        b.PressWrong(2);                                     // its group would show again 0.2 s later
+        b.game.Step(2);
+        b.PressRight(1);                                     // the battle ends within those 0.2 s
+        b.game.Step(2);
+        Assert.True(b.main.quiz_stop);
+        b.game.Run(1f);
+        Assert.True(b.Hidden(1) && b.Hidden(2));
+    }
+
+    [Fact]
+    public void A_slot_with_no_choice_only_logs_and_a_players_second_press_before_the_step_is_ignored()
+    {
+        using var b = new BattleFixture(seed: 1);
+        b.Open();
+        var empty = b.Buttons(1).FirstOrDefault(x => x.is_right == -1);
+        if (empty != null)
+        {
+            b.Press(empty);
+            Assert.Equal("무응답 1p_" + empty.slot, b.game.log[^1]);
+            Assert.False(b.main.answer_waiting(1));
+        }
+        var wrong = b.Slot(1, 0);
+        b.Press(wrong);
+        b.PressRight(1);                                     // the same hand, before the controller's step
+        b.PressRight(2);                                     // the other player is not held back
+        Assert.True(b.main.is_X_1p);
+        Assert.False(b.main.is_O_1p);
+        Assert.True(b.main.is_O_2p);
+        Assert.Equal("오답 1p_" + wrong.slot, b.game.log.Last(l => l.Contains("1p_")));
+        Assert.Contains(b.game.log, l => l.StartsWith("정답 2p_"));
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    public void Music_and_sounds_follow_their_switches(int music, int sound)
+    {
+        using var b = new BattleFixture(seed: 5, music: music, sound: sound);
+        bool menuTrack = b.state.BGM_Main_Source.isPlaying;
+        b.Open();
+        b.PressWrong(1);
+        b.game.Run(0.3f);
+        b.PressRight(1);
+        b.game.Run(0.3f);
+        if (music == 1)
+        {
+            Assert.False(b.state.BGM_Main_Source.isPlaying);
+            Assert.StartsWith("BGM_Battle_", b.state.BGM_Battle_Source.gameObject.name);
+            Assert.True(b.state.BGM_Battle_Source.isPlaying);
+        }
+        else
+        {
+            Assert.Null(b.state.BGM_Battle_Source);
+            Assert.Equal(menuTrack, b.state.BGM_Main_Source.isPlaying);
+        }
+        var signs = new[] { "ready", "go", "sound_wrong" };
+        foreach (var s in signs) Assert.Equal(sound == 1, b.game.audio.played.Contains(s));
+        Assert.Equal(sound == 1, b.game.audio.played.Contains("sound_right") || b.game.audio.played.Contains("sound_right_next_word"));
+    }
+
+    [Fact]
+    public void Keys_of_both_hands_in_one_frame_reach_their_own_players()
+    {
+        using var b = new BattleFixture(seed: 6);
+        b.Open();
+        var right1 = b.Slot(1, 1);
+        var wrong2 = b.Slot(2, 0);
+        b.game.world.input.PressKey(Key(1, right1.slot));
+        b.game.world.input.PressKey(Key(2, wrong2.slot));
+        b.game.Step();
+        Assert.True(b.main.is_O_1p);
+        Assert.True(b.main.is_X_2p);
+        Assert.False(b.main.is_X_1p || b.main.is_O_2p);
+        b.game.Step();
+        Assert.True(b.Hidden(1) && b.Hidden(2));
+        Assert.Equal(Battle_Main.blue, b.main.blue1_red2_1p);
+        Assert.Equal(Battle_Main.red, b.main.blue1_red2_2p);
+    }
+
+    [Fact]
+    public void Every_key_presses_only_its_own_players_button()
+    {
+        using var b = new BattleFixture(seed: 7);
+        b.Open();
+        foreach (var binding in battle_keys.Bindings)
+        {
+            b.game.Run(0.8f);                                // both groups shown again
+            var button = b.Buttons(binding.player).Single(x => x.slot == binding.slot);
+            int value = button.is_right;
+            b.game.world.input.PressKey(binding.key);
+            b.game.Step();
+            int other = 3 - binding.player;
+            Assert.False(b.main.answer_waiting(other));
+            Assert.Equal(value == 1, binding.player == 1 ? b.main.is_O_1p : b.main.is_O_2p);
+            Assert.Equal(value == 0, binding.player == 1 ? b.main.is_X_1p : b.main.is_X_2p);
+            b.game.Step();
+        }
+    }
+
+    [Fact]
+    public void Each_button_has_one_key_of_its_players_hand_and_shows_it()
+    {
+        var keyboard = battle_keys.Bindings.Where(x => x.key < KeyCode.Space).ToArray();
+        Assert.Equal(keyboard.Length, keyboard.Select(x => x.key).Distinct().Count());
+        using var b = new BattleFixture();
+        for (int player = 1; player <= 2; player++)
+            for (int slot = 1; slot <= 6; slot++)
+            {
+                Assert.Single(keyboard, x => x.player == player && x.slot == slot);
+                Assert.Equal(battle_keys.Label(player, slot), b.game.Get<Text>("key_" + player + "p_" + slot).text);
+                Assert.NotEqual("", battle_keys.Label(player, slot));
+            }
+        // Player 1's keys are left of player 2's on the keyboard's rows.
+        string row1 = "qwertyuiop", row2 = "asdfghjkl";
+        int Column(KeyCode k) => Math.Max(row1.IndexOf((char)k), row2.IndexOf((char)k));
+        Assert.True(keyboard.Where(x => x.player == 1).Max(x => Column(x.key)) < keyboard.Where(x => x.player == 2).Min(x => Column(x.key)));
+    }
+
+    static KeyCode Key(int player, int slot) => battle_keys.Bindings.First(x => x.player == player && x.slot == slot).key;
+
+    [Fact]
+    public void Replay_starts_a_new_battle_with_the_mode_and_kind_chosen_in_the_menu()
+    {
+        using var b = new BattleFixture(seed: 8, kind: 3);
+        b.Open();
+        var first = b.main;
+        b.game.Key(KeyCode.Return);                          // nothing to replay while the battle runs
+        b.game.Run(0.4f);
+        Assert.Same(first, b.main);
+        b.state.play_mode = b.state.item_mode;               // as a bonus game would leave them
+        b.state.kind_of_quiz = 1;
+        b.game.Find("Replay").SetActive(true);
+        b.game.Step();
+        b.game.Key(KeyCode.Return);
+        b.game.Run(0.35f);
+        Assert.NotSame(first, b.main);
+        Assert.Equal("4Battle", b.scene);
+        Assert.Equal((b.state.battle_mode, 3), (b.state.play_mode, b.state.kind_of_quiz));
+        Assert.Equal(0, b.main.true_total_1p);
+        Assert.False(b.main.quiz_stop);
+        b.Open();
+        Assert.True(b.Shown(1) && b.Shown(2));
+    }
+
+    [Fact]
+    public void Escape_leaves_for_the_menu_and_stops_the_battle_music()
+    {
+        using var b = new BattleFixture(seed: 9);
+        b.Open();
+        var track = b.state.BGM_Battle_Source;
+        Assert.True(track.isPlaying);
+        b.game.Key(KeyCode.Escape);
+        b.game.Run(0.35f);
+        Assert.Equal("1Menu", b.scene);
+        Assert.False(track.isPlaying);
+    }
+}
