@@ -28,18 +28,25 @@ public abstract class battle_answer_button : MonoBehaviour, IPointerDownHandler
 
     static readonly Color Black = Color.FromBytes(0, 0, 0);
     string _right_log, _wrong_log, _none_log;
+    Image _picture;
 
     protected override void Start()
     {
-        label = find_letter();
-        class_quiz_maker = FindObjectOfType<quiz_maker>();
-        class_Battle_Main = FindObjectOfType<Battle_Main>();
+        find_parts();
         origin_vec = transform.localScale;
         bigger_vec = new Vector3(origin_vec.X * maxSize, origin_vec.Y * maxSize, origin_vec.Z);
         string id = " " + player + "p_" + slot;
         _right_log = "정답" + id;
         _wrong_log = "오답" + id;
         _none_log = "무응답" + id;
+    }
+
+    void find_parts()
+    {
+        label ??= find_letter();
+        _picture ??= GetComponent<Image>();
+        if (class_quiz_maker == null) class_quiz_maker = FindObjectOfType<quiz_maker>();
+        if (class_Battle_Main == null) class_Battle_Main = FindObjectOfType<Battle_Main>();
     }
 
     /// <summary>The letter is the text named "a1" .. "a6" (the button also carries its key's label).</summary>
@@ -62,22 +69,39 @@ public abstract class battle_answer_button : MonoBehaviour, IPointerDownHandler
         is_right = -1;
     }
 
+    /// <summary>Shown again: the letter and the look are set before the first frame is drawn, so the
+    /// button never flashes up blank. The slot value waits for the next frame step.</summary>
+    protected override void OnEnable()
+    {
+        find_parts();
+        if (label != null) show_letter();
+    }
+
     protected override void Update()
     {
         var qm = class_quiz_maker;
         if (qm == null || label == null) return;
-        int i = slot - 1;
-        if (qm.show_QA)
-        {
-            label.text = player == 1 ? qm.a_string_1p[i] : qm.a_string_2p[i];
-            is_right = player == 1 ? qm.is_right_1p[i] : qm.is_right_2p[i];
-            label.color = Black;
-        }
-        else label.text = "";
+        if (qm.show_QA) is_right = slot_values[slot - 1];
+        show_letter();
         label.fontSize = qm.n1000 == 9 ? 33 : 22;
 
         rTime += Time.deltaTime * speed;
         transform.localScale = Vector3.Lerp(origin_vec, bigger_vec, MathF.Abs(MathF.Sin(rTime)));
+    }
+
+    int[] slot_values => player == 1 ? class_quiz_maker.is_right_1p : class_quiz_maker.is_right_2p;
+    string[] slot_letters => player == 1 ? class_quiz_maker.a_string_1p : class_quiz_maker.a_string_2p;
+
+    /// <summary>The slot's letter, always in black; the picture faded while the slot offers no letter.</summary>
+    void show_letter()
+    {
+        var qm = class_quiz_maker;
+        if (qm == null) return;
+        int i = slot - 1;
+        bool letter = qm.show_QA && slot_values[i] != -1 && !string.IsNullOrEmpty(slot_letters[i]);
+        label.text = qm.show_QA ? slot_letters[i] : "";
+        label.color = Black;
+        if (_picture != null) _picture.color = letter ? Color.white : answer_button.InactiveTint;
     }
 
     public void OnPointerDown()

@@ -3,12 +3,14 @@ using SkyEngine;
 namespace SkySpell.Battle;
 
 /// <summary>The battle's keys. Each player has six keys under one hand, laid out like their buttons
-/// (two rows of three): player 1 on the left of the keyboard, player 2 on the right. A key presses
-/// its player's button through the same path as a click, so both players may press at the same
-/// moment and a key only ever answers for its own player. Escape leaves the battle (the back
-/// control) and Enter replays once the battle is over. Keys are left alone while a platform screen
-/// is open over the game.</summary>
-public class battle_keys : MonoBehaviour
+/// (two rows of three): player 1 on the left of the keyboard (Q W E / A S D), player 2 on the right
+/// (U I O / J K L, or the number pad's 7 8 9 / 4 5 6). Two game pads, where connected, drive one
+/// player each: shoulder, Y, shoulder over X, A, B. Each key press is one press of its player's
+/// button through the same path as a click, so both players may press at the same moment and a key
+/// only ever answers for its own player; a held key presses once. Escape leaves the battle (the
+/// back control) and Enter, or Start on a pad, replays once the battle is over. Keys are left alone
+/// while a platform screen is open over the game.</summary>
+public class battle_keys : MonoBehaviour, IKeyDownHandler
 {
     /// <summary>A key (or game-pad button) and the player's button it presses.</summary>
     public readonly record struct Binding(KeyCode key, int player, int slot);
@@ -20,6 +22,12 @@ public class battle_keys : MonoBehaviour
         new(KeyCode.A, 1, 4), new(KeyCode.S, 1, 5), new(KeyCode.D, 1, 6),
         new(KeyCode.U, 2, 1), new(KeyCode.I, 2, 2), new(KeyCode.O, 2, 3),
         new(KeyCode.J, 2, 4), new(KeyCode.K, 2, 5), new(KeyCode.L, 2, 6),
+        new(KeyCode.Keypad7, 2, 1), new(KeyCode.Keypad8, 2, 2), new(KeyCode.Keypad9, 2, 3),
+        new(KeyCode.Keypad4, 2, 4), new(KeyCode.Keypad5, 2, 5), new(KeyCode.Keypad6, 2, 6),
+        new(KeyCode.Pad1_LeftShoulder, 1, 1), new(KeyCode.Pad1_Y, 1, 2), new(KeyCode.Pad1_RightShoulder, 1, 3),
+        new(KeyCode.Pad1_X, 1, 4), new(KeyCode.Pad1_A, 1, 5), new(KeyCode.Pad1_B, 1, 6),
+        new(KeyCode.Pad2_LeftShoulder, 2, 1), new(KeyCode.Pad2_Y, 2, 2), new(KeyCode.Pad2_RightShoulder, 2, 3),
+        new(KeyCode.Pad2_X, 2, 4), new(KeyCode.Pad2_A, 2, 5), new(KeyCode.Pad2_B, 2, 6),
     };
 
     /// <summary>The key shown on a button's corner ("Q" for player 1's first button).</summary>
@@ -38,25 +46,17 @@ public class battle_keys : MonoBehaviour
             if (b.slot >= 1 && b.slot <= 6 && (b.player == 1 || b.player == 2)) _buttons[(b.player - 1) * 6 + b.slot - 1] = b.gameObject;
     }
 
-    protected override void Update()
+    public void OnKeyDown(KeyCode key)
     {
-        if (!Input.anyKeyDown || PlatformScreenOpen()) return;
+        if (world.ui.ScreenOpen) return;
         foreach (var b in Bindings)
-            if (Input.GetKeyDown(b.key)) Press(_buttons[(b.player - 1) * 6 + b.slot - 1]);
-        if (Input.GetKeyDown(KeyCode.Escape)) Press(Find("close"));
-        if (Input.GetKeyDown(KeyCode.Return)) Press(Find("Replay"));
-    }
-
-    bool PlatformScreenOpen()
-    {
-        foreach (var c in world.ui.CanvasesInDrawOrder())
-            if (c.sortingOrder >= SkySpell.Services.Platform.Overlay.ScreenOrder && c.isActiveAndEnabled) return true;
-        return false;
+            if (b.key == key) Press(_buttons[(b.player - 1) * 6 + b.slot - 1]);
+        if (key == KeyCode.Escape) Press(Find("close"));
+        if (key == KeyCode.Return || key == KeyCode.Pad1_Start || key == KeyCode.Pad2_Start) Press(Find("Replay"));
     }
 
     void Press(GameObject control)
     {
-        if (control == null || !control.activeInHierarchy) return;
-        if (UiSystem.TryGetCentre(control, out var centre)) world.ui.PointerDown(centre);
+        if (control != null && control.activeInHierarchy) world.ui.Press(control);
     }
 }

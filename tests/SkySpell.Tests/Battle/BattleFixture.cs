@@ -42,7 +42,15 @@ public sealed class BattleFixture : IDisposable
     public battle_answer_button Slot(int player, int value) =>
         Buttons(player).First(b => b.gameObject.activeInHierarchy && b.is_right == value);
 
+    /// <summary>Clicks the button and runs the frame that delivers the click.</summary>
     public void Press(battle_answer_button b) => game.Press(b.gameObject.name);
+
+    /// <summary>Queues a click on the button, delivered with the others of the same frame at the next step.</summary>
+    public void Queue(battle_answer_button b)
+    {
+        Assert.True(UiSystem.TryGetCentre(b.gameObject, out var centre));
+        game.world.input.QueuePointerDown(centre);
+    }
     public void PressRight(int player) => Press(Slot(player, 1));
     public void PressWrong(int player) => Press(Slot(player, 0));
 

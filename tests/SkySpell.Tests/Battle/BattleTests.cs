@@ -154,9 +154,9 @@ public class BattleTests
             b.game.Run(0.75f);
         }
         Assert.Equal((1, 1), (b.Spelling(1).Length, b.Spelling(2).Length));
-        b.PressRight(2);
-        b.PressRight(1);
-        b.game.Step(2);
+        b.Queue(b.Slot(2, 1));                              // both clicks reach the controller in the same step
+        b.Queue(b.Slot(1, 1));
+        b.game.Step(3);
         Assert.Equal((3, 3), (b.main.true_total_1p, b.main.true_total_2p));
         var wins = b.game.log.Where(l => l.StartsWith("battle won by")).ToArray();
         Assert.Equal(new[] { "battle won by 1P, 3 : 2", "battle won by 2P, 3 : 3" }, wins);
@@ -191,9 +191,10 @@ public class BattleTests
             Assert.False(b.main.answer_waiting(1));
         }
         var wrong = b.Slot(1, 0);
-        b.Press(wrong);
-        b.PressRight(1);                                     // the same hand, before the controller's step
-        b.PressRight(2);                                     // the other player is not held back
+        b.Queue(wrong);
+        b.Queue(b.Slot(1, 1));                               // the same hand, before the controller's step
+        b.Queue(b.Slot(2, 1));                               // the other player is not held back
+        b.game.Step();
         Assert.True(b.main.is_X_1p);
         Assert.False(b.main.is_O_1p);
         Assert.True(b.main.is_O_2p);
@@ -286,6 +287,42 @@ public class BattleTests
         string row1 = "qwertyuiop", row2 = "asdfghjkl";
         int Column(KeyCode k) => Math.Max(row1.IndexOf((char)k), row2.IndexOf((char)k));
         Assert.True(keyboard.Where(x => x.player == 1).Max(x => Column(x.key)) < keyboard.Where(x => x.player == 2).Min(x => Column(x.key)));
+    }
+
+    [Fact]
+    public void A_held_key_presses_once()
+    {
+        using var b = new BattleFixture(seed: 6);
+        b.Open();
+        var wrong = b.Slot(1, 0);
+        int presses = b.game.log.Count(l => l.Contains(" 1p_"));
+        b.game.world.input.QueueKeyDown(Key(1, wrong.slot));
+        b.game.Step();
+        b.game.Run(0.3f);                                    // the same choices are back
+        Assert.True(b.Shown(1));
+        for (int i = 0; i < 5; i++)
+        {
+            b.game.world.input.QueueKeyDown(Key(1, wrong.slot));   // the system's repeats while it is held
+            b.game.Step();
+        }
+        Assert.Equal(presses + 1, b.game.log.Count(l => l.Contains(" 1p_")));
+        b.game.world.input.QueueKeyUp(Key(1, wrong.slot));
+        b.game.world.input.QueueKeyDown(Key(1, wrong.slot));
+        b.game.Step();
+        Assert.Equal(presses + 2, b.game.log.Count(l => l.Contains(" 1p_")));
+    }
+
+    [Fact]
+    public void Each_game_pad_drives_one_player_with_six_buttons()
+    {
+        for (int pad = 1; pad <= 2; pad++)
+        {
+            var first = pad == 1 ? KeyCode.Pad1_A : KeyCode.Pad2_A;
+            var buttons = battle_keys.Bindings.Where(x => x.key >= first && x.key <= first + 11).ToArray();
+            Assert.All(buttons, x => Assert.Equal(pad, x.player));
+            Assert.Equal(new[] { 1, 2, 3, 4, 5, 6 }, buttons.Select(x => x.slot).OrderBy(x => x));
+            Assert.Equal(6, buttons.Select(x => x.key).Distinct().Count());
+        }
     }
 
     static KeyCode Key(int player, int slot) => battle_keys.Bindings.First(x => x.player == player && x.slot == slot).key;
