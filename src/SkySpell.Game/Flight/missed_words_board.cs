@@ -5,8 +5,8 @@ namespace SkySpell.Flight;
 
 /// <summary>The end of a game's missed words: a button "틀린 단어 3개" shown with the retry screen when
 /// words were missed in this game, which opens a panel of those words with their meanings (at most
-/// <see cref="Shown"/>; the rest wait in the review). The panel closes on its button or a press beside it.</summary>
-public class missed_words_board : MonoBehaviour, IPointerDownHandler
+/// <see cref="Shown"/>; the rest wait in the review). The panel closes on its button, a press beside it, Return or Escape.</summary>
+public class missed_words_board : MonoBehaviour, IPointerDownHandler, IKeyDownHandler
 {
     public const int Shown = 5;
 
@@ -46,4 +46,22 @@ public class missed_words_board : MonoBehaviour, IPointerDownHandler
     static string class_list_text(string meaning) => Menu.class_list_buttons.Shorten(meaning.Replace("|", " / "), 14);
 
     public void close() => panel?.SetActive(false);
+
+    /// <summary>W shows the missed words; Return or Escape closes them again.</summary>
+    public void OnKeyDown(KeyCode key)
+    {
+        bool open = panel != null && panel.activeSelf;
+        // Closed after every key handler has had this key: the retry screen's keys leave it alone while the panel is open.
+        if (open && (key == KeyCode.Return || key == KeyCode.Escape)) _closeAfterKeys = true;
+        else if (!open && key == KeyCode.W) OnPointerDown();
+    }
+
+    bool _closeAfterKeys;
+
+    protected override void LateUpdate()
+    {
+        if (!_closeAfterKeys) return;
+        _closeAfterKeys = false;
+        close();
+    }
 }

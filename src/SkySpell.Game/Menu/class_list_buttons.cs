@@ -39,9 +39,11 @@ public class class_list_buttons : MonoBehaviour
             refresh();
     }
 
+    /// <summary>Turns the page; past the last page comes the first again, and the other way round.</summary>
     public void turn(int step)
     {
-        page += step;
+        int pages = Math.Max(1, (_names.Count + PerPage - 1) / PerPage);
+        page = ((page + step) % pages + pages) % pages;
         refresh();
     }
 

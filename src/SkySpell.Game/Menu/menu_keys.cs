@@ -3,8 +3,9 @@ using SkySpell.State;
 
 namespace SkySpell.Menu;
 
-/// <summary>Keyboard play in the menu: 1 to 4 choose a mode, then a quiz kind; Escape closes the open
-/// popup; M and S turn the music and the sounds on or off. Each key press is one press of its
+/// <summary>Keyboard play in the menu: 1 to 4 choose a mode, then a quiz kind; in the word-list popup
+/// 5 to 9 choose the class lists shown, R the review, the left and right arrows turn their page;
+/// Escape closes the open popup; M and S turn the music and the sounds on or off. Each key press is one press of its
 /// control through the same path as a click on it. Keys are left alone while a platform screen
 /// (sign-in, lists, an advert) is open.</summary>
 public class menu_keys : MonoBehaviour, IKeyDownHandler
@@ -16,7 +17,12 @@ public class menu_keys : MonoBehaviour, IKeyDownHandler
     {
         if (world.ui.ScreenOpen) return;
         int n = Input.DigitOf(key);
-        if (n >= 1 && n <= 4) Press(Find("Popup_GameMode") != null ? QuizKinds.All[n - 1].kind_button : Modes[n - 1]);
+        bool kindsOpen = Find("Popup_GameMode") != null;
+        if (n >= 1 && n <= 4) Press(kindsOpen ? QuizKinds.All[n - 1].kind_button : Modes[n - 1]);
+        else if (kindsOpen && n >= 5 && n <= 9) PressListShown(n - 4);
+        else if (kindsOpen && key == KeyCode.R) Press("BTN_Review");
+        else if (kindsOpen && key == KeyCode.LeftArrow) Press("BTN_List_Prev");
+        else if (kindsOpen && key == KeyCode.RightArrow) Press("BTN_List_Next");
         else if (key == KeyCode.Escape) ClosePopup();
         else if (key == KeyCode.M) Press("BGM_OnOff");
         else if (key == KeyCode.S) Press("SOUND_OnOff");
@@ -31,6 +37,14 @@ public class menu_keys : MonoBehaviour, IKeyDownHandler
             popup.SetActive(false);
             return;
         }
+    }
+
+    /// <summary>The class list button shown <paramref name="place"/>-th on the popup's page.</summary>
+    void PressListShown(int place)
+    {
+        var lists = FindObjectOfType<class_list_buttons>();
+        var slot = lists?.slots?.Where(b => b != null && b.gameObject.activeInHierarchy).ElementAtOrDefault(place - 1);
+        if (slot != null) world.ui.Press(slot.gameObject);
     }
 
     void Press(string name)

@@ -7,8 +7,8 @@ namespace SkySpell.State;
 
 /// <summary>A small message over whatever is on screen ("단어 132개를 넣었어요 ..."), with an OK button.
 /// It stays through a scene change, so a game that could not start says why back in the menu, and
-/// it closes itself after a while. A second message replaces the first.</summary>
-public class Notice : MonoBehaviour
+/// it closes itself after a while, or with its button or Return. A second message replaces the first.</summary>
+public class Notice : MonoBehaviour, IKeyDownHandler
 {
     public const string ObjectName = "Popup_Notice";
     public const float ShownSeconds = 12f;
@@ -51,6 +51,12 @@ public class Notice : MonoBehaviour
     }
 
     protected override void Start() => Invoke(nameof(close), ShownSeconds);
+
+    /// <summary>Return, Space or Escape is the OK button.</summary>
+    public void OnKeyDown(KeyCode key)
+    {
+        if (key == KeyCode.Return || key == KeyCode.Space || key == KeyCode.Escape) close();
+    }
 
     public void close()
     {

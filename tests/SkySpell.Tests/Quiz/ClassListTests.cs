@@ -174,4 +174,99 @@ public class ClassListTests
         g.Step(2);
         Assert.Null(g.world.Find(Notice.ObjectName));
     }
+
+    [Fact]
+    public void A_kind_chosen_after_a_class_list_plays_the_shipped_words_again()
+    {
+        using var dir = new TempDir();
+        WriteList(dir, "a.txt", "zebra\t얼룩말");
+        using var g = Menu(dir);
+        OpenPopup(g);
+        g.Press("BTN_List_1");
+        g.Run(0.5f);
+        Assert.Equal(1, g.Find<quiz_maker>().number_of_word);
+        g.LoadScene("1Menu");
+        g.Step();
+        OpenPopup(g);
+        g.Press("BTN_1Plus");
+        g.Run(0.5f);
+        Assert.Equal("3Game", g.world.scenes.GetActiveScene().name);
+        Assert.True(g.Find<quiz_maker>().number_of_word > 100);
+        Assert.True(WordChoice.For(g.world).is_shipped);
+    }
+
+    [Theory]
+    [InlineData("BTN_1STUDY", false)]
+    [InlineData("BTN_1STUDY", true)]
+    [InlineData("BTN_3SPEED", true)]
+    public void A_pass_on_a_class_list_leaves_the_kinds_records_and_online_reports_alone(string mode, bool signedIn)
+    {
+        using var dir = new TempDir();
+        WriteList(dir, "mine.txt", "owl\t부엉이\nfox\t여우");
+        var prefs = PlayerPrefs.InMemory(null);
+        using var g = Menu(dir, prefs);
+        if (signedIn) { g.Services().Authenticate(_ => { }); g.Step(); }
+        string Stored() => string.Join(",", new[] { "ST_PL", "ST_RD", "accumulate_step_plus", "accumulate_step_random" }.Select(k => prefs.GetInt(k).ToString())
+            .Concat(new[] { "SP_PL", "SP_RD" }.Select(k => prefs.GetString(k, "-"))));
+        var before = Stored();
+        OpenPopup(g, mode);
+        g.Press("BTN_List_1");
+        g.Run(3.5f);
+        g.Run(1f);
+        var items = g.Find<item_maker>();
+        foreach (var key in items.itemList.Keys.ToList()) items.SetItemNumber(key, 0);
+        g.Run(0.5f);
+        Assert.True(g.Find<bird>().is_game_pass);
+        var record = ListRecords.For(g.world).Of("mine.txt");
+        if (mode == "BTN_1STUDY") Assert.Equal(1, record.study);
+        else Assert.Matches(@"^\d+\.\d\d$", record.speed);
+        Assert.Equal(before, Stored());
+        Assert.Empty(g.Services().scores);
+        Assert.Empty(g.Services().increments);
+        Assert.Contains("list_records.json", Directory.GetFiles(dir.path).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void Keys_reach_the_class_lists_the_review_and_the_pages()
+    {
+        using var dir = new TempDir();
+        for (int i = 1; i <= 9; i++) WriteList(dir, $"w{i}.txt", "lion\t사자");
+        using var g = Menu(dir);
+        MissedWords.For(g.world).Missed("lion", "사자");
+        g.Key(KeyCode.Alpha1);
+        g.Run(0.5f);
+        g.Key(KeyCode.RightArrow);
+        g.Run(0.3f);
+        Assert.NotNull(g.world.Find("BTN_List_9"));
+        g.Key(KeyCode.RightArrow);                   // past the last page: the first again
+        g.Run(0.3f);
+        Assert.NotNull(g.world.Find("BTN_List_1"));
+        g.Key(KeyCode.Alpha6);                       // the second list shown
+        g.Run(0.5f);
+        Assert.Equal("w2.txt", WordChoice.For(g.world).class_list);
+        Assert.Equal("3Game", g.world.scenes.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void Without_usable_shipped_lists_a_kind_starts_nothing_and_says_so()
+    {
+        using var assets = new TempDir();          // no word lists, no pictures: the menu still builds
+        using var g = new HeadlessGame(GameBoot.Scenes, assets.path, 1, PlayerPrefs.InMemory(null), Now, w =>
+        {
+            w.services.Set<IAdvertising>(new ScriptedAdvertising(w));
+            w.services.Set<IGameServices>(new ScriptedGameServices(w));
+            GameBoot.Configure(w);
+        });
+        g.LoadScene("1Menu");
+        g.Step();
+        OpenPopup(g);
+        g.Press("BTN_1Plus");
+        g.Run(1f);
+        Assert.Equal("1Menu", g.world.scenes.GetActiveScene().name);
+        Assert.Contains("쓸 수 있는 단어가 없어요", g.Find(Notice.ObjectName).GetComponent<Notice>().message.text.Replace("\n", " "));
+        g.Key(KeyCode.Return);
+        g.Step();
+        Assert.Null(g.Find(Notice.ObjectName));
+        Assert.Empty(g.world.errors);
+    }
 }

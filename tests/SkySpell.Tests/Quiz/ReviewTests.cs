@@ -66,6 +66,14 @@ public class ReviewTests
         g.Step();
         Assert.Equal("koala", g.world.Find("missed_word_1").GetComponent<Text>().text);
         Assert.Equal("코알라", g.world.Find("missed_meaning_1").GetComponent<Text>().text);
+        // Return closes the panel and nothing else: the retry screen waits.
+        var b = g.Find<bird>();
+        g.Key(KeyCode.Return);
+        g.Run(0.6f);
+        Assert.Null(g.world.Find("missed_words_panel"));
+        Assert.Same(b, g.Find<bird>());
+        g.Key(KeyCode.W);
+        Assert.NotNull(g.world.Find("missed_words_panel"));
     }
 
     [Fact]
