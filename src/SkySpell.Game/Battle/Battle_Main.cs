@@ -40,6 +40,8 @@ public class Battle_Main : MonoBehaviour
     public int pass_number = 3;
     public GamePreference class_GamePreference;
     public quiz_maker class_quiz_maker;
+    /// <summary>The words either player missed in this battle, for the review.</summary>
+    public MissedWordWatch word_watch;
     public float delay_sec = 0.5f;
 
     GameObject[] _answers_1p, _answers_2p;
@@ -56,6 +58,7 @@ public class Battle_Main : MonoBehaviour
     {
         class_GamePreference = GamePreference.Of(world);
         class_quiz_maker = FindObjectOfType<quiz_maker>();
+        word_watch = MissedWordWatch.For(world);
         _answers_1p = new[] { answer1p_1, answer1p_2, answer1p_3, answer1p_4, answer1p_5, answer1p_6 };
         _answers_2p = new[] { answer2p_1, answer2p_2, answer2p_3, answer2p_4, answer2p_5, answer2p_6 };
 
@@ -217,6 +220,7 @@ public class Battle_Main : MonoBehaviour
 
     void wrong_answer(int player)
     {
+        word_watch?.wrong(class_quiz_maker);
         if (player == 1)
         {
             hide_Answers_1p();

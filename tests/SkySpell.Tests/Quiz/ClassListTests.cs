@@ -112,7 +112,20 @@ public class ClassListTests
         var q = g.Find<quiz_maker>();
         Assert.Equal(new[] { "zebra\t얼룩말", "koala\t코알라" }, q.DicDatas.OrderBy(kv => kv.Key).Select(kv => kv.Value));
         g.Run(4f);
-        if (scene == "3Game") Assert.Contains(q.answer_origin, new[] { "zebra", "koala" });
+        Assert.Contains(q.answer_origin, new[] { "zebra", "koala" });
+        if (scene == "4Battle")
+        {
+            // A wrong letter of either player is remembered for the review, once per battle.
+            for (int i = 0; i < 2; i++)
+            {
+                var button = Enumerable.Range(1, 6).Select(n => g.world.Find("answer2p_" + n))
+                    .FirstOrDefault(o => o != null && o.GetComponent<SkySpell.Battle.battle_answer_button>().is_right == 0);
+                Assert.NotNull(button);
+                g.Press(button.name);
+                g.Run(0.3f);
+            }
+            Assert.Equal(1, MissedWords.For(g.world).Find(q.answer_origin)?.misses);
+        }
         Assert.Empty(g.world.errors);
     }
 
