@@ -119,8 +119,9 @@ export function card(w, h, { border = '#cfe2f3', borderWidth = 6, panel = '#e3f3
   s += cloud(px + pw * 0.82, py + ph * 0.78, pw * 0.08, '#ffffff', 0.85);
   // A pale name strip below the panel.
   const sy = py + ph + 14;
-  s += rrect(px + 10, sy, pw - 20, pad + ch - borderWidth - sy - 14, 18, '#f2f7fb');
-  return { svg: s, panel: { x: px, y: py, w: pw, h: ph } };
+  const sh = pad + ch - borderWidth - sy - 14;
+  s += rrect(px + 10, sy, pw - 20, sh, 18, '#f2f7fb');
+  return { svg: s, panel: { x: px, y: py, w: pw, h: ph }, strip: { x: px + 10, y: sy, w: pw - 20, h: sh } };
 }
 
 export function cloud(cx, cy, r, fill, opacity = 1) {

@@ -1,7 +1,7 @@
 // Every sprite the game loads from assets/Sprites, described as an SVG picture.
 import { emoji, place } from './emoji.mjs';
 import {
-  svgDoc, n, shade, label, roundButton, pill, pillFace, card, checkBadge, circleArrow, arrow,
+  svgDoc, n, shade, label, textPath, roundButton, pill, pillFace, card, checkBadge, circleArrow, arrow,
   ribbon, glow, twinkle,
 } from './draw.mjs';
 
@@ -30,6 +30,23 @@ for (const b of birds) plain(`bird${b.n}`, 256, b.e, { pad: 10, flip: b.flip });
 const coinBadge = (cx, cy, r) =>
   `<circle cx="${cx}" cy="${cy + r * 0.08}" r="${r}" fill="#c98a16"/><circle cx="${cx}" cy="${cy}" r="${r}" fill="#ffffff"/>` +
   place('coin', cx, cy, r * 1.7);
+// The rental price of each bird for one day, painted into its buy card (the game draws no price text).
+const prices = { 2: 100, 3: 200, 4: 200, 5: 300, 6: 300, 7: 400, 8: 400, 9: 500 };
+// The name strip under the bird: a coin and the price on a buy card, "free" on bird 1's cards.
+const priceTag = (c, price) => {
+  const p = c.strip;
+  const cy = p.y + p.h / 2;
+  const digitsW = textPath(String(price), 0, 0, p.h * 0.5).width;
+  const coinR = p.h * 0.36, gap = p.h * 0.18;
+  const total = coinR * 2 + gap + digitsW;
+  const x0 = p.x + p.w / 2 - total / 2;
+  return place('coin', x0 + coinR, cy, coinR * 2.1) +
+    label(String(price), x0 + coinR * 2 + gap + digitsW / 2, cy, p.h * 0.5, { fill: '#ffffff', stroke: '#b7791f', strokeWidth: p.h * 0.14, drop: false });
+};
+const freeTag = (c) => {
+  const p = c.strip;
+  return label('무료', p.x + p.w / 2, p.y + p.h / 2, p.h * 0.56, { fill: '#ffffff', stroke: '#3f86cf', strokeWidth: p.h * 0.13, drop: false });
+};
 for (const b of birds) {
   const W = 320, H = 400;
   const birdIn = (c, filter) => {
@@ -38,15 +55,15 @@ for (const b of birds) {
   };
   {
     const c = card(W, H, { border: '#22c55e', borderWidth: 9, lip: '#15803d', panel: '#e6f9ec' });
-    add(`bird${b.n}_select_ok`, W, H, c.svg + birdIn(c) + checkBadge(W - 52, 52, 36));
+    add(`bird${b.n}_select_ok`, W, H, c.svg + birdIn(c) + checkBadge(W - 52, 52, 36) + (b.n === 1 ? freeTag(c) : ''));
   }
   {
     const c = card(W, H);
-    add(`bird${b.n}_select_ready`, W, H, c.svg + birdIn(c));
+    add(`bird${b.n}_select_ready`, W, H, c.svg + birdIn(c) + (b.n === 1 ? freeTag(c) : ''));
   }
   if (b.n >= 2) {
     const c = card(W, H, { border: '#e2d6b8', lip: '#c2ae82', panel: '#f3efe6' });
-    add(`bird${b.n}_select_buy`, W, H, c.svg + birdIn(c, 'desat') + coinBadge(W - 52, 52, 34));
+    add(`bird${b.n}_select_buy`, W, H, c.svg + birdIn(c, 'desat') + coinBadge(W - 52, 52, 34) + priceTag(c, prices[b.n]));
   }
 }
 
@@ -300,5 +317,52 @@ for (const [name, face, text] of [['battle_ready', '#ffb703', '준비~'], ['batt
 }
 // The marks of words won: a star once won, a pale grey one still to win.
 plain('battle_mark_off', 128, 'star', { pad: 6, filter: 'grey' });
+
+// ---- The shop's front: its five controls, the three values and the exchange. ----
+const emojiBadge = (cx, cy, r, e) =>
+  `<circle cx="${n(cx)}" cy="${n(cy + r * 0.1)}" r="${n(r)}" fill="#000000" opacity="0.18"/><circle cx="${n(cx)}" cy="${n(cy)}" r="${n(r)}" fill="#ffffff"/>` +
+  place(e, cx, cy, r * 1.45);
+iconButton('dice_jewel', '#3b82f6', '#eef5ff', 'game-die', { iconScale: 0.62, dx: -10, dy: -8, extra: emojiBadge(116, 112, 30, 'gem-stone') });
+iconButton('dice_para', '#14b8a6', '#e9fbf8', 'game-die', { iconScale: 0.62, dx: -10, dy: -8, extra: emojiBadge(116, 112, 30, 'parachute') });
+iconButton('dice_life', '#f43f5e', '#fff0f3', 'game-die', { iconScale: 0.62, dx: -10, dy: -8, extra: emojiBadge(116, 112, 30, 'red-heart') });
+iconButton('mining_money', '#f5b400', '#fff8e1', 'television', { iconScale: 0.6, dx: -10, dy: -8, extra: emojiBadge(116, 112, 30, 'coin') });
+iconButton('bird_change', '#22c55e', '#ecfdf3', 'bird', { iconScale: 0.64, dx: -8, dy: -8, flip: true, extra: emojiBadge(116, 112, 30, 'counterclockwise-arrows-button') });
+plain('icon_money', 128, 'coin', { pad: 8 });
+plain('icon_jewel', 128, 'gem-stone', { pad: 8 });
+plain('icon_para', 128, 'parachute', { pad: 8 });
+{
+  const x = 6, y = 6, w = PW - 12, h = PH - 12, face = '#8b5cf6';
+  const f = pillFace(x, y, w, h);
+  const st = { stroke: shade(face, -0.45), strokeWidth: 5 };
+  let s = pill(x, y, w, h, face);
+  s += place('gem-stone', 54, f.cy, 50);
+  s += label('×1', 100, f.cy + 8, 26, st);
+  s += arrow(126, f.cy, 160, f.cy, 9);
+  s += place('coin', 190, f.cy, 48);
+  s += label('300', 250, f.cy + 2, 30, st);
+  add('SWAP_money', PW, PH, s);
+}
+
+// ---- Lucky-draw buttons: 300 x 130, the chance at the left and the price at the right. ----
+// The button of the top row is named "99%", but it wins nine draws in ten: the picture says so.
+for (const [row, shown, price, face] of [[10, '10%', 100, '#38bdf8'], [30, '30%', 300, '#22c55e'], [50, '50%', 500, '#f59e0b'], [99, '90%', 990, '#f43f5e']]) {
+  const W = 300, H = 130, x = 6, y = 6, w = W - 12, h = H - 12;
+  const f = pillFace(x, y, w, h);
+  let s = pill(x, y, w, h, face);
+  s += label(shown, 86, f.cy, f.h * 0.42, { stroke: shade(face, -0.45), strokeWidth: 7 });
+  const chipX = 156, chipW = 122, chipH = f.h * 0.66;
+  s += `<rect x="${chipX}" y="${n(f.cy - chipH / 2)}" width="${chipW}" height="${n(chipH)}" rx="${n(chipH / 2)}" fill="#ffffff" opacity="0.92"/>`;
+  s += place('coin', chipX + chipH / 2 + 2, f.cy, chipH * 0.7);
+  const textX = (chipX + chipH + 2 + chipX + chipW - chipH * 0.22) / 2;
+  s += label(String(price), textX, f.cy, chipH * 0.4, { fill: '#7a4a00', stroke: null, drop: false });
+  add(`BTN_percent_${row}`, W, H, s);
+}
+
+// ---- The bird popup's page dots and arrows. ----
+add('page_dot', 32, 32, `<circle cx="16" cy="16" r="14" fill="#ffffff"/>`);
+for (const [name, dir] of [['arrow_left', -1], ['arrow_right', 1]]) {
+  const c = 64, r = 58, cy = 61;
+  add(name, 128, 128, roundButton(c, cy, r, '#3b82f6') + arrow(c - dir * r * 0.42, cy, c + dir * r * 0.46, cy, r * 0.2));
+}
 
 export default sprites;
