@@ -68,8 +68,34 @@ public sealed class HeadlessGame : IDisposable
     {
         GameObject by = null;
         world.input.QueuePointerDown(canvasPoint, h => by = h);
+        world.input.QueuePointerUp(canvasPoint, h => by ??= h);
         Step();
         return by;
+    }
+
+    /// <summary>A press of this control as keys and scripts make it (<see cref="UiSystem.Press"/>),
+    /// and the frame that delivers it; returns the object that handled it, or null.</summary>
+    public GameObject PressControl(string objectName)
+    {
+        var go = world.Find(objectName) ?? throw new InvalidOperationException($"no active object named '{objectName}'");
+        GameObject by = null;
+        world.input.QueuePress(go, h => by = h);
+        Step();
+        return by;
+    }
+
+    /// <summary>The pointer goes down at one canvas point, moves to another over <paramref name="frames"/>
+    /// frames and comes up there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 6)
+    {
+        world.input.QueuePointerDown(from);
+        for (int i = 1; i <= frames; i++)
+        {
+            world.input.QueuePointerMove(Vector2.Lerp(from, to, i / (float)frames));
+            Step();
+        }
+        world.input.QueuePointerUp(to);
+        Step();
     }
 
     /// <summary>Taps a key (down and up before the frame) and runs the frame that reads it.</summary>

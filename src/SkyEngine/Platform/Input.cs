@@ -39,7 +39,7 @@ public interface IKeyDownHandler
 /// Queue and read on the world's thread only.</summary>
 public sealed class Input
 {
-    enum Kind : byte { Pointer, Control, KeyDown, KeyUp, Text, ReleaseAll }
+    enum Kind : byte { Pointer, PointerMove, PointerUp, Control, KeyDown, KeyUp, Text, ReleaseAll }
 
     readonly record struct Queued(Kind kind, Vector2 point, GameObject control, KeyCode key, char character, Action<GameObject> handled);
 
@@ -73,6 +73,15 @@ public sealed class Input
     /// hears, at delivery, the object that took the press, or null.</summary>
     public void QueuePointerDown(Vector2 canvasPoint, Action<GameObject> handled = null) =>
         _queue.Add(new Queued(Kind.Pointer, canvasPoint, null, KeyCode.None, '\0', handled));
+
+    /// <summary>The pointer, still down, moved to a canvas point (drags a row of panels).</summary>
+    public void QueuePointerMove(Vector2 canvasPoint) =>
+        _queue.Add(new Queued(Kind.PointerMove, canvasPoint, null, KeyCode.None, '\0', null));
+
+    /// <summary>The pointer came up at a canvas point. <paramref name="handled"/> hears the object that
+    /// took a press held back until now (a tap in a row of panels), or null.</summary>
+    public void QueuePointerUp(Vector2 canvasPoint, Action<GameObject> handled = null) =>
+        _queue.Add(new Queued(Kind.PointerUp, canvasPoint, null, KeyCode.None, '\0', handled));
 
     /// <summary>A press of this control, as a click on it would make (<see cref="UiSystem.Press"/>).</summary>
     public void QueuePress(GameObject control, Action<GameObject> handled = null) =>
@@ -154,6 +163,12 @@ public sealed class Input
             {
                 case Kind.Pointer:
                     Report(world, e.handled, world.ui.PointerDown(e.point));
+                    break;
+                case Kind.PointerMove:
+                    world.ui.PointerMove(e.point);
+                    break;
+                case Kind.PointerUp:
+                    Report(world, e.handled, world.ui.PointerUp(e.point));
                     break;
                 case Kind.Control:
                     Report(world, e.handled, world.ui.Press(e.control));

@@ -51,6 +51,8 @@ public sealed class UiSystem
     static GameObject HitIn(GameObject go, Vector2 p)
     {
         if (!go.activeInHierarchy || go.destroyed) return null;
+        // Nothing inside a mask is hit outside its rectangle.
+        if (go.GetComponent<RectMask>() is { enabled: true } && go.GetComponent<RectTransform>() is { } mask && !mask.Contains(p)) return null;
         // Later children are drawn over earlier ones and over their parent.
         var children = go.transform.children;
         for (int i = children.Count - 1; i >= 0; i--)
@@ -65,15 +67,96 @@ public sealed class UiSystem
 
     /// <summary>The pointer went down at a canvas point: the hit element, or the nearest parent
     /// with a handler, gets the press. Returns the object that handled it, or null.</summary>
-    public GameObject PointerDown(Vector2 canvasPoint) => Deliver(HitTest(canvasPoint));
+    /// <summary>Inside a view that holds presses (a row of panels) the press waits for the pointer
+    /// to come up without having dragged (<see cref="PointerUp"/>), so a swipe never presses what
+    /// it started on; then this returns null.</summary>
+    public GameObject PointerDown(Vector2 canvasPoint)
+    {
+        var hit = HitTest(canvasPoint);
+        _drag = default;
+        var view = DragHandlerOver(hit);
+        if (view != null)
+        {
+            _drag.target = view;
+            _drag.downAt = canvasPoint;
+            if (view.holdsPresses) { _drag.heldPress = hit; return null; }
+        }
+        return Deliver(hit);
+    }
+
+    /// <summary>The pointer moved while down: past a few canvas units sideways it drags the view it went down in.</summary>
+    public void PointerMove(Vector2 canvasPoint)
+    {
+        var view = _drag.target;
+        if (view == null || !IsLive(view)) return;
+        if (!_drag.dragging)
+        {
+            if (MathF.Abs(canvasPoint.X - _drag.downAt.X) < DragThreshold) return;
+            _drag.dragging = true;
+            _drag.heldPress = null;
+            Safe(view, IDragStep.Begin, _drag.downAt);
+        }
+        Safe(view, IDragStep.Move, canvasPoint);
+    }
+
+    /// <summary>The pointer came up: the end of a drag, or the press a view held back until now.
+    /// Returns the object that handled that press, or null.</summary>
+    public GameObject PointerUp(Vector2 canvasPoint)
+    {
+        var (view, dragging, held) = (_drag.target, _drag.dragging, _drag.heldPress);
+        _drag = default;
+        if (view != null && dragging && IsLive(view)) Safe(view, IDragStep.End, canvasPoint);
+        return held != null && !dragging && held.activeInHierarchy ? Deliver(held) : null;
+    }
+
+    /// <summary>Canvas units the pointer must move sideways before a press becomes a drag.</summary>
+    public const float DragThreshold = 12f;
+
+    struct DragState
+    {
+        public IDragHandler target;
+        public Vector2 downAt;
+        public bool dragging;
+        public GameObject heldPress;
+    }
+    DragState _drag;
+
+    enum IDragStep { Begin, Move, End }
+
+    static IDragHandler DragHandlerOver(GameObject hit)
+    {
+        for (var t = hit?.transform; t != null; t = t.parent)
+            foreach (var c in t.gameObject.components)
+                if (c is IDragHandler d && c.isActiveAndEnabled) return d;
+        return null;
+    }
+
+    static bool IsLive(IDragHandler view) => view is not Component c || c.isActiveAndEnabled;
+
+    void Safe(IDragHandler view, IDragStep step, Vector2 point)
+    {
+        try
+        {
+            if (step == IDragStep.Begin) view.OnBeginDrag(point);
+            else if (step == IDragStep.Move) view.OnDrag(point);
+            else view.OnEndDrag(point);
+        }
+        catch (Exception e) { _world.ReportError($"{view.GetType().Name} drag", e); }
+    }
 
     /// <summary>A press of this control that runs the path a click on it runs: its handlers (or
     /// those of its nearest parent that has some) get the press, with their own gate and feedback.
     /// Only this control is pressed, whatever is drawn over it; it must be where a click could
     /// take it: active, on an active canvas, with a visible element that takes presses (its own or
     /// a child's). Returns the object that handled the press, or null. Keyboard controls and
-    /// scripts press controls this way.</summary>
-    public GameObject Press(GameObject control) => Pressable(control) ? Deliver(control) : null;
+    /// scripts press controls this way. A control in a row of panels seen one at a time is first
+    /// brought into view, as a swipe there would.</summary>
+    public GameObject Press(GameObject control)
+    {
+        for (var t = control?.transform.parent; t != null; t = t.parent)
+            t.gameObject.GetComponent<SnapPanelView>()?.BringIntoView(control);
+        return Pressable(control) ? Deliver(control) : null;
+    }
 
     /// <summary>True while a platform screen (sign-in, lists, a rewarded advert) is open over the
     /// game: an active canvas at or above <see cref="Canvas.screenSortingOrder"/>.</summary>

@@ -1,5 +1,6 @@
 using SkyEngine;
 using SkySpell.Menu;
+using SkySpell.Shop;
 using SkySpell.Services.Platform;
 
 namespace SkySpell.State;
@@ -160,6 +161,8 @@ public class GamePreference : MonoBehaviour
         StoredRanges.CheckTexts(PlayerPrefs, this, world.log);
 
         bird_buy_term = 86400;
+        // A draw won in the last run whose prize its countdown did not reach is paid now, once.
+        DrawPrize.PayOwed(PlayerPrefs, this, Clock.Now);
         InvokeRepeating(nameof(check_bird), 0f, 1f);
         PlayerPrefs.Save();
     }

@@ -201,12 +201,33 @@ public sealed class SceneRenderer : IDisposable
         if (!go.IsAlive || !go.activeInHierarchy) return;
         // A canvas inside another draws in its own turn, by its own sorting order.
         if (!isCanvasRoot && go.GetComponent<Canvas>() != null) return;
+        // A mask clips itself and everything inside it to its rectangle.
+        var mask = go.GetComponent<RectMask>();
+        var maskRect = mask != null && mask.enabled ? go.GetComponent<RectTransform>() : null;
+        var outer = _device.ScissorRectangle;
+        if (maskRect != null) Clip(Rectangle.Intersect(outer, WindowRect(maskRect)));
         var img = go.GetComponent<Image>();
         if (img != null && img.enabled) DrawImage(img);
         var txt = go.GetComponent<Text>();
         if (txt != null && txt.enabled) _texts.Draw(_batch, txt, _lb);
         var t = go.transform;
         for (int i = 0; i < t.childCount; i++) DrawUi(t.GetChild(i).gameObject, false);
+        if (maskRect != null) Clip(outer);
+    }
+
+    void Clip(Rectangle scissor)
+    {
+        _batch.End();
+        _device.ScissorRectangle = scissor;
+        Begin();
+    }
+
+    Rectangle WindowRect(RectTransform rt)
+    {
+        rt.GetCanvasRect(out var centre, out var size);
+        var c = _lb.CanvasToWindow(centre);
+        float w = size.X * _lb.canvasScale, h = size.Y * _lb.canvasScale;
+        return new Rectangle((int)MathF.Round(c.X - w / 2), (int)MathF.Round(c.Y - h / 2), (int)MathF.Round(w), (int)MathF.Round(h));
     }
 
     void DrawImage(Image img)
