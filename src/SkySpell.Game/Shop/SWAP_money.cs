@@ -3,8 +3,9 @@ using SkySpell.State;
 
 namespace SkySpell.Shop;
 
-/// <summary>The exchange: 1 jewel for 300 money. Dimmed while no jewel is stored, and at full
-/// strength again when the shop shows it with a jewel to spend.</summary>
+/// <summary>The exchange: 1 jewel for 300 money. Dimmed while no jewel is stored; at full strength
+/// again as soon as there is a jewel to spend (a jewel won in a draw, say), since it stands on the
+/// shop's front all the time.</summary>
 public class SWAP_money : PressFeedback
 {
     public GamePreference class_GamePreference;
@@ -17,6 +18,7 @@ public class SWAP_money : PressFeedback
 
     Color _fullTint;
     bool _fullTintRecorded;
+    int _jewelsSeen;
 
     protected override string action_name => nameof(get_money);
 
@@ -28,6 +30,17 @@ public class SWAP_money : PressFeedback
         if (!_fullTintRecorded) { _fullTint = render.color; _fullTintRecorded = true; }
         render.color = _fullTint;
         color = render.color;
+        _jewelsSeen = jewels;
+        dim_if_short();
+    }
+
+    protected override void Update()
+    {
+        int now = jewels;
+        if (now == _jewelsSeen || render == null) return;
+        // Enough jewels again: the layout's tint comes back; short again: dimmed as on enabling.
+        if (_jewelsSeen < jV && now >= jV) { render.color = _fullTint; color = _fullTint; }
+        _jewelsSeen = now;
         dim_if_short();
     }
 

@@ -1,0 +1,163 @@
+using SkyEngine;
+using SkySpell.Shop;
+using SkySpell.State;
+using static SkySpell.Tests.Shop.ShopFixture;
+
+namespace SkySpell.Tests.Shop;
+
+public class ShopFrontTests
+{
+    [Fact]
+    public void With_no_jewel_the_exchange_is_dimmed_and_refuses()
+    {
+        using var game = ShopFixture.Open(money: 5);
+        var swap = game.Get<SWAP_money>("SWAP_money");
+        Assert.Equal(0.2f, swap.render.color.a);
+        game.Press("SWAP_money");
+        game.Run(0.4f);
+        Assert.Equal(5, game.Money());
+        Assert.Equal(1, game.Played("sound_wrong"));
+    }
+
+    [Fact]
+    public void Three_jewels_and_three_quick_presses_make_nine_hundred_and_dim_the_exchange()
+    {
+        using var game = ShopFixture.Open(jewels: 3);
+        var swap = game.Get<SWAP_money>("SWAP_money");
+        for (int i = 0; i < 3; i++) { game.Press("SWAP_money"); game.Step(); }
+        Assert.Equal(1f, swap.render.color.a);
+        game.Run(0.4f);
+        Assert.Equal(900, game.Money());
+        Assert.Equal(0, game.Jewels());
+        Assert.Equal(0.2f, swap.render.color.a);
+        Assert.Equal(0, game.Played("sound_wrong"));
+
+        game.world.prefs.SetInt("jewelValue", 1);          // a jewel won meanwhile
+        game.Step();
+        Assert.Equal(1f, swap.render.color.a);
+    }
+
+    [Fact]
+    public void Money_never_wraps_past_the_largest_count()
+    {
+        using var game = ShopFixture.Open(money: int.MaxValue - 100, jewels: 1);
+        game.Press("SWAP_money");
+        game.Run(0.4f);
+        Assert.Equal(int.MaxValue, game.Money());
+        Assert.Equal(0, game.Jewels());
+    }
+
+    [Theory]
+    [InlineData(12345, "3", "12345", "3.0")]
+    [InlineData(0, "0.0", "0", "0.0")]
+    [InlineData(7, "not a number", "7", "0.0")]
+    public void The_values_show_the_store(int money, string para, string moneyText, string paraText)
+    {
+        using var game = ShopFixture.Open(money: money, jewels: 2, para: para);
+        game.Step();
+        Assert.Equal(moneyText, game.Get<Text>("money_value").text);
+        Assert.Equal("2", game.Get<Text>("jewel_value").text);
+        Assert.Equal(paraText, game.Get<Text>("para_value").text);
+        game.world.prefs.SetInt("moneyValue", money + 50);
+        game.Step();
+        Assert.Equal((money + 50).ToString(), game.Get<Text>("money_value").text);
+    }
+
+    static void AdvertReady(HeadlessGame game)
+    {
+        game.Run(1.2f);                                    // the shop's advert has loaded and the button knows
+        Assert.True(game.Find<SkySpell.Services.Admob_RewardedAd>().isLoadedAD());
+    }
+
+    [Fact]
+    public void Two_presses_within_the_delay_start_one_advert_and_an_earned_one_pays_fifty()
+    {
+        using var game = ShopFixture.Open(money: 10);
+        AdvertReady(game);
+        game.Open("mining_money");
+        Assert.False(game.Find("Loading_Time").activeSelf);
+        Assert.Equal("Sprites/AD_play_money", game.Picture("AD_play_money"));
+        game.Press("AD_play_money");
+        game.Step();
+        game.Press("AD_play_money");
+        game.Run(0.4f);
+        Assert.Equal(1, game.log.Count(l => l == "ShowRewardedAd()"));
+        Assert.Equal(2, game.State().ad_play_reward);
+        game.Ads().latest.WatchToTheEnd();
+        game.Step(2);
+        Assert.Equal(60, game.Money());
+        game.Step();
+        Assert.Equal("60", game.Get<Text>("money_value").text);
+    }
+
+    [Fact]
+    public void Without_a_network_the_advert_shows_the_error_and_closes_the_money_popup()
+    {
+        using var game = ShopFixture.Open(network: false);
+        game.Open("mining_money");
+        game.Press("AD_play_money");
+        game.Run(0.4f);
+        Assert.True(game.Find("popup_network_error").activeSelf);
+        Assert.False(game.Find("popup_money").activeSelf);
+        Assert.Equal(0, game.State().ad_play_reward);
+        Assert.DoesNotContain(game.log, l => l.StartsWith("ShowRewardedAd"));
+    }
+
+    [Fact]
+    public void While_no_advert_is_ready_the_counter_shows_the_seconds()
+    {
+        using var game = ShopFixture.Open();
+        game.Ads().loadSeconds = -1;                       // the next advert never loads
+        game.Find<SkySpell.Services.Admob_RewardedAd>().CreateAndLoadRewardedAd("unit");
+        game.Open("mining_money");
+        game.Run(2f);
+        Assert.True(game.Find("Loading_Time").activeSelf);
+        Assert.Equal("Sprites/AD_play_money_loading", game.Picture("AD_play_money"));
+        int shown = int.Parse(game.Get<Text>("Loading_Time").text);
+        game.Run(1f);
+        Assert.Equal(shown + 1, int.Parse(game.Get<Text>("Loading_Time").text));
+    }
+
+    public static TheoryData<KeyCode, string, int> Keys => new()
+    {
+        { KeyCode.Alpha1, "Popup_jewel", 1 },
+        { KeyCode.Alpha2, "Popup_para", 2 },
+        { KeyCode.Alpha3, "Popup_life", 3 },
+        { KeyCode.Alpha4, "popup_money", 0 },
+        { KeyCode.Alpha5, "popup_change", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Keys))]
+    public void Number_keys_open_the_popups_and_escape_closes_them(KeyCode key, string popup, int drawKind)
+    {
+        using var game = ShopFixture.Open();
+        game.Key(key);
+        game.Run(0.4f);
+        Assert.True(game.Find(popup).activeSelf);
+        Assert.Equal(drawKind, game.State().CountDown_success_kind);
+        game.Key(KeyCode.Escape);
+        game.Run(0.4f);
+        Assert.False(game.Find(popup).activeSelf);
+        Assert.Equal("2Shop", game.world.scenes.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void In_a_draw_popup_the_number_keys_press_its_buttons()
+    {
+        using var game = ShopFixture.Open(money: 300);
+        game.Key(KeyCode.Alpha2);
+        game.Run(0.4f);
+        game.Key(KeyCode.Alpha3);                          // 50 %: too dear
+        game.Run(0.4f);
+        Assert.Equal(300, game.Money());
+        Assert.Equal(1, game.Played("sound_wrong"));
+        game.Key(KeyCode.Alpha2);                          // 30 %
+        game.Run(0.4f);
+        Assert.Equal(0, game.Money());
+        Assert.True(game.Find("CountDown").activeSelf);
+        game.Key(KeyCode.Escape);                          // keys wait while the countdown runs
+        game.Run(0.4f);
+        Assert.Equal("2Shop", game.world.scenes.GetActiveScene().name);
+    }
+}
