@@ -153,21 +153,21 @@ public sealed class DesktopGame : Game
 
     void DeliverPointer()
     {
-        // Presses the SDL watch caught as they happened, however short.
+        // Presses, drags and releases the SDL watch caught as they happened, however short.
         bool caught = false;
         while (SdlPointerEvents.TryDequeue(out var p))
         {
             caught = true;
             _watchSeenPress = true;
             var pp = GraphicsDevice.PresentationParameters;
-            if (p.normalised) PressAtWindowPixel(p.x * pp.BackBufferWidth, p.y * pp.BackBufferHeight);
-            else PressAtClientPoint(p.x, p.y);
+            if (p.normalised) PointerAtWindowPixel(p.x * pp.BackBufferWidth, p.y * pp.BackBufferHeight, p.phase);
+            else PointerAtClientPoint(p.x, p.y, p.phase);
         }
 
         // Polling, until the watch has shown that it works (or where it could not be set up).
         var mouse = Mouse.GetState();
         bool down = mouse.LeftButton == ButtonState.Pressed;
-        bool pressed = down && !_mouseWasDown;
+        bool pressed = down && !_mouseWasDown, released = !down && _mouseWasDown;
         _mouseWasDown = down;
         if (_watchSeenPress || caught) return;
 
@@ -175,30 +175,47 @@ public sealed class DesktopGame : Game
         var touches = TouchPanel.GetState();
         foreach (var touch in touches)
         {
-            if (touch.State != TouchLocationState.Pressed) continue;
+            var phase = touch.State switch
+            {
+                TouchLocationState.Pressed => SdlPointerEvents.Phase.Down,
+                TouchLocationState.Moved => SdlPointerEvents.Phase.Move,
+                TouchLocationState.Released => SdlPointerEvents.Phase.Up,
+                _ => (SdlPointerEvents.Phase?)null,
+            };
+            if (phase == null) continue;
             touched = true;
-            PressAtWindowPixel(touch.Position.X, touch.Position.Y);
+            PointerAtWindowPixel(touch.Position.X, touch.Position.Y, phase.Value);
         }
         // A touch also arrives as a mouse click on most desktops: count it once.
-        if (pressed && !touched && IsActive) PressAtClientPoint(mouse.X, mouse.Y);
+        if (touched || !IsActive) return;
+        if (pressed) PointerAtClientPoint(mouse.X, mouse.Y, SdlPointerEvents.Phase.Down);
+        else if (down) PointerAtClientPoint(mouse.X, mouse.Y, SdlPointerEvents.Phase.Move);
+        else if (released) PointerAtClientPoint(mouse.X, mouse.Y, SdlPointerEvents.Phase.Up);
     }
 
-    /// <summary>A press at a point of the window's client area (the back buffer is larger on high-density screens).</summary>
-    void PressAtClientPoint(float x, float y)
+    /// <summary>A pointer event at a point of the window's client area (the back buffer is larger on high-density screens).</summary>
+    void PointerAtClientPoint(float x, float y, SdlPointerEvents.Phase phase)
     {
         var client = Window.ClientBounds;
-        if (x < 0 || y < 0 || x >= client.Width || y >= client.Height) return;
+        // A press must land in the window; a drag may leave it and still come back or end.
+        if (phase == SdlPointerEvents.Phase.Down && (x < 0 || y < 0 || x >= client.Width || y >= client.Height)) return;
         var pp = GraphicsDevice.PresentationParameters;
         float sx = client.Width > 0 ? pp.BackBufferWidth / (float)client.Width : 1f;
         float sy = client.Height > 0 ? pp.BackBufferHeight / (float)client.Height : 1f;
-        PressAtWindowPixel(x * sx, y * sy);
+        PointerAtWindowPixel(x * sx, y * sy, phase);
     }
 
-    void PressAtWindowPixel(float x, float y)
+    void PointerAtWindowPixel(float x, float y, SdlPointerEvents.Phase phase)
     {
         var pp = GraphicsDevice.PresentationParameters;
         var lb = new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight);
-        if (lb.TryWindowToCanvas(x, y, out var point)) _world.input.QueuePointerDown(point);
+        bool inside = lb.TryWindowToCanvas(x, y, out var point);
+        switch (phase)
+        {
+            case SdlPointerEvents.Phase.Down: if (inside) _world.input.QueuePointerDown(point); break;
+            case SdlPointerEvents.Phase.Move: _world.input.QueuePointerMove(lb.WindowToCanvasUnclamped(x, y)); break;
+            case SdlPointerEvents.Phase.Up: _world.input.QueuePointerUp(lb.WindowToCanvasUnclamped(x, y)); break;
+        }
     }
 
     void RunScript(float frameTime)
@@ -224,7 +241,11 @@ public sealed class DesktopGame : Game
                     break;
                 case ScriptAction.Click:
                     var lb = new Letterbox(DefaultWidth, DefaultHeight);
-                    if (lb.TryWindowToCanvas(step.pixel.X, step.pixel.Y, out var point)) _world.input.QueuePointerDown(point);
+                    if (lb.TryWindowToCanvas(step.pixel.X, step.pixel.Y, out var point))
+                    {
+                        _world.input.QueuePointerDown(point);
+                        _world.input.QueuePointerUp(point);
+                    }
                     break;
                 case ScriptAction.Screenshot:
                     _pendingShots.Add(step.argument);

@@ -58,4 +58,13 @@ public readonly struct Letterbox
         canvas = new Vector2((px - centreX) / s, (centreY - py) / s);
         return true;
     }
+
+    /// <summary>A window pixel in canvas units, also outside the game area (a drag that runs off
+    /// it); the origin for an empty letterbox or a pixel that is not a number.</summary>
+    public Vector2 WindowToCanvasUnclamped(float px, float py)
+    {
+        float s = canvasScale;
+        if (isEmpty || !float.IsFinite(px) || !float.IsFinite(py) || s <= 0) return Vector2.Zero;
+        return new Vector2((px - centreX) / s, (centreY - py) / s);
+    }
 }

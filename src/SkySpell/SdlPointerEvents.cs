@@ -6,21 +6,28 @@ namespace SkySpell.Desktop;
 
 /// <summary>Presses caught the moment SDL sees them. Polling the mouse once a frame misses a
 /// click whose button goes down and up between two frames (a touchpad tap does exactly that), so
-/// the host also watches SDL's event queue for button-down and finger-down events. When the
-/// watch cannot be set up the host polls only.</summary>
+/// the host also watches SDL's event queue for the left button and fingers going down, moving
+/// while down (a drag) and coming up. When the watch cannot be set up the host polls only.</summary>
 public static unsafe class SdlPointerEvents
 {
+    const uint SDL_MOUSEMOTION = 0x400;
     const uint SDL_MOUSEBUTTONDOWN = 0x401;
+    const uint SDL_MOUSEBUTTONUP = 0x402;
     const uint SDL_FINGERDOWN = 0x700;
+    const uint SDL_FINGERUP = 0x701;
+    const uint SDL_FINGERMOTION = 0x702;
+    const uint SDL_BUTTON_LMASK = 1;
     const byte SDL_BUTTON_LEFT = 1;
     /// <summary>The mouse id SDL gives to mouse events it makes up from touches.</summary>
     const uint SDL_TOUCH_MOUSEID = 0xFFFFFFFF;
     const string Library = "SDL2";
 
-    /// <summary>A press: window points for the mouse, or 0..1 of the window for a finger.</summary>
-    public readonly record struct Press(float x, float y, bool normalised);
+    public enum Phase : byte { Down, Move, Up }
 
-    static readonly Queue<Press> _presses = new();
+    /// <summary>A press, a move while pressed or a release: window points for the mouse, or 0..1 of the window for a finger.</summary>
+    public readonly record struct Press(float x, float y, bool normalised, Phase phase = Phase.Down);
+
+    static readonly List<Press> _presses = new();
     static readonly object _lock = new();
     static bool _installed;
 
@@ -83,7 +90,7 @@ public static unsafe class SdlPointerEvents
     {
         lock (_lock)
         {
-            if (_presses.Count > 0) { press = _presses.Dequeue(); return true; }
+            if (_presses.Count > 0) { press = _presses[0]; _presses.RemoveAt(0); return true; }
         }
         press = default;
         return false;
@@ -96,18 +103,27 @@ public static unsafe class SdlPointerEvents
         {
             byte* e = (byte*)sdlEvent;
             uint type = *(uint*)e;
-            if (type == SDL_MOUSEBUTTONDOWN)
+            if (type == SDL_MOUSEBUTTONDOWN || type == SDL_MOUSEBUTTONUP)
             {
                 // SDL_MouseButtonEvent: type, timestamp, windowID, which, button, state, clicks, padding, x, y.
                 uint which = *(uint*)(e + 12);
                 byte button = e[16];
                 if (button == SDL_BUTTON_LEFT && which != SDL_TOUCH_MOUSEID)
-                    Add(new Press(*(int*)(e + 20), *(int*)(e + 24), false));
+                    Add(new Press(*(int*)(e + 20), *(int*)(e + 24), false, type == SDL_MOUSEBUTTONDOWN ? Phase.Down : Phase.Up));
             }
-            else if (type == SDL_FINGERDOWN)
+            else if (type == SDL_MOUSEMOTION)
+            {
+                // SDL_MouseMotionEvent: type, timestamp, windowID, which, state (buttons held), x, y, ...
+                uint which = *(uint*)(e + 12);
+                uint held = *(uint*)(e + 16);
+                if ((held & SDL_BUTTON_LMASK) != 0 && which != SDL_TOUCH_MOUSEID)
+                    Add(new Press(*(int*)(e + 20), *(int*)(e + 24), false, Phase.Move));
+            }
+            else if (type == SDL_FINGERDOWN || type == SDL_FINGERUP || type == SDL_FINGERMOTION)
             {
                 // SDL_TouchFingerEvent: type, timestamp, touchId, fingerId, x, y (0..1 of the window), ...
-                Add(new Press(*(float*)(e + 24), *(float*)(e + 28), true));
+                var phase = type == SDL_FINGERDOWN ? Phase.Down : type == SDL_FINGERUP ? Phase.Up : Phase.Move;
+                Add(new Press(*(float*)(e + 24), *(float*)(e + 28), true, phase));
             }
         }
         catch (Exception) { }
@@ -118,9 +134,11 @@ public static unsafe class SdlPointerEvents
     {
         lock (_lock)
         {
-            // A stalled game keeps only the latest presses rather than a growing backlog.
-            if (_presses.Count >= 32) _presses.Dequeue();
-            _presses.Enqueue(p);
+            // Moves in a row keep only the latest; a stalled game keeps only the latest events
+            // rather than a growing backlog.
+            if (p.phase == Phase.Move && _presses.Count > 0 && _presses[^1].phase == Phase.Move) { _presses[^1] = p; return; }
+            if (_presses.Count >= 32) _presses.RemoveAt(0);
+            _presses.Add(p);
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using SkyEngine;
 using SkySpell.State;
 
@@ -39,17 +40,21 @@ public static class DrawPrize
         switch (kind)
         {
             case 1:
-                var jewels = gp?.jewelValue ?? "jewelValue";
-                prefs.SetInt(jewels, StoredAmounts.Add(prefs.GetInt(jewels), Jewels));
+                Saturating.AddTo(prefs, gp?.jewelValue ?? "jewelValue", Jewels);
                 break;
             case 2:
                 var para = gp?.paraSeconds ?? "paraSeconds";
-                double seconds = StoredAmounts.ParseSeconds(prefs.GetString(para, "0.0")) + ParachuteSeconds;
-                prefs.SetString(para, StoredAmounts.FormatSeconds(seconds));
+                double seconds = Math.Min(ParachuteSecondsOf(prefs.GetString(para, "0.0")) + ParachuteSeconds, StoredRanges.MaxParachuteSeconds);
+                prefs.SetString(para, seconds.ToString(CultureInfo.InvariantCulture));
                 break;
             case 3:
                 prefs.SetString(gp?.UnLimitTime ?? "UnLimitTime", Timestamp.Format(now));
                 break;
         }
     }
+
+    /// <summary>Parachute seconds stored as an invariant decimal text ("0.0", "3", "2.5"); a text
+    /// that is not a number, a negative or an endless one counts as none, as in flight.</summary>
+    public static double ParachuteSecondsOf(string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) && v > 0 ? v : 0;
 }

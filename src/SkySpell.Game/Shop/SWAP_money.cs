@@ -61,8 +61,8 @@ public class SWAP_money : PressFeedback
         class_GamePreference = GamePreference.Of(world);
         var gp = class_GamePreference;
         if (gp == null || jewels < jV) return;
-        PlayerPrefs.SetInt(gp.jewelValue, PlayerPrefs.GetInt(gp.jewelValue) - jV);
-        PlayerPrefs.SetInt(gp.moneyValue, StoredAmounts.Add(PlayerPrefs.GetInt(gp.moneyValue), MoneyPerExchange));
+        Saturating.AddTo(PlayerPrefs, gp.jewelValue, -jV);
+        Saturating.AddTo(PlayerPrefs, gp.moneyValue, MoneyPerExchange);
         PlayerPrefs.Save();
         dim_if_short();
     }

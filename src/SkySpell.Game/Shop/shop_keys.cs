@@ -1,5 +1,4 @@
 using SkyEngine;
-using SkySpell.Services.Platform;
 
 namespace SkySpell.Shop;
 
@@ -7,7 +6,7 @@ namespace SkySpell.Shop;
 /// buttons; in the bird popup Left and Right move one bird and Enter or Space presses the bird in
 /// view; Escape closes the open popup or leaves the shop. Every key presses its control through
 /// the same path as a click. Keys are left alone while a countdown or a platform screen is showing.</summary>
-public class shop_keys : MonoBehaviour
+public class shop_keys : MonoBehaviour, IKeyDownHandler
 {
     public GameObject countdown;
     public SnapPanelView bird_view;
@@ -21,9 +20,9 @@ public class shop_keys : MonoBehaviour
 
     static readonly string[] RowNames = { "_BTN_percent_10%", "_BTN_percent_30%", "_BTN_percent_50%", "_BTN_percent_99%" };
 
-    protected override void Update()
+    public void OnKeyDown(KeyCode key)
     {
-        if (!Input.anyKeyDown || PlatformScreenOpen()) return;
+        if (world.ui.ScreenOpen) return;
         if (countdown != null && countdown.activeInHierarchy) return;
 
         string open = null, family = null;
@@ -35,45 +34,29 @@ public class shop_keys : MonoBehaviour
             break;
         }
 
-        if (Input.GetKeyDown(KeyCode.Escape))
+        int digit = Input.DigitOf(key);
+        bool choose = key == KeyCode.Return || key == KeyCode.Space;
+        if (key == KeyCode.Escape) Press(open == null ? "close" : open + "_close");
+        else if (open == null)
         {
-            Press(open == null ? "close" : open + "_close");
-            return;
-        }
-        if (open == null)
-        {
-            for (int n = 1; n <= shop_button.Names.Length; n++)
-                if (Input.GetKeyDown(KeyCode.Alpha0 + n)) Press(shop_button.Names[n - 1]);
+            if (digit >= 1 && digit <= shop_button.Names.Length) Press(shop_button.Names[digit - 1]);
         }
         else if (family != null)
         {
-            for (int n = 1; n <= RowNames.Length; n++)
-                if (Input.GetKeyDown(KeyCode.Alpha0 + n)) Press(family + RowNames[n - 1]);
+            if (digit >= 1 && digit <= RowNames.Length) Press(family + RowNames[digit - 1]);
         }
         else if (open == "popup_change" && bird_view != null)
         {
-            if (Input.GetKeyDown(KeyCode.LeftArrow)) bird_view.Previous();
-            if (Input.GetKeyDown(KeyCode.RightArrow)) bird_view.Next();
-            if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space))
-            {
-                var slot = bird_view.panelInView;
-                if (slot != null) world.ui.Tap(slot);
-            }
+            if (key == KeyCode.LeftArrow) bird_view.Previous();
+            else if (key == KeyCode.RightArrow) bird_view.Next();
+            else if (choose && bird_view.panelInView is { } slot) world.ui.Press(slot);
         }
-        else if (open == "popup_money" && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)))
-            Press("AD_play_money");
-    }
-
-    bool PlatformScreenOpen()
-    {
-        foreach (var c in world.ui.CanvasesInDrawOrder())
-            if (c.sortingOrder >= Overlay.ScreenOrder && c.isActiveAndEnabled) return true;
-        return false;
+        else if (open == "popup_money" && choose) Press("AD_play_money");
     }
 
     void Press(string name)
     {
         var go = Find(name);
-        if (go != null) world.ui.Tap(go);
+        if (go != null) world.ui.Press(go);
     }
 }

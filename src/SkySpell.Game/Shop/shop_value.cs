@@ -48,5 +48,5 @@ public class shop_value : MonoBehaviour
     }
 
     /// <summary>Stored parachute seconds with one decimal in the player's number format ("3" shows 3.0).</summary>
-    public static string Para_text(string stored) => StoredAmounts.ParseSeconds(stored).ToString("N1", CultureInfo.CurrentCulture);
+    public static string Para_text(string stored) => DrawPrize.ParachuteSecondsOf(stored).ToString("N1", CultureInfo.CurrentCulture);
 }

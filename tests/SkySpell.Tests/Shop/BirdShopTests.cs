@@ -29,7 +29,7 @@ public class BirdShopTests
     {
         using var game = ShopFixture.Open(money);
         game.Open("bird_change");
-        game.Press("2");
+        game.PressControl("2");
         game.Run(0.4f);
         Assert.Equal(moneyAfter, game.Money());
         Assert.Equal(birdAfter, game.Bird());
@@ -55,7 +55,7 @@ public class BirdShopTests
         Assert.Equal("Sprites/bird3_select_ready", game.Picture("3"));
         for (int press = 1; press <= 2; press++)           // the second press is on the bird flown now
         {
-            game.Press("3");
+            game.PressControl("3");
             game.Run(0.4f);
             Assert.Equal(3, game.Bird());
             Assert.Equal(0, game.Money());
@@ -91,11 +91,11 @@ public class BirdShopTests
     {
         using var game = ShopFixture.Open(money: 800);
         game.Open("bird_change");
-        game.Press("9");                                   // out of view: brought in, then pressed
+        game.PressControl("9");                            // out of view: brought in, then pressed
         game.Run(0.4f);
         Assert.Equal(300, game.Money());
         Assert.Equal(9, game.Bird());
-        game.Press("2");
+        game.PressControl("2");
         game.Run(0.4f);
         Assert.Equal(200, game.Money());
         Assert.Equal(2, game.Bird());
@@ -109,9 +109,8 @@ public class BirdShopTests
     {
         using var game = ShopFixture.Open(money: 300);
         game.Open("bird_change");
-        game.Press("3");                                   // 200, judged affordable at the last check
-        game.Step();
-        game.Press("4");                                   // 200 too, judged against the same 300
+        game.PressControl("3");                            // 200, judged affordable at the last check
+        game.PressControl("4");                            // 200 too, judged against the same 300
         game.Run(0.5f);
         Assert.Equal(100, game.Money());
         Assert.Equal(3, game.Bird());
@@ -141,7 +140,7 @@ public class BirdShopTests
     {
         using var game = ShopFixture.Open(money: 300);
         game.Open("bird_change");
-        game.Press("6");
+        game.PressControl("6");
         game.Run(0.4f);
         game.Press("popup_change_close");
         game.Run(0.4f);
