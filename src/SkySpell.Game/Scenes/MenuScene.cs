@@ -28,6 +28,7 @@ public sealed class MenuScene : SceneLayout
         // The music holder comes first: the state object looks for its tracks when it wakes.
         MusicLayout.Build(w);
         w.Create("GamePreference").AddComponent<GamePreference>();
+        SaveNoticeLayout.Build(w);
 
         var bg = SceneKit.WorldSprite(w, null, "Background", "Sprites/Background", Vector2.Zero, sortingOrder: -100, drawSize: new Vector2(5.625f, 10f));
         bg.AddComponent<Background>();
