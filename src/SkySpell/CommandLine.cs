@@ -21,6 +21,8 @@ public sealed class HostOptions
     /// <summary>Every log line on the terminal too, not only the errors and warnings.</summary>
     public bool verbose;
     public bool help;
+    /// <summary>Set at start when the data folder cannot be written: the game plays without saving.</summary>
+    public string unsavedBecause;
 }
 
 /// <summary>Reads the command line by hand. Every option takes "--name value" or "--name=value";
@@ -57,7 +59,8 @@ Options:
                           option the terminal shows only errors and warnings)
   --help                  show this text
 
-Exit codes: 0 normal end, 1 the game stopped on an error, 2 bad command line or data folder.";
+Exit codes: 0 normal end, 1 the game stopped on an error or found no display, 2 bad command line,
+no data folder, or another copy of the game already running with the same data folder.";
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> is a one-line message.</summary>
     public static bool TryParse(string[] args, out HostOptions options, out string error)
@@ -102,7 +105,17 @@ Exit codes: 0 normal end, 1 the game stopped on an error, 2 bad command line or 
             }
             if (!Apply(options, name, value ?? "", out error)) return false;
         }
-        return true;
+        return FitsScene(options, out error);
+    }
+
+    /// <summary>A mode preset must be one the scene plays: "3Game" the four single-player modes, "4Battle" the battle.</summary>
+    static bool FitsScene(HostOptions o, out string error)
+    {
+        error = null;
+        if (o.mode is not int mode) return true;
+        if (o.scene == "3Game" && mode == 5) error = "Option --mode 5 (battle) is played in --scene 4Battle, not in 3Game";
+        else if (o.scene == "4Battle" && mode != 5) error = $"Option --mode {mode} is a single-player mode, played in --scene 3Game, not in 4Battle";
+        return error == null;
     }
 
     static bool IsKnown(string name) => name is "--data-dir" or "--scene" or "--mode" or "--kind" or "--seed"

@@ -39,14 +39,45 @@ public sealed class GameScript
     public static bool TryLoad(string path, out GameScript script, out string error)
     {
         script = null;
-        string[] lines;
-        try { lines = File.ReadAllLines(path); }
-        catch (Exception e)
+        if (!TryReadSmallFile(path, MaxFileBytes, out var bytes, out var why))
         {
-            error = $"Script {path} cannot be read: {e.Message}";
+            error = $"Script {path} cannot be read: {why}";
             return false;
         }
+        var text = System.Text.Encoding.UTF8.GetString(AtomicFile.WithoutByteOrderMark(bytes).Span);
+        var lines = text.Split('\n');
         return TryParse(lines, Path.GetFileName(path), out script, out error);
+    }
+
+    /// <summary>The largest script read: far more steps than any check needs.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>Reads a regular file of at most <paramref name="limit"/> bytes. A folder, a device that
+    /// never ends (/dev/zero) or a bigger file is refused without reading more than the limit.</summary>
+    public static bool TryReadSmallFile(string path, int limit, out byte[] bytes, out string why)
+    {
+        bytes = null;
+        why = null;
+        try
+        {
+            if (Directory.Exists(path)) { why = "it is a folder"; return false; }
+            var info = new FileInfo(path);
+            if (!info.Exists) { why = "there is no such file"; return false; }
+            if (info.Length > limit) { why = $"it is larger than {limit / 1024} KB"; return false; }
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var buffer = new byte[Math.Min(limit, (int)info.Length) + 1];
+            int total = 0, n;
+            while (total < buffer.Length && (n = fs.Read(buffer, total, buffer.Length - total)) > 0) total += n;
+            // A regular file gives exactly its length; a device gives more than it says it has.
+            if (total > info.Length) { why = "it is not a regular file"; return false; }
+            bytes = buffer.AsSpan(0, total).ToArray();
+            return true;
+        }
+        catch (Exception e)
+        {
+            why = e.Message;
+            return false;
+        }
     }
 
     public static bool TryParse(IReadOnlyList<string> lines, string fileName, out GameScript script, out string error)

@@ -16,11 +16,21 @@ public static class Program
 
         GameScript script = null;
         if (options.scriptPath != null && !GameScript.TryLoad(options.scriptPath, out script, out error)) return Fail(error);
+        if (options.screenshot != null && !StartChecks.CanWriteScreenshot(options.screenshot, out error)) return Fail(error);
+        if (!StartChecks.HasDisplay(Environment.GetEnvironmentVariable, out error))
+        {
+            Console.Error.WriteLine("SkySpell: " + error);
+            return 1;
+        }
 
         var dataDir = DataFolder.Resolve(options.dataDir);
-        if (!DataFolder.TryPrepare(dataDir, out error)) return Fail(error);
+        if (dataDir == null) return Fail("No data folder: the home folder is unknown; give one with --data-dir DIR");
+        // A folder that cannot be written still lets the player play: on defaults, saving nothing.
+        if (!DataFolder.TryPrepare(dataDir, out var folderProblem)) options.unsavedBecause = folderProblem;
+        using var folderLock = options.unsavedBecause == null ? TakeLock(dataDir, options, out error) : null;
+        if (error != null) return Fail(error);
 
-        StartupJitProfile.Start(dataDir);
+        if (options.unsavedBecause == null) StartupJitProfile.Start(dataDir);
         var log = new EngineLog(Path.Combine(dataDir, "log.txt"), options.verbose ? ConsoleEcho.All : ConsoleEcho.Warnings);
         if (!Directory.Exists(GameBoot.AssetsRoot)) log.LogWarning($"The assets folder {GameBoot.AssetsRoot} is missing: pictures, sounds and texts will not show");
         try
@@ -35,9 +45,8 @@ public static class Program
         }
         catch (Exception e)
         {
-            var line = $"SkySpell stopped: {e.GetType().Name}: {e.Message}";
-            log.LogWarning(line);
-            Console.Error.WriteLine(line);
+            // A warning reaches the terminal as well as the log.
+            log.LogWarning($"SkySpell stopped: {e.GetType().Name}: {e.Message}");
             return 1;
         }
         finally
@@ -48,7 +57,20 @@ public static class Program
 
     static int Fail(string message)
     {
-        Console.Error.WriteLine("SkySpell: " + message);
+        Console.Error.WriteLine("SkySpell: " + EngineLog.Escape(message));
         return 2;
+    }
+
+    static DataFolderLock TakeLock(string dataDir, HostOptions options, out string error)
+    {
+        error = null;
+        switch (DataFolderLock.TryTake(dataDir, out var held, out var why))
+        {
+            case DataFolderLock.Outcome.Held: return held;
+            case DataFolderLock.Outcome.TakenByAnother: error = why; return null;
+            default:
+                options.unsavedBecause = $"the data folder {dataDir} cannot be written: {why}";
+                return null;
+        }
     }
 }

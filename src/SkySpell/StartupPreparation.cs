@@ -83,6 +83,8 @@ public sealed class StartupPreparation
     {
         if (!_options.verbose) SoundLibraryNoise.Silence();
         var audio = DesktopAudioOutput.Create(_log, out _desktopAudio);
+        var prefs = PlayerPrefs.Open(Path.Combine(_dataDir, "prefs.json"), _log);
+        if (_options.unsavedBecause != null) prefs.RefuseSaves(_options.unsavedBecause);
         StartupReport.Mark("audio");
         _world = new World(new WorldOptions
         {
@@ -91,7 +93,7 @@ public sealed class StartupPreparation
             log = _log,
             clock = new SystemClock(),
             audio = audio,
-            prefs = PlayerPrefs.Open(Path.Combine(_dataDir, "prefs.json"), _log),
+            prefs = prefs,
             platform = new DesktopPlatform(),
             scenes = GameBoot.Scenes,
             dataFolder = _dataDir,

@@ -46,17 +46,31 @@ public sealed class Application
     }
 
     /// <summary>Opens an http or https address; anything else is refused with a log line.</summary>
+    /// <summary>Opens an http or https address in the browser. What reaches the opener is the address
+    /// as it was checked (the parsed absolute form), never the raw text: a leading space or a line
+    /// break inside cannot slip past the check.</summary>
     public void OpenURL(string url)
     {
-        if (!IsWebAddress(url))
+        if (!TryWebAddress(url, out var checkedAddress))
         {
             _world.log.LogWarning($"OpenURL refused: '{url}' is not an http or https address");
             return;
         }
-        if (!_platform.OpenUrl(url)) _world.log.LogWarning($"OpenURL: the browser could not be started for {url}");
+        if (!_platform.OpenUrl(checkedAddress)) _world.log.LogWarning($"OpenURL: the browser could not be started for {checkedAddress}");
     }
 
-    public static bool IsWebAddress(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
-        && !string.IsNullOrEmpty(u.Host);
+    public static bool IsWebAddress(string url) => TryWebAddress(url, out _);
+
+    /// <summary>An absolute http or https address with a host, with no white space or control
+    /// character anywhere in the text; <paramref name="absolute"/> is its parsed form.</summary>
+    public static bool TryWebAddress(string url, out string absolute)
+    {
+        absolute = null;
+        if (string.IsNullOrEmpty(url)) return false;
+        foreach (var c in url) if (char.IsWhiteSpace(c) || char.IsControl(c)) return false;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps)
+            || string.IsNullOrEmpty(u.Host)) return false;
+        absolute = u.AbsoluteUri;
+        return true;
+    }
 }

@@ -19,6 +19,13 @@ public sealed class EngineLog : IDisposable
     readonly ConsoleEcho _echo;
     readonly TextWriter _out, _err;
     StreamWriter _file;
+    /// <summary>The log file after a failed write (a full disk): it is opened again now and then, and
+    /// the lines lost meanwhile are counted in the first line written when it works again.</summary>
+    string _logPath;
+    int _lostLines;
+    long _retryAt;
+    /// <summary>How long after a failed write the log file is tried again.</summary>
+    public int reopenAfterMilliseconds { get; init; } = 2000;
     readonly List<string> _captured, _capturedWarnings;
     readonly object _gate = new();
 
@@ -38,6 +45,7 @@ public sealed class EngineLog : IDisposable
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath)));
                 _file = new StreamWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                _logPath = Path.GetFullPath(filePath);
             }
             catch (Exception e)
             {
@@ -71,11 +79,19 @@ public sealed class EngineLog : IDisposable
                 try { (warning ? _err : _out).WriteLine(line); }
                 catch { }
             }
+            if (_file == null && _logPath != null) Reopen();
             if (_file != null)
             {
                 try { _file.WriteLine(line); }
-                catch { _file = null; }
+                catch
+                {
+                    try { _file.Dispose(); } catch { }
+                    _file = null;
+                    _lostLines++;
+                    _retryAt = Environment.TickCount64 + reopenAfterMilliseconds;
+                }
             }
+            else if (_logPath != null) _lostLines++;
         }
     }
 
@@ -103,12 +119,27 @@ public sealed class EngineLog : IDisposable
     static bool NeedsEscape(char c) =>
         char.IsControl(c) || (c >= '\u202A' && c <= '\u202E') || (c >= '\u2066' && c <= '\u2069') || c == '\u200E' || c == '\u200F' || c == '\u061C';
 
+    void Reopen()
+    {
+        if (Environment.TickCount64 < _retryAt) return;
+        _retryAt = Environment.TickCount64 + reopenAfterMilliseconds;
+        try
+        {
+            var w = new StreamWriter(new FileStream(_logPath, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            if (_lostLines > 0) w.WriteLine($"Log: {_lostLines} lines could not be written (the disk was full or could not be written)");
+            _file = w;
+            _lostLines = 0;
+        }
+        catch { }
+    }
+
     public void Dispose()
     {
         lock (_gate)
         {
             try { _file?.Dispose(); } catch { }
             _file = null;
+            _logPath = null;
         }
     }
 }

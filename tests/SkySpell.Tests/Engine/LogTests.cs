@@ -22,4 +22,26 @@ public class LogTests
         Assert.Contains("Resource not found", shown);
         Assert.Equal(gameLinesShown, shown.Contains("answer : pple"));
     }
+
+    [Fact]
+    public void After_a_full_disk_the_log_goes_on_once_space_comes_back()
+    {
+        if (!File.Exists("/dev/full")) return;                  // the device that is always full
+        using var dir = new TempDir();
+        var file = dir.File("log.txt");
+        File.CreateSymbolicLink(file, "/dev/full");
+        var log = new EngineLog(file, ConsoleEcho.None) { reopenAfterMilliseconds = 0 };
+        log.Log("lost 1");
+        log.Log("lost 2");
+
+        File.Delete(file);                                      // space again: a real file in its place
+        File.WriteAllText(file, "");
+        log.Log("after");
+        log.Dispose();
+
+        var text = File.ReadAllText(file);
+        Assert.Contains("after", text);
+        Assert.Contains("lines could not be written", text);
+        Assert.DoesNotContain("lost", text);
+    }
 }

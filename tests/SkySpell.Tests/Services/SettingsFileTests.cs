@@ -77,3 +77,25 @@ public class SettingsFileTests
         Assert.Contains(log.lines, l => l.Contains("cannot be read"));
     }
 }
+
+public class WebAddressTests
+{
+    [Theory]
+    [InlineData("https://skyspell.example.org/download", "https://skyspell.example.org/download")]
+    [InlineData("HTTPS://Video.Example.org/@sky spell", null)]
+    [InlineData(" https://a.example/", null)]
+    [InlineData("https://a.example/\n--new-window file:///etc/passwd", null)]
+    [InlineData("https://a.example/\u0000", null)]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("https:///nohost", null)]
+    [InlineData("http://a.example/a b", null)]
+    [InlineData("http://A.example/한글", "http://a.example/%ED%95%9C%EA%B8%80")]
+    public void Only_a_checked_web_address_reaches_the_opener_and_in_its_checked_form(string url, string opened)
+    {
+        using var game = Games.Menu();
+        game.world.application.OpenURL(url);
+        if (opened == null) Assert.Empty(game.platform.openedUrls);
+        else Assert.Equal(new[] { opened }, game.platform.openedUrls);
+    }
+}
