@@ -104,6 +104,13 @@ public class bird : MonoBehaviour
         class_sky = FindObjectOfType<sky>();
         class_Admob = FindObjectOfType<Admob>();
         class_Admob?.hideAD();
+        if (!plays_here(class_GamePreference))
+        {
+            // No question, no buttons and no way back would follow: the menu again instead.
+            Debug.LogWarning($"3Game cannot play mode {class_GamePreference?.play_mode.ToString(CultureInfo.InvariantCulture) ?? "(no state)"}; back to the menu");
+            SceneManager.LoadScene("1Menu");
+            return;
+        }
 
         spriteRenderer = GetComponent<SpriteRenderer>();
         int kind = PlayerPrefs.GetInt(class_GamePreference?.birdKind ?? "birdKind", 1);
@@ -139,6 +146,10 @@ public class bird : MonoBehaviour
 
         StartCoroutine(First_Start());
     }
+
+    /// <summary>The single-player modes: study, level-up, speed and item.</summary>
+    static bool plays_here(GamePreference gp) =>
+        gp != null && (gp.play_mode == gp.study_mode || gp.play_mode == gp.levelup_mode || gp.play_mode == gp.speed_mode || gp.play_mode == gp.item_mode);
 
     IEnumerator First_Start()
     {

@@ -21,8 +21,12 @@ public class BTN_GAMEMODE : PressFeedback
         class_GamePreference = GamePreference.Of(world);
     }
 
+    /// <summary>No mode press while a game is on its way.</summary>
+    protected override bool press_gate() => !WordListButton.GameStarting(world);
+
     public override void OnPointerDown()
     {
+        if (!press_gate()) return;
         var gp = class_GamePreference ?? GamePreference.Of(world);
         if (gp != null)
         {

@@ -42,6 +42,23 @@ public abstract class WordListButton : PressFeedback
 
     protected override void press_refused() => play_wrong();
 
+    /// <summary>A game is on its way: set when a press of this popup was accepted, until the scene goes.</summary>
+    bool _starting;
+
+    protected override void press_accepted() => _starting = true;
+
+    /// <summary>While a scene load is on its way the menu takes no further mode or word-list press:
+    /// a mode chosen in the 0.3 s before the load would start a game in a mode it was not chosen for.</summary>
+    protected override bool press_gate() => !GameStarting(world);
+
+    /// <summary>True from an accepted word-list press until the game's scene is loaded.</summary>
+    public static bool GameStarting(World world)
+    {
+        foreach (var b in world.FindObjectsOfType<WordListButton>(includeInactive: true))
+            if (b._starting && b.gameObject.IsAlive) return true;
+        return false;
+    }
+
     void go_game() => SceneManager.LoadScene("3Game");
     void go_battle() => SceneManager.LoadScene("4Battle");
 }

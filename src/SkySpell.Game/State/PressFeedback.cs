@@ -24,6 +24,8 @@ public abstract class PressFeedback : MonoBehaviour, IPointerDownHandler
     /// <summary>Tested after the shrink: true schedules the action, false runs <see cref="press_refused"/> at once.</summary>
     protected virtual bool press_condition() => true;
     protected virtual void press_refused() { }
+    /// <summary>Runs once the action has been scheduled.</summary>
+    protected virtual void press_accepted() { }
 
     protected override void Start() => record_origin_size();
 
@@ -42,7 +44,11 @@ public abstract class PressFeedback : MonoBehaviour, IPointerDownHandler
         play(btn_touch_sound_prefab);
         transform.localScale = new Vector3(origin_size.X * 9 / 10, origin_size.Y * 9 / 10, origin_size.Z);
         Invoke(nameof(btn_size_return), 0.2f);
-        if (press_condition()) Invoke(action_name, action_delay);
+        if (press_condition())
+        {
+            Invoke(action_name, action_delay);
+            press_accepted();
+        }
         else press_refused();
     }
 

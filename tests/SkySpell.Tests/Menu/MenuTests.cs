@@ -205,3 +205,42 @@ public class MenuTests
         Assert.Equal(1, game.world.prefs.GetInt("SOUND_OnOff"));
     }
 }
+
+/// <summary>No menu press sequence leads to a screen without a way out.</summary>
+public class MenuWayOutTests
+{
+    [Fact]
+    public void A_mode_pressed_while_a_game_is_on_its_way_changes_nothing()
+    {
+        using var game = Games.Menu();
+        var gp = GamePreference.Of(game.world);
+        game.Key(KeyCode.Alpha1);                                // study
+        game.Run(0.35f);
+        game.Key(KeyCode.Alpha1);                                // the plus list: "3Game" in 0.3 s
+        game.Key(KeyCode.Escape);                                // the popup closes at once
+        game.Key(KeyCode.Alpha4);                                // battle, before the load: refused
+        Assert.Equal(gp.study_mode, gp.play_mode);
+        game.Run(0.5f);
+        Assert.Equal("3Game", game.world.scenes.GetActiveScene().name);
+        Assert.Equal(gp.study_mode, gp.play_mode);
+        Assert.Equal(1, gp.kind_of_quiz);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(99)]
+    public void The_single_player_game_started_with_a_mode_it_cannot_play_goes_back_to_the_menu(int mode)
+    {
+        using var game = Games.Menu();
+        var gp = GamePreference.Of(game.world);
+        gp.play_mode = gp.origin_mode = mode;
+        game.LoadScene("3Game");
+        game.Step(2);
+        Assert.Equal("1Menu", game.world.scenes.GetActiveScene().name);
+        Assert.Contains(game.log, l => l.Contains($"cannot play mode {mode}"));
+        game.Press("BTN_1STUDY");                                // and the menu works as before
+        game.Run(0.35f);
+        Assert.True(game.Find("Popup_GameMode").activeSelf);
+    }
+}

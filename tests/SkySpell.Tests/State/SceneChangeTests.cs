@@ -13,6 +13,8 @@ public class SceneChangeTests
     {
         var game = Games.Menu();
         foreach (var track in MusicLayout.TrackNames) Assert.NotNull(game.world.resources.Load<AudioClip>("Audios/" + track));
+        var gp = GamePreference.Of(game.world);
+        if (scene == "3Game") { gp.play_mode = gp.origin_mode = gp.study_mode; gp.kind_of_quiz = gp.origin_kind = 1; }
         game.world.scenes.LoadScene(scene);
         game.Run(1f);                                   // the scene has opened (its black screen cleared)
         return game;
