@@ -4,7 +4,6 @@ using System.Numerics;
 using SkyEngine;
 using SkySpell.State;
 using SkySpell.Quiz;
-using SkySpell.Menu;
 using SkySpell.Services;
 
 namespace SkySpell.Flight;
@@ -68,13 +67,13 @@ public class bird : MonoBehaviour
     public bool be_bigger_size;
     public bool be_origin_size;
     public float temp_time1, temp_time2, temp_time3;
-    public float max_size_ratio = 2.5f;
-    public float size_speed = 0.2f;
-    public float size_time = 5f;
+    public float max_size_ratio = FlightTuning.BigBirdRatio;
+    public float size_speed = FlightTuning.BigBirdSizeSpeed;
+    public float size_time = FlightTuning.BigBirdSeconds;
     public bool is_big_bird;
     public int glasses_num;
     public float time_rock;
-    public float delay_sec = 0.5f;
+    public float delay_sec = FlightTuning.AnswerDelay;
     public quiz_maker class_quiz_maker;
     public item_maker class_item_maker;
     public sign_maker class_sign_maker;
@@ -111,24 +110,19 @@ public class bird : MonoBehaviour
             SceneManager.LoadScene("1Menu");
             return;
         }
+        _records = new FlightRecords(world, class_GamePreference);
 
         spriteRenderer = GetComponent<SpriteRenderer>();
-        int kind = PlayerPrefs.GetInt(class_GamePreference?.birdKind ?? "birdKind", 1);
-        (string sprite, float alpha) look = kind switch
-        {
-            2 => ("Sprites/bird2", 10), 3 => ("Sprites/bird3", 20), 4 => ("Sprites/bird4", 20),
-            5 => ("Sprites/bird5", 30), 6 => ("Sprites/bird6", 30), 7 => ("Sprites/bird7", 40),
-            8 => ("Sprites/bird8", 40), 9 => ("Sprites/bird9", 50), _ => ("Sprites/bird1", 0),
-        };
+        var look = BirdLooks.Of(PlayerPrefs.GetInt(class_GamePreference?.birdKind ?? "birdKind", 1));
         var s = Resources.Load<Sprite>(look.sprite);
         if (spriteRenderer != null && s != null) spriteRenderer.sprite = s;
-        jumpPower_alpha = look.alpha;
+        jumpPower_alpha = look.jump_bonus;
 
         origin_size = transform.localScale;
         temp_time1 = temp_time2 = temp_time3 = 0f;
-        max_size_ratio = 2.5f;
-        size_speed = 0.2f;
-        size_time = 5f;
+        max_size_ratio = FlightTuning.BigBirdRatio;
+        size_speed = FlightTuning.BigBirdSizeSpeed;
+        size_time = FlightTuning.BigBirdSeconds;
         be_bigger_size = be_origin_size = is_big_bird = false;
         glasses_num = 0;
 
@@ -155,12 +149,12 @@ public class bird : MonoBehaviour
     {
         Game_Setting();
         GameMusic.Opening(class_GamePreference, PlayerPrefs, Random, is_item_mode);
-        yield return new WaitForSeconds(1f);
+        yield return new WaitForSeconds(FlightTuning.ReadyAfter);
         show_ready_go();
-        yield return new WaitForSeconds(1.5f);
+        yield return new WaitForSeconds(FlightTuning.FlyAfterReady);
         go?.SetActive(false);
         if (rigid2D != null) rigid2D.isKinematic = false;
-        Bird_Jump(1);
+        Bird_Jump(FlightTuning.RightAnswerJump);
         make_quiz_and_show_Answers();
         var gp = class_GamePreference;
         if (parachute_time > 0) parachute_icon?.SetActive(true);
@@ -184,8 +178,8 @@ public class bird : MonoBehaviour
             mode = gp.play_mode;
             KindOfQuiz = gp.kind_of_quiz;
         }
-        if (rigid2D != null) rigid2D.gravityScale = 0.6f;
-        transform.localPosition = new Vector3(0, -2, 1);
+        if (rigid2D != null) rigid2D.gravityScale = FlightTuning.GravityScale;
+        transform.localPosition = FlightTuning.StartPosition;
 
         var items = class_item_maker;
         var signs = class_sign_maker;
@@ -194,50 +188,24 @@ public class bird : MonoBehaviour
             if (mode == gp.study_mode)
             {
                 ready_parachute = true;
-                items.make_items_vertical(false, 1, 0, 13, 1, 0, 0, Coins.Sprite(1), "get_money");
-                items.make_items_vertical(true, 20, 0, 3, 1, 0, 0.1f, "heart", "balloon_burst");
-                signs?.make_signs_vertical(new[] { "heart" });
+                ModeLayouts.Study(items, signs);
             }
             else if (mode == gp.levelup_mode)
             {
-                int L = level_of_game();
-                int n = 20 + L / 10 + remainder(L, 10);
-                items.is_count_mode = false;
-                items.make_items_vertical(false, n, 0, 10, 1, 0, 0, Coins.Sprite(1), "get_money");
-                items.make_items_vertical(true, n, 0, 2, 1, 0, 0.3f, "balloon", "balloon_burst");
-                signs?.make_signs_vertical(new[] { "balloon" });
+                ModeLayouts.Levelup(items, signs, level: records.level_of_game(quiz_kind));
             }
             else if (mode == gp.speed_mode)
             {
                 watch_start_up = true;
                 watch_timeCount = 0f;
-                items.is_count_mode = false;
-                items.make_items_vertical(true, 1, 0, 25, 1, 0, 0, "star", "balloon_burst");
-                items.make_items_vertical(false, 20, 0, 5, 1, 0, 0, Coins.Sprite(1), "get_money");
-                for (int m = 1; m <= 5; m++)
-                    items.make_items_vertical(false, 1, 1.3f, 5 * m, 1, 0, 0, (20 * m) + "m", "none");
-                signs?.make_signs_vertical(new[] { "star" });
+                ModeLayouts.Speed(items, signs);
             }
             else if (mode == gp.item_mode)
             {
-                items.is_count_mode = true;
-                transform.localPosition = new Vector3(-1.5f, -2, 1);
-                if (class_sky != null) class_sky.Xspeed = 0.2f;
-                InvokeRepeating(nameof(item_random_make), 0f, 5f);
-                float[] rowY = { 4, 3, 2, 1, 0 };
-                float[] x = { Random.Between(5, 6), Random.Between(6, 8), Random.Between(7, 10), Random.Between(6, 8), Random.Between(5, 6) };
-                (int lo, int hi)[] advance = { (1, 2), (2, 4), (3, 6), (2, 4), (1, 2) };
-                for (int i = 0; i < 101; i++)
-                {
-                    for (int row = 0; row < 5; row++)
-                    {
-                        int r = Random.Between(1, 10);
-                        var coin = Coins.Sprite(r <= 7 ? 1 : r <= 9 ? 3 : 5);
-                        items.make_items_horizontal(true, 1, x[row], rowY[row], 1, 1.4f, 0, coin, "get_money");
-                    }
-                    for (int row = 0; row < 5; row++) x[row] += Random.Between(advance[row].lo, advance[row].hi);
-                }
-                signs?.make_signs_vertical(new[] { Coins.Key });
+                transform.localPosition = FlightTuning.ItemModeStartPosition;
+                if (class_sky != null) class_sky.Xspeed = FlightTuning.ItemModeSkyXSpeed;
+                InvokeRepeating(nameof(item_random_make), 0f, FlightTuning.SpecialsEvery);
+                ModeLayouts.Item(items, signs, Random);
             }
         }
         after_game_setting = true;
@@ -263,7 +231,7 @@ public class bird : MonoBehaviour
     void show_ready_go()
     {
         show_ready();
-        Invoke(nameof(show_go), 0.7f);
+        Invoke(nameof(show_go), FlightTuning.GoAfterReady);
     }
 
     /// <summary>A random coordinate of a special in item mode: x from 4.1 to 6.0, y from 1.6 to 4.5. Two draws either way.</summary>
@@ -291,10 +259,10 @@ public class bird : MonoBehaviour
             do_power_jump = false;
             if (power_jump_sound != null) Instantiate(power_jump_sound);
             ready_parachute = false;
-            Bird_Jump(2);
+            Bird_Jump(FlightTuning.PowerJump);
         }
 
-        if (transform.localPosition.Y <= -2f && after_start_jump) Fall();
+        if (transform.localPosition.Y <= FlightTuning.BottomLine && after_start_jump) Fall();
 
         if (is_O)
         {
@@ -311,7 +279,7 @@ public class bird : MonoBehaviour
             power_jump_count++;
             answer_effect("sound_right", true, blue);
             hide_and_show_Answers(delay_sec);
-            Bird_Jump(1);
+            Bird_Jump(FlightTuning.RightAnswerJump);
         }
 
         if (is_X)
@@ -322,14 +290,14 @@ public class bird : MonoBehaviour
             power_jump_count = 0;
             answer_effect("sound_wrong", false, red);
             hide_and_show_Answers(delay_sec);
-            Bird_Jump(0);
+            Bird_Jump(FlightTuning.WrongAnswerJump);
         }
 
         var pos = transform.localPosition;
         if (is_item_mode)
         {
-            if (pos.Y >= 6f) transform.localPosition = new Vector3(pos.X, 6f, pos.Z);
-            resize_bird(Time.fixedDeltaTime);
+            if (pos.Y >= FlightTuning.ItemModeTopLine) transform.localPosition = new Vector3(pos.X, FlightTuning.ItemModeTopLine, pos.Z);
+            BirdSizeAnimation.Step(this, Time.fixedDeltaTime);
             if (parachute_time > 0 && !quiz_stop && after_start_jump) parachute_icon?.SetActive(true);
             if (ready_rock)
             {
@@ -337,9 +305,9 @@ public class bird : MonoBehaviour
                 if (time_rock <= 0) ready_rock = false;
             }
         }
-        else if (pos.Y >= 2.5f)
+        else if (pos.Y >= FlightTuning.TopLine)
         {
-            transform.localPosition = new Vector3(pos.X, 2.5f, pos.Z);
+            transform.localPosition = new Vector3(pos.X, FlightTuning.TopLine, pos.Z);
             if (class_sky != null) class_sky.sky_down = true;
             item_go_down = true;
         }
@@ -370,7 +338,7 @@ public class bird : MonoBehaviour
         watch_start_up = false;
         rigid2D.isKinematic = true;
         rigid2D.velocity = Vector2.Zero;
-        transform.localPosition = new Vector3(-9, -1, 1);
+        transform.localPosition = FlightTuning.ParkingPosition;
         if (is_item_mode)
         {
             if (sound_switch == 1) bird_fall?.SetActive(true);
@@ -378,66 +346,18 @@ public class bird : MonoBehaviour
             be_origin_size = true;
             parachute_icon?.SetActive(false);
             Display?.SetActive(true);
-            Invoke(nameof(show_retry), 0f);
+            Invoke(nameof(show_retry), FlightTuning.FailRetryDelay);
             return;
         }
         class_Admob?.showAD();
         if (!is_game_pass) word_watch?.lost(class_quiz_maker);
-        if (!is_game_pass) game_over(0, fail_game, 0, 0);
-    }
-
-    /// <summary>The bird's growth after a fish and its shrinking back (item mode).</summary>
-    void resize_bird(float dt)
-    {
-        if (be_bigger_size)
-        {
-            temp_time2 = 0;
-            be_origin_size = false;
-            if (is_big_bird)
-            {
-                be_bigger_size = false;
-                temp_time3 = 0;
-                return;
-            }
-            temp_time1 += dt * size_speed;
-            current_size = transform.localScale;
-            transform.localScale = new Vector3(current_size.X * (1 + temp_time1), current_size.Y * (1 + temp_time1), current_size.Z);
-            if (transform.localScale.X >= origin_size.X * max_size_ratio)
-            {
-                transform.localScale = new Vector3(origin_size.X * max_size_ratio, origin_size.Y * max_size_ratio, origin_size.Z);
-                temp_time1 = 0;
-                be_bigger_size = false;
-                is_big_bird = true;
-            }
-        }
-        else if (be_origin_size)
-        {
-            is_big_bird = false;
-            temp_time2 += dt * size_speed;
-            current_size = transform.localScale;
-            transform.localScale = new Vector3(current_size.X / (1 + temp_time2), current_size.Y / (1 + temp_time2), current_size.Z);
-            if (transform.localScale.X <= origin_size.X)
-            {
-                transform.localScale = origin_size;
-                temp_time2 = 0;
-                be_origin_size = false;
-            }
-        }
-        else if (is_big_bird)
-        {
-            temp_time3 += dt;
-            if (temp_time3 >= size_time)
-            {
-                be_origin_size = true;
-                temp_time3 = 0;
-            }
-        }
+        if (!is_game_pass) game_over(FlightTuning.FailRetryDelay, fail_game, 0, 0);
     }
 
     public void Bird_Jump(float YPower)
     {
-        jumpPower = jumpPower_alpha + (ready_rock ? 200f : 300f);
-        if (class_sky != null) class_sky.Yspeed = jumpPower * YPower / 2000f;
+        jumpPower = jumpPower_alpha + (ready_rock ? FlightTuning.TrapJumpForce : FlightTuning.BaseJumpForce);
+        if (class_sky != null) class_sky.Yspeed = jumpPower * YPower / FlightTuning.SkyScrollDivisor;
         if (rigid2D == null) return;
         rigid2D.velocity = Vector2.Zero;
         rigid2D.AddForce(new Vector2(0, jumpPower * YPower), ForceMode2D.Force);
@@ -446,7 +366,7 @@ public class bird : MonoBehaviour
     protected override void Update()
     {
         if (hint != null && hint.activeSelf != hint_setactive) hint.SetActive(hint_setactive);
-        if (false_total == 2 && last_hint)
+        if (false_total == FlightTuning.HintAfterWrongAnswers && last_hint)
         {
             hint_setactive = true;
             last_hint = false;
@@ -457,8 +377,8 @@ public class bird : MonoBehaviour
     protected override void LateUpdate()
     {
         if (rigid2D == null || rigid2D.isKinematic) { transform.localRotation = 0; return; }
-        float target = Math.Clamp(speed_Y * 4f, -35f, 30f);
-        transform.localRotation += (target - transform.localRotation) * Math.Min(1f, Time.deltaTime * 10f);
+        float target = Math.Clamp(speed_Y * FlightTuning.LeanPerSpeed, -FlightTuning.MaxLeanDown, FlightTuning.MaxLeanUp);
+        transform.localRotation += (target - transform.localRotation) * Math.Min(1f, Time.deltaTime * FlightTuning.LeanRate);
     }
 
     // ------------------------------------------------------------------ the question cycle
@@ -485,7 +405,7 @@ public class bird : MonoBehaviour
         }
         show_quiz_sentence = true;
         hide_Answers();
-        Invoke(nameof(show_Answers), 0.2f);
+        Invoke(nameof(show_Answers), FlightTuning.ShowAnswersDelay);
     }
 
     void hide_and_show_Answers(float Delay)
@@ -507,94 +427,35 @@ public class bird : MonoBehaviour
 
     // ------------------------------------------------------------------ specials of item mode
 
+    /// <summary>Every 5 s of the coin game: maybe a fish, a parachute, glasses or a trap.</summary>
     void item_random_make()
     {
-        var items = class_item_maker;
-        if (items == null) return;
-        void Make(string sprite, string sound) =>
-            items.make_items_horizontal(true, 1, PosXY("X"), PosXY("Y"), 1, 1.4f, 0, sprite, sound);
-
-        int c = items.CountItemNumber(Coins.Key);
-        bool fish = c <= 9 ? Random.Between(1, 10) >= 6 : c <= 29 ? Random.Between(1, 10) >= 8 : Random.Between(1, 100) >= 96;
-        if (fish) Make("fish", "get_fish");
-        if (parachute_time < 1) { if (Random.Between(1, 10) >= 6) Make("parachute_item", "get_parachute"); }
-        else if (parachute_time < 3) { if (Random.Between(1, 10) >= 8) Make("parachute_item", "get_parachute"); }
-        if (glasses_num == 0 && Random.Between(1, 10) >= 8) Make("glasses", "get_glasses");
-        if (!ready_rock && Random.Between(1, 10) >= 6) Make("trap", "get_trap");
+        if (class_item_maker != null) ModeLayouts.ItemSpecials(this, class_item_maker, Random);
     }
 
     // ------------------------------------------------------------------ the end of a game
 
+    /// <summary>What this game's end writes and reports to the store and online.</summary>
+    FlightRecords records => _records ??= new FlightRecords(world, class_GamePreference);
+    FlightRecords _records;
+
+    /// <summary>The pass of a study, level-up or speed game: its record, then the end of the game with
+    /// what it reports online. A class list keeps its record in its own file and a review game keeps
+    /// none; neither reports online.</summary>
     void record_pass()
     {
         var gp = class_GamePreference;
-        var inv = CultureInfo.InvariantCulture;
-        if (!WordChoice.For(world).is_shipped)
+        var kind = quiz_kind;
+        if (!records.is_shipped_words)
         {
-            record_list_pass();
-            PlayerPrefs.Save();
-            return;
+            records.list_pass(mode, watch_timeCount);
+            game_over(FlightTuning.PassRetryDelay, pass_game, 0, 0);
         }
-        if (mode == gp.study_mode)
-        {
-            var st = quiz_kind.study_key;
-            Saturating.AddTo(PlayerPrefs, st, 1);
-            int pending = PlayerPrefs.GetInt(pending_key);
-            game_over(1, pass_game, ACV, pending + 1);
-        }
-        else if (mode == gp.levelup_mode)
-        {
-            var lv = quiz_kind.level_key;
-            int L = Saturating.AddTo(PlayerPrefs, lv, 1);
-            if (L % 10 == 0) IncrementAchievement(1, quiz_kind.levelup_achievement);
-            game_over(1, pass_game, LBD, L);
-        }
-        else if (mode == gp.speed_mode)
-        {
-            var T = string.Format(inv, "{0:0.00}", watch_timeCount);
-            long v = Hundredths(T);
-            var sp = quiz_kind.speed_key;
-            var record = PlayerPrefs.GetString(sp, "-");
-            if (record == "-" || v < Hundredths(record)) PlayerPrefs.SetString(sp, T);
-            if (v <= 800) IncrementAchievement(1, quiz_kind.speed_achievement);
-            game_over(1, pass_game, LBD, v * 10);
-        }
+        else if (mode == gp.study_mode) game_over(FlightTuning.PassRetryDelay, pass_game, ACV, records.study_pass(kind));
+        else if (mode == gp.levelup_mode) game_over(FlightTuning.PassRetryDelay, pass_game, LBD, records.levelup_pass(kind));
+        else if (mode == gp.speed_mode) game_over(FlightTuning.PassRetryDelay, pass_game, LBD, records.speed_pass(kind, watch_timeCount));
         PlayerPrefs.Save();
     }
-
-    /// <summary>A pass on a class list keeps its record in the list's own file, and a review game
-    /// keeps none; neither reports online. Bonus points, lives and the rest go as in every game.</summary>
-    void record_list_pass()
-    {
-        var gp = class_GamePreference;
-        var list = WordChoice.For(world).class_list;
-        var records = ListRecords.For(world);
-        if (list != null)
-        {
-            if (mode == gp.study_mode) records.AddStudyPass(list);
-            else if (mode == gp.levelup_mode) records.AddLevel(list);
-            else if (mode == gp.speed_mode) records.OfferSpeed(list, string.Format(CultureInfo.InvariantCulture, "{0:0.00}", watch_timeCount));
-        }
-        game_over(1, pass_game, 0, 0);
-    }
-
-    /// <summary>The level a level-up game sets up: the kind's stored level, a class list's own, none in review.</summary>
-    int level_of_game()
-    {
-        var choice = WordChoice.For(world);
-        if (choice.class_list != null) return ListRecords.For(world).Of(choice.class_list).level;
-        if (choice.review) return 0;
-        return PlayerPrefs.GetInt(quiz_kind.level_key);
-    }
-
-    /// <summary>A time text such as "12.34" read as hundredths of a second (1234); a text that does not
-    /// read counts as slower than any time, so a real time replaces it.</summary>
-    static long Hundredths(string text) =>
-        long.TryParse(text?.Replace(".", ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : long.MaxValue;
-
-    string pending_key => quiz_kind.pending_key;
-
-    bool is_signed_in => world.services.Get<IGameServices>()?.IsSignedIn == true;
 
     void game_over(float Delay, int pass_or_fail, int kind_of_record, long Score)
     {
@@ -606,40 +467,19 @@ public class bird : MonoBehaviour
         hint_setactive = false;
         if (class_quiz_maker != null && class_quiz_maker.answer_origin != null) class_quiz_maker.word_alphabet_value = class_quiz_maker.answer_origin;
         Invoke(nameof(show_retry), Delay);
-        var gp = class_GamePreference;
 
         if (pass_or_fail == pass_game)
         {
             show_display("Sprites/end_pass");
             firework?.SetActive(true);
             if (sound_switch == 1) { firework_sound?.SetActive(true); applause?.SetActive(true); }
-            if (is_signed_in)
-            {
-                if (kind_of_record == ACV) IncrementAchievement((int)Score, achievement_ID);
-                else if (kind_of_record == LBD) ReportScore(Score, leaderboard_ID);
-            }
-            else if (mode == gp.study_mode && kind_of_record == ACV) Saturating.AddTo(PlayerPrefs, pending_key, 1);
-            Saturating.AddTo(PlayerPrefs, gp.bonusScore, mode == gp.study_mode ? 1 : 2);
-            PlayerPrefs.SetInt(gp.failCombo, 0);
-            PlayerPrefs.Save();
+            records.passed(quiz_kind, mode, kind_of_record, Score, achievement_ID, leaderboard_ID);
             return;
         }
 
         show_display("Sprites/end_fail");
-        if (PlayerPrefs.GetInt(gp.lifeNumber) == 5)
-        {
-            PlayerPrefs.SetString(gp.lifeUnder5Time, Timestamp.Format(Clock.Now));
-            PlayerPrefs.Save();
-        }
         if (sound_switch == 1) bird_fall?.SetActive(true);
-        // A lost game never takes the stored count below zero.
-        if (!gp.is_UnLimitLife && PlayerPrefs.GetInt(gp.lifeNumber) > 0)
-        {
-            Saturating.AddTo(PlayerPrefs, gp.lifeNumber, -1);
-            PlayerPrefs.Save();
-        }
-        Saturating.AddTo(PlayerPrefs, gp.failCombo, 1);
-        PlayerPrefs.Save();
+        records.lost(Clock.Now);
         life?.SetActive(true);
     }
 
@@ -657,26 +497,9 @@ public class bird : MonoBehaviour
         close?.SetActive(true);
     }
 
-    public void IncrementAchievement(int add_step, string ID)
-    {
-        var services = world.services.Get<IGameServices>();
-        if (services == null || string.IsNullOrEmpty(ID)) return;
-        bool isStudy = QuizKinds.IsStudyAchievement(ID);
-        var key = pending_key;
-        var prefs = PlayerPrefs;
-        services.IncrementAchievement(ID, add_step, success =>
-        {
-            // Only the study achievement's own report settles the study passes still waiting.
-            if (isStudy) prefs.SetInt(key, success ? 0 : prefs.GetInt(key) + 1);
-            prefs.Save();
-        });
-    }
+    public void IncrementAchievement(int add_step, string ID) => records.IncrementAchievement(quiz_kind, add_step, ID);
 
-    public void ReportScore(long Score, string ID)
-    {
-        if (string.IsNullOrEmpty(ID)) return;
-        world.services.Get<IGameServices>()?.ReportScore(Score, ID, _ => { });
-    }
+    public void ReportScore(long Score, string ID) => records.ReportScore(Score, ID);
 
     public void ShowAchievementsUI() => world.services.Get<IGameServices>()?.ShowAchievements();
     public void ShowLeaderboardUI(string ID) => world.services.Get<IGameServices>()?.ShowLeaderboard(ID);

@@ -110,7 +110,7 @@ public class item_script : MonoBehaviour
                 if (class_bird != null) class_bird.glasses_num = 4;
                 break;
             case "trap":
-                if (class_bird != null) { class_bird.ready_rock = true; class_bird.time_rock = 5; }
+                if (class_bird != null) { class_bird.ready_rock = true; class_bird.time_rock = FlightTuning.TrapSeconds; }
                 break;
         }
 

@@ -11,14 +11,22 @@ public static class Coins
     /// <summary>The values of the coins, smallest first.</summary>
     public static readonly IReadOnlyList<int> Values = new[] { 1, 3, 5 };
 
-    /// <summary>The picture (and item) name of the coin worth <paramref name="value"/>.</summary>
-    public static string Sprite(int value) => Key + "_" + value;
+    // The names made once: items look their coin up on every touch.
+    static readonly string[] Sprites = { Key + "_1", Key + "_3", Key + "_5" };
+
+    /// <summary>The picture (and item) name of the coin worth <paramref name="value"/> (1, 3 or 5).</summary>
+    public static string Sprite(int value)
+    {
+        for (int i = 0; i < Sprites.Length; i++)
+            if (Values[i] == value) return Sprites[i];
+        throw new ArgumentOutOfRangeException(nameof(value), value, "coins are worth 1, 3 or 5");
+    }
 
     /// <summary>What the item named <paramref name="sprite_name"/> is worth: 1, 3 or 5 for a coin, 0 for anything else.</summary>
     public static int ValueOf(string sprite_name)
     {
-        foreach (var v in Values)
-            if (sprite_name == Sprite(v)) return v;
+        for (int i = 0; i < Sprites.Length; i++)
+            if (sprite_name == Sprites[i]) return Values[i];
         return 0;
     }
 }

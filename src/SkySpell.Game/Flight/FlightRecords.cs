@@ -1,0 +1,153 @@
+using System.Globalization;
+using SkyEngine;
+using SkySpell.Quiz;
+using SkySpell.State;
+
+namespace SkySpell.Flight;
+
+/// <summary>What the end of a single-player game writes and reports: the record of a pass for its
+/// mode and quiz kind (study passes, the level, the best time), the online achievements and
+/// leaderboards, the study passes still waiting for the online achievement, the bonus points, the
+/// losses in a row and the life a loss costs. The bird decides when; this says what.</summary>
+public sealed class FlightRecords
+{
+    /// <summary>Every tenth level-up level is one step of the kind's level-up achievement.</summary>
+    public const int LevelsPerAchievementStep = 10;
+    /// <summary>A speed game of 8.00 s or less (in hundredths) is one step of the kind's speed achievement.</summary>
+    public const long FastSpeedHundredths = 800;
+    /// <summary>Bonus points of a pass; ten of them make the next retry a bonus game.</summary>
+    public const int StudyPassBonus = 1, OtherPassBonus = 2;
+    /// <summary>Lives in a full stock: losing from a full stock starts the recovery clock.</summary>
+    public const int FullLives = 5;
+
+    readonly World world;
+    readonly PlayerPrefs prefs;
+    readonly GamePreference gp;
+
+    public FlightRecords(World world, GamePreference gp)
+    {
+        this.world = world;
+        prefs = world.prefs;
+        this.gp = gp;
+    }
+
+    IGameServices online => world.services.Get<IGameServices>();
+
+    /// <summary>The game plays the shipped lists of its quiz kind (not a class list, not a review).</summary>
+    public bool is_shipped_words => WordChoice.For(world).is_shipped;
+
+    /// <summary>The level a level-up game sets up: the kind's stored level, a class list's own, none in review.</summary>
+    public int level_of_game(QuizKind kind)
+    {
+        var choice = WordChoice.For(world);
+        if (choice.class_list != null) return ListRecords.For(world).Of(choice.class_list).level;
+        if (choice.review) return 0;
+        return prefs.GetInt(kind.level_key);
+    }
+
+    /// <summary>A pass on a class list: its own record (study passes, level, best time) in the list's file.</summary>
+    public void list_pass(int mode, float watch_timeCount)
+    {
+        var list = WordChoice.For(world).class_list;
+        if (list == null) return;
+        var lists = ListRecords.For(world);
+        if (mode == gp.study_mode) lists.AddStudyPass(list);
+        else if (mode == gp.levelup_mode) lists.AddLevel(list);
+        else if (mode == gp.speed_mode) lists.OfferSpeed(list, string.Format(CultureInfo.InvariantCulture, "{0:0.00}", watch_timeCount));
+    }
+
+    public bool is_signed_in => online?.IsSignedIn == true;
+
+    /// <summary>A study pass: one more pass of the kind. Returns the steps to report to the study
+    /// achievement: the passes still waiting, and this one.</summary>
+    public long study_pass(QuizKind kind)
+    {
+        Saturating.AddTo(prefs, kind.study_key, 1);
+        return prefs.GetInt(kind.pending_key) + 1;
+    }
+
+    /// <summary>A level-up pass: the kind's level goes up by one, every tenth level is a step of the
+    /// level-up achievement (asked for even when signed out). Returns the new level for the leaderboard.</summary>
+    public long levelup_pass(QuizKind kind)
+    {
+        int L = Saturating.AddTo(prefs, kind.level_key, 1);
+        if (L % LevelsPerAchievementStep == 0) IncrementAchievement(kind, 1, kind.levelup_achievement);
+        return L;
+    }
+
+    /// <summary>A speed pass: the time, to the hundredth as "12.34" whatever the regional settings, is
+    /// the kind's record when there is none or it is faster; 8.00 s or less is a step of the speed
+    /// achievement. Returns the time in milliseconds for the leaderboard.</summary>
+    public long speed_pass(QuizKind kind, float watch_timeCount)
+    {
+        var T = string.Format(CultureInfo.InvariantCulture, "{0:0.00}", watch_timeCount);
+        long v = Hundredths(T);
+        var record = prefs.GetString(kind.speed_key, "-");
+        if (record == "-" || v < Hundredths(record)) prefs.SetString(kind.speed_key, T);
+        if (v <= FastSpeedHundredths) IncrementAchievement(kind, 1, kind.speed_achievement);
+        return v * 10;
+    }
+
+    /// <summary>A time text such as "12.34" read as hundredths of a second (1234); a text that does not
+    /// read counts as slower than any time, so a real time replaces it.</summary>
+    public static long Hundredths(string text) =>
+        long.TryParse(text?.Replace(".", ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : long.MaxValue;
+
+    /// <summary>The end of a passed game: the online report when signed in (an achievement's steps or a
+    /// leaderboard's score), else one more study pass waiting for the study achievement; the bonus points; no more losses in a row.</summary>
+    public void passed(QuizKind kind, int mode, int kind_of_record, long Score, string achievement_ID, string leaderboard_ID)
+    {
+        if (is_signed_in)
+        {
+            if (kind_of_record == bird.ACV) IncrementAchievement(kind, (int)Score, achievement_ID);
+            else if (kind_of_record == bird.LBD) ReportScore(Score, leaderboard_ID);
+        }
+        else if (mode == gp.study_mode && kind_of_record == bird.ACV) Saturating.AddTo(prefs, kind.pending_key, 1);
+        Saturating.AddTo(prefs, gp.bonusScore, mode == gp.study_mode ? StudyPassBonus : OtherPassBonus);
+        prefs.SetInt(gp.failCombo, 0);
+        prefs.Save();
+    }
+
+    /// <summary>The end of a lost game: from a full stock the recovery clock starts now; a life is
+    /// taken unless lives are unlimited; one more loss in a row.</summary>
+    public void lost(DateTime now)
+    {
+        if (prefs.GetInt(gp.lifeNumber) == FullLives)
+        {
+            prefs.SetString(gp.lifeUnder5Time, Timestamp.Format(now));
+            prefs.Save();
+        }
+        // A lost game never takes the stored count below zero.
+        if (!gp.is_UnLimitLife && prefs.GetInt(gp.lifeNumber) > 0)
+        {
+            Saturating.AddTo(prefs, gp.lifeNumber, -1);
+            prefs.Save();
+        }
+        Saturating.AddTo(prefs, gp.failCombo, 1);
+        prefs.Save();
+    }
+
+    /// <summary>Adds steps to an online achievement. When the platform answers, the study passes of the
+    /// kind that were waiting are settled: none wait after a confirmed study report, one more after a failed one.</summary>
+    public void IncrementAchievement(QuizKind kind, int add_step, string ID)
+    {
+        var platform = online;
+        if (platform == null || string.IsNullOrEmpty(ID)) return;
+        bool isStudy = QuizKinds.IsStudyAchievement(ID);
+        var key = kind.pending_key;
+        var store = prefs;
+        platform.IncrementAchievement(ID, add_step, success =>
+        {
+            // Only the study achievement's own report settles the study passes still waiting.
+            if (isStudy) store.SetInt(key, success ? 0 : store.GetInt(key) + 1);
+            store.Save();
+        });
+    }
+
+    /// <summary>Posts a score to an online leaderboard; its answer changes nothing here.</summary>
+    public void ReportScore(long Score, string ID)
+    {
+        if (string.IsNullOrEmpty(ID)) return;
+        online?.ReportScore(Score, ID, _ => { });
+    }
+}
