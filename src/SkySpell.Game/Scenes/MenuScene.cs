@@ -28,7 +28,7 @@ public sealed class MenuScene : SceneLayout
         // The music holder comes first: the state object looks for its tracks when it wakes.
         MusicLayout.Build(w);
         w.Create("GamePreference").AddComponent<GamePreference>();
-        SaveNoticeLayout.Build(w);
+        w.Create("Save_notice").AddComponent<Save_notice>();
 
         var bg = SceneKit.WorldSprite(w, null, "Background", "Sprites/Background", Vector2.Zero, sortingOrder: -100, drawSize: new Vector2(5.625f, 10f));
         bg.AddComponent<Background>();

@@ -4,25 +4,21 @@ namespace SkySpell.State;
 
 /// <summary>Tells the player, once for each reason and in Korean, that progress is not being saved
 /// and why: the save file exists but cannot be read (so it is left alone), the data folder cannot be
-/// written, or a save failed (a full disk). A band at the top of the screen for a few seconds, over
-/// every scene, that takes no presses. Kept across scenes like the state object.</summary>
+/// written, or a save failed (a full disk). The message is the game's <see cref="Notice"/>; this
+/// watcher is kept across scenes like the state object, so it speaks up in whatever scene the
+/// problem shows.</summary>
 public class Save_notice : MonoBehaviour
 {
-    public const float ShowSeconds = 6f;
-
-    public GameObject panel;
-    public Text message;
     readonly HashSet<SaveProblem> _told = new();
-    float _shownFor = -1f;
 
     public static Save_notice Of(World world) => world?.Kept<Save_notice>();
 
     /// <summary>The words for the player, reason by reason.</summary>
     public static string Words(SaveProblem problem) => problem switch
     {
-        SaveProblem.FileUnreadable => "저장 파일을 읽을 수 없어서 이번에는 진행 상황을 저장하지 않아요.\n(파일은 지우지 않고 그대로 두었어요)",
+        SaveProblem.FileUnreadable => "저장 파일을 읽을 수 없어서 이번에는 진행 상황을 저장하지 않아요. 파일은 지우지 않고 그대로 두었어요.",
         SaveProblem.FolderUnwritable => "저장 폴더에 쓸 수 없어서 진행 상황이 저장되지 않아요.",
-        SaveProblem.WriteFailed => "진행 상황을 저장하지 못했어요.\n디스크 공간이 남아 있는지 확인해 주세요.",
+        SaveProblem.WriteFailed => "진행 상황을 저장하지 못했어요. 디스크 공간이 남아 있는지 확인해 주세요.",
         _ => "",
     };
 
@@ -34,28 +30,13 @@ public class Save_notice : MonoBehaviour
             return;
         }
         DontDestroyOnLoad(gameObject);
-        panel?.SetActive(false);
     }
 
     protected override void Update()
     {
         var problem = PlayerPrefs.problem;
-        if (problem != SaveProblem.None && _told.Add(problem))
-        {
-            Debug.Log($"Told the player that progress is not saved: {problem} ({PlayerPrefs.problemDetail})");
-            if (message != null) message.text = Words(problem);
-            panel?.SetActive(true);
-            _shownFor = 0f;
-            return;
-        }
-        if (_shownFor < 0f) return;
-        _shownFor += Time.deltaTime;
-        if (_shownFor >= ShowSeconds)
-        {
-            panel?.SetActive(false);
-            _shownFor = -1f;
-        }
+        if (problem == SaveProblem.None || !_told.Add(problem)) return;
+        Debug.Log($"Told the player that progress is not saved: {problem} ({PlayerPrefs.problemDetail})");
+        Notice.Show(world, Words(problem));
     }
-
-    public bool showing => panel != null && panel.activeSelf;
 }
