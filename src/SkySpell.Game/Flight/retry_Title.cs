@@ -4,12 +4,14 @@ using SkySpell.State;
 namespace SkySpell.Flight;
 
 /// <summary>The symbol of the quiz kind beside the retry button: "+", "-", "x", "?" (or "." for
-/// another kind). Empty before a bonus game.</summary>
+/// another kind), with the word list's name under it ("초등 단어"). Both empty before a bonus game.</summary>
 public class retry_Title : MonoBehaviour
 {
     public GamePreference class_GamePreference;
     public string retryTitle;
     public int origin_kind;
+    /// <summary>The word list's name under the symbol, from the layout.</summary>
+    public Text list_name;
 
     protected override void OnEnable()
     {
@@ -21,9 +23,12 @@ public class retry_Title : MonoBehaviour
         if (PlayerPrefs.GetInt(gp.bonusScore) > 9)
         {
             text.text = "";
+            if (list_name != null) list_name.text = "";
             return;
         }
-        retryTitle = QuizKinds.Of(origin_kind)?.symbol ?? QuizKinds.UnknownSymbol;
+        var kind = QuizKinds.Of(origin_kind);
+        retryTitle = kind?.symbol ?? QuizKinds.UnknownSymbol;
         text.text = retryTitle;
+        if (list_name != null) list_name.text = kind?.list_name ?? "";
     }
 }

@@ -7,7 +7,7 @@ using SkySpell.Layout;
 namespace SkySpell.Scenes;
 
 /// <summary>The ready and go signs with their sounds, the celebration of a passed game (fireworks and
-/// applause), the falling sound of a lost one, and the end-of-game display.</summary>
+/// applause), the falling sound of a lost one, and the end-of-game display with its result line.</summary>
 public static class CelebrationLayout
 {
     public sealed class Parts
@@ -34,10 +34,29 @@ public static class CelebrationLayout
         }
         p.firework.SetActive(false);
 
-        // Beside the top card, clear of a banner in the middle.
-        p.display = SceneKit.Image(w, canvas, "Display", "Sprites/end_pass", new Vector2(-230, 300), new Vector2(120, 120), raycast: false);
+        // Under the top card, clear of a banner in the middle: the result in two lines, then the end
+        // picture on the left (the missed words and the life counter stand beside it).
+        p.display = SceneKit.Image(w, canvas, "Display", "Sprites/end_pass", DisplayAt, new Vector2(120, 120), raycast: false);
+        var title = ResultText(w, p.display.transform, "end_result_title", ResultTitleAt - DisplayAt, new Vector2(680, 48), 40);
+        var detail = ResultText(w, p.display.transform, "end_result_detail", ResultDetailAt - DisplayAt, new Vector2(680, 38), 28);
+        w.Create("end_result", canvas).AddComponent<end_result>(r =>
+        {
+            r.Display = p.display;
+            r.title = title;
+            r.detail = detail;
+        });
         p.display.SetActive(false);
         return p;
+    }
+
+    /// <summary>Canvas places of the end picture and of the two result lines.</summary>
+    public static readonly Vector2 DisplayAt = new(-230, 300), ResultTitleAt = new(0, 400), ResultDetailAt = new(0, 358);
+
+    static Text ResultText(World w, Transform parent, string name, Vector2 at, Vector2 size, int fontSize)
+    {
+        var t = SceneKit.Text(w, parent, name, "", at, size, fontSize, Color.white).GetComponent<Text>();
+        t.outline = SceneKit.Ink;
+        return t;
     }
 
     static GameObject Sign(World w, Transform canvas, string name, string text, Color color)

@@ -79,7 +79,8 @@ public static class FlightControlsLayout
         p.retry = SceneKit.Image(w, canvas, "retry", "Sprites/retry", new Vector2(0, -410), new Vector2(200, 200));
         p.retry.AddComponent<retry>(r => r.btn_touch_sound_prefab = touch);
         p.retry_Title = TimerText(w, p.retry.transform, "retry_Title", new Vector2(-215, 0), new Vector2(150, 150), 120, TextAnchor.MiddleCenter);
-        p.retry_Title.AddComponent<retry_Title>();
+        var listName = TimerText(w, p.retry_Title.transform, "retry_Title_list", new Vector2(0, -92), new Vector2(190, 40), 28, TextAnchor.MiddleCenter);
+        p.retry_Title.AddComponent<retry_Title>(t => t.list_name = listName.GetComponent<Text>());
         p.retry_Contents = TimerText(w, p.retry.transform, "retry_Contents", new Vector2(222, 0), new Vector2(220, 150), 46, TextAnchor.MiddleCenter);
         p.retry_Contents.AddComponent<retry_Contents>();
         // The missed words' button stands between the end picture and the life counter, 710 above the retry.

@@ -222,6 +222,36 @@ public class GameFlowTests
         Assert.Equal(0, Int(g, "bonusScore"));
     }
 
+    [Theory]
+    [InlineData(LevelUp, false, "실패! 정답은 ", "뜻: ")]
+    [InlineData(Item, false, "보너스 게임 끝! 정답은 ", "뜻: ")]
+    [InlineData(Study, true, "통과!", "새 기록! 1번째 통과 · ")]
+    [InlineData(Speed, true, "통과!", "")]            // an equal time is no new record
+    public void The_end_says_what_happened_and_what_the_game_earned(int mode, bool pass, string title, string detailStart)
+    {
+        using var g = Game(mode, store: p => { p.SetString("SP_PL", "0.00"); p.SetInt("moneyValue", 40); });
+        var b = g.Find<bird>();
+        var q = g.Find<quiz_maker>();
+        g.world.prefs.SetInt("moneyValue", 47);                    // coins collected in this game
+        if (pass)
+        {
+            b.watch_timeCount = 0f;
+            foreach (var key in new[] { "heart", "star" }) g.Find<item_maker>().SetItemNumber(key, 0);
+            g.Step(1, 0.02f);
+            Assert.True(b.is_game_pass);
+        }
+        else for (int i = 0; i < 400 && !b.quiz_stop; i++) g.Step();   // no answers: the bird falls
+        g.Step();
+
+        var head = g.Get<Text>("end_result_title").text;
+        var detail = g.Get<Text>("end_result_detail").text;
+        Assert.Equal(pass ? title : title + q.answer_origin, head);
+        Assert.StartsWith(pass ? detailStart : detailStart + q.quiz_sentence_value, detail);
+        Assert.EndsWith("이번 게임 코인 +7", detail);
+        Assert.Equal(pass ? "Sprites/end_pass" : "Sprites/end_fail", g.Get<Image>("Display").sprite?.path);
+        Assert.True(g.Find("end_result_title").activeInHierarchy);
+    }
+
     [Fact]
     public void A_second_fish_keeps_the_bird_big_five_seconds_from_then_and_it_shrinks_back_exactly()
     {

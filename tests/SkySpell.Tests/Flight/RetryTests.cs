@@ -41,6 +41,7 @@ public class RetryTests
         Assert.Equal(sprite, SpriteOf(f.parts.retry));
         Assert.Equal(isBonus, f.parts.retry.GetComponent<retry>().is_bonus_mode);
         Assert.Equal(isBonus ? "" : "-", TextOf(f.parts.retry_Title));
+        Assert.Equal(isBonus ? "" : "중등 단어", f.game.Get<Text>("retry_Title_list").text);
         Assert.Equal(isBonus ? "" : "Level\n12", TextOf(f.parts.retry_Contents));
     }
 
@@ -179,17 +180,18 @@ public class RetryTests
     }
 
     [Theory]
-    [InlineData(1, "+")]
-    [InlineData(2, "-")]
-    [InlineData(3, "x")]
-    [InlineData(4, "?")]
-    [InlineData(0, ".")]
-    [InlineData(9, ".")]
-    public void The_title_is_the_symbol_of_the_quiz_kind(int kind, string symbol)
+    [InlineData(1, "+", "초등 단어")]
+    [InlineData(2, "-", "중등 단어")]
+    [InlineData(3, "x", "고등 단어")]
+    [InlineData(4, "?", "모두 섞어서")]
+    [InlineData(0, ".", "")]
+    [InlineData(9, ".", "")]
+    public void The_title_is_the_symbol_of_the_quiz_kind_over_the_lists_name(int kind, string symbol, string list)
     {
         using var f = Ended(Study, kind, bonus: 9);
         Assert.Equal(symbol, TextOf(f.parts.retry_Title));
         Assert.Equal(symbol, f.parts.retry_Title.GetComponent<retry_Title>().retryTitle);
+        Assert.Equal(list, f.game.Get<Text>("retry_Title_list").text);
     }
 
     [Fact]

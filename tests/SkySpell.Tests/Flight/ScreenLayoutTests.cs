@@ -51,4 +51,36 @@ public class ScreenLayoutTests
         foreach (var n in names)
             Assert.True(rects[n].max.Y < FlightScreen.FlightBandBottom, $"{n} reaches into the flight band");
     }
+
+    static (Vector2 min, Vector2 max) Rect(HeadlessGame g, string name)
+    {
+        g.Find(name).GetComponent<RectTransform>().GetCanvasRect(out var centre, out var size);
+        return (centre - size / 2, centre + size / 2);
+    }
+
+    [Fact]
+    public void The_banner_of_a_lost_game_covers_neither_the_result_nor_the_lives_nor_the_buttons()
+    {
+        // The game's own advert platform, whose banner stands in the middle of the screen.
+        using var g = new HeadlessGame(GameBoot.Scenes, GameBoot.AssetsRoot, 1, PlayerPrefs.InMemory(null), null, w => { });
+        GameBoot.Configure(g.world);
+        g.LoadScene("1Menu");
+        g.Step();
+        var gp = GamePreference.Of(g.world);
+        gp.play_mode = gp.origin_mode = gp.levelup_mode;
+        gp.kind_of_quiz = gp.origin_kind = 1;
+        g.LoadScene("3Game");
+        g.Step();
+        g.Run(3f);
+        g.Find<SkySpell.Flight.bird>().is_X = true;     // a wrong answer: missed words too
+        g.Run(6f);                                      // the bird falls; the banner shows
+        var banner = g.world.Find("AdBanner_frame");
+        Assert.NotNull(banner);
+        Assert.True(banner.activeInHierarchy);
+        foreach (var name in new[] { "end_result_title", "end_result_detail", "Display", "Life", "Life_timer", "missed_words", "retry", "retry_Title", "retry_Contents", "close" })
+        {
+            Assert.True(g.Find(name).activeInHierarchy, name + " is not shown");
+            Assert.False(Overlap(Rect(g, "AdBanner_frame"), Rect(g, name)), "the banner covers " + name);
+        }
+    }
 }

@@ -1,0 +1,103 @@
+using SkyEngine;
+using SkySpell.Quiz;
+using SkySpell.State;
+
+namespace SkySpell.Flight;
+
+/// <summary>The result line of a finished game, in two lines over the end display (and shown with it):
+/// passed or failed, after a loss the whole word with its meaning, the coins of this game, and the
+/// record when this game raised it ("새 기록!"). It also gives the end display the picture of the
+/// result, the fall of the bonus game included. What it compares against is read when the game starts.</summary>
+public class end_result : MonoBehaviour
+{
+    public GameObject Display;
+    public Text title;
+    public Text detail;
+    public bird class_bird;
+    public quiz_maker class_quiz_maker;
+    public GamePreference class_GamePreference;
+
+    public static readonly Color PassColour = Color.FromBytes(70, 200, 110);
+    public static readonly Color FailColour = Color.FromBytes(240, 90, 90);
+    public static readonly Color BonusColour = Color.FromBytes(255, 205, 70);
+
+    int _money_at_start;
+    string _record_at_start;
+    bool _shown;
+
+    protected override void Start()
+    {
+        class_bird = FindObjectOfType<bird>();
+        class_quiz_maker = FindObjectOfType<quiz_maker>();
+        class_GamePreference = GamePreference.Of(world);
+        var gp = class_GamePreference;
+        if (gp == null) return;
+        _money_at_start = PlayerPrefs.GetInt(gp.moneyValue);
+        _record_at_start = record();
+    }
+
+    /// <summary>The end display is shown by the end of the game, during a physics step: the line is
+    /// written in the same frame, before it is drawn.</summary>
+    protected override void Update()
+    {
+        if (_shown || Display == null || !Display.activeInHierarchy || class_GamePreference == null) return;
+        _shown = true;
+        show_result();
+    }
+
+    void show_result()
+    {
+        var gp = class_GamePreference;
+        bool passed = class_bird != null && class_bird.is_game_pass;
+        bool bonus = gp.play_mode == gp.item_mode;
+        var picture = Resources.Load<Sprite>(passed ? "Sprites/end_pass" : "Sprites/end_fail");
+        var image = Display.GetComponent<Image>();
+        if (image != null && picture != null) image.sprite = picture;
+
+        int coins = Math.Max(0, PlayerPrefs.GetInt(gp.moneyValue) - _money_at_start);
+        var coinText = "이번 게임 코인 +" + coins;
+        var word = class_quiz_maker?.answer_origin;
+        var answer = string.IsNullOrEmpty(word) ? "" : "정답은 " + word;
+
+        string head, line;
+        Color colour;
+        if (passed)
+        {
+            head = "통과!";
+            colour = PassColour;
+            var now = record();
+            line = now != null && now != _record_at_start ? $"새 기록! {record_words(now)} · {coinText}" : coinText;
+        }
+        else
+        {
+            head = bonus ? "보너스 게임 끝!" : "실패!";
+            colour = bonus ? BonusColour : FailColour;
+            if (answer.Length > 0) head += " " + answer;
+            var meaning = class_quiz_maker?.quiz_sentence_value;
+            line = string.IsNullOrEmpty(word) || string.IsNullOrEmpty(meaning) ? coinText : $"뜻: {meaning} · {coinText}";
+        }
+        if (title != null) { title.text = head; title.color = colour; }
+        if (detail != null) detail.text = line;
+    }
+
+    /// <summary>The stored record of this game's mode and word list: passes, level or best time; null
+    /// for a mode or list without one.</summary>
+    string record()
+    {
+        var gp = class_GamePreference;
+        var kind = QuizKinds.Of(gp.kind_of_quiz);
+        if (kind == null) return null;
+        if (gp.play_mode == gp.study_mode) return PlayerPrefs.GetInt(kind.study_key).ToString();
+        if (gp.play_mode == gp.levelup_mode) return PlayerPrefs.GetInt(kind.level_key).ToString();
+        if (gp.play_mode == gp.speed_mode) return PlayerPrefs.GetString(kind.speed_key, "-");
+        return null;
+    }
+
+    string record_words(string value)
+    {
+        var gp = class_GamePreference;
+        if (gp.play_mode == gp.study_mode) return $"{value}번째 통과";
+        if (gp.play_mode == gp.levelup_mode) return $"레벨 {value}";
+        return $"{value}초";
+    }
+}
