@@ -14,9 +14,16 @@ public interface IPlatformServices
 public sealed class OfflinePlatform : IPlatformServices
 {
     public bool networkReachable;
+    /// <summary>False stands for a machine without a browser: every address fails to open.</summary>
+    public bool browserWorks = true;
     public readonly List<string> openedUrls = new();
     public bool IsNetworkReachable() => networkReachable;
-    public bool OpenUrl(string url) { openedUrls.Add(url); return true; }
+    public bool OpenUrl(string url)
+    {
+        if (!browserWorks) return false;
+        openedUrls.Add(url);
+        return true;
+    }
 }
 
 /// <summary>The application as behaviours see it: quitting, links and reachability.</summary>
@@ -45,18 +52,20 @@ public sealed class Application
         quitting?.Invoke();
     }
 
-    /// <summary>Opens an http or https address; anything else is refused with a log line.</summary>
     /// <summary>Opens an http or https address in the browser. What reaches the opener is the address
     /// as it was checked (the parsed absolute form), never the raw text: a leading space or a line
-    /// break inside cannot slip past the check.</summary>
-    public void OpenURL(string url)
+    /// break inside cannot slip past the check. False when the address was refused or no browser could
+    /// be started, so that the game can tell the player.</summary>
+    public bool OpenURL(string url)
     {
         if (!TryWebAddress(url, out var checkedAddress))
         {
             _world.log.LogWarning($"OpenURL refused: '{url}' is not an http or https address");
-            return;
+            return false;
         }
-        if (!_platform.OpenUrl(checkedAddress)) _world.log.LogWarning($"OpenURL: the browser could not be started for {checkedAddress}");
+        if (_platform.OpenUrl(checkedAddress)) return true;
+        _world.log.LogWarning($"OpenURL: the browser could not be started for {checkedAddress}");
+        return false;
     }
 
     public static bool IsWebAddress(string url) => TryWebAddress(url, out _);

@@ -20,5 +20,5 @@ public class App_Market : PressFeedback
         if (spriteRenderer != null && sprite != null) spriteRenderer.sprite = sprite;
     }
 
-    void go_app_market() => Application.OpenURL(GameSettings.For(world).store_url);
+    void go_app_market() => WebLink.Open(world, GameSettings.For(world).store_url);
 }

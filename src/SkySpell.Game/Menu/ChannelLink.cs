@@ -16,5 +16,5 @@ public abstract class ChannelLink : PressFeedback
         class_GamePreference = GamePreference.Of(world);
     }
 
-    void go_youtube() => Application.OpenURL(GameSettings.For(world).channel_url);
+    void go_youtube() => WebLink.Open(world, GameSettings.For(world).channel_url);
 }

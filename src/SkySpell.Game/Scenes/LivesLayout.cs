@@ -22,7 +22,9 @@ public static class LivesLayout
         var parts = new Parts();
 
         // The clock first: it keeps the unlimited-life flag current before the count reads it.
-        var timer = SceneKit.Text(w, canvas, "Life_timer", "-", heartAt + (timerOffset ?? new Vector2(0, -80)), new Vector2(160, 44), 30, Color.white);
+        var timerAt = heartAt + (timerOffset ?? new Vector2(0, -80));
+        SceneKit.Backing(w, canvas, "Life_timer_backing", timerAt, new Vector2(120, 44));
+        var timer = SceneKit.Text(w, canvas, "Life_timer", "-", timerAt, new Vector2(160, 44), 30, Color.white);
         timer.GetComponent<Text>().outline = SceneKit.Ink;
         timer.AddComponent<Life_timer>();
         parts.heart = SceneKit.Image(w, canvas, "Life", "Sprites/heart_big", heartAt, new Vector2(112, 112));

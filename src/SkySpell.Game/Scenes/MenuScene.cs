@@ -58,6 +58,9 @@ public sealed class MenuScene : SceneLayout
         w.Create("menu_keys").AddComponent<menu_keys>();
     }
 
+    /// <summary>The record text on a quiz-kind button (300 x 170): inside the face, above the lip.</summary>
+    public static readonly Vector2 RecordAt = new(0, -8), RecordBox = new(260, 64);
+
     static GameObject BuildKindPopup(World w, Transform layer, Prefab touch)
     {
         var popup = w.Create("Popup_GameMode", layer);
@@ -77,9 +80,11 @@ public sealed class MenuScene : SceneLayout
             var kind = QuizKinds.All[i];
             var at = new Vector2(i % 2 == 0 ? -155 : 155, i < 2 ? 50 : -150);
             var b = SceneKit.Image(w, p, kind.kind_button, "Sprites/kind_button", at, new Vector2(300, 170), Color.FromBytes(235, 244, 255));
-            SceneKit.Text(w, b.transform, kind.kind_button + "_symbol", kind.symbol, new Vector2(-105, 30), new Vector2(70, 70), 54, Color.FromBytes(90, 120, 220));
-            SceneKit.Text(w, b.transform, kind.kind_button + "_label", kind.list_name, new Vector2(30, 32), new Vector2(200, 56), 34, SceneKit.Ink);
-            SceneKit.Text(w, b.transform, kind.value_text, "", new Vector2(0, -38), new Vector2(260, 80), 28, Color.FromBytes(220, 110, 60)).AddComponent<BTN_value>();
+            // The button's face is its upper part (a lip runs along the bottom): the name on top, the
+            // record under it in at most two lines ("Level" over the level, a time over "sec").
+            SceneKit.Text(w, b.transform, kind.kind_button + "_symbol", kind.symbol, new Vector2(-105, 44), new Vector2(70, 64), 54, Color.FromBytes(90, 120, 220));
+            SceneKit.Text(w, b.transform, kind.kind_button + "_label", kind.list_name, new Vector2(30, 46), new Vector2(200, 50), 34, SceneKit.Ink);
+            SceneKit.Text(w, b.transform, kind.value_text, "", RecordAt, RecordBox, 26, Color.FromBytes(220, 110, 60)).AddComponent<BTN_value>();
             b.AddComponent<BTN_Kind_of_Quiz>(k => { k.btn_touch_sound_prefab = touch; k.sound_wrong = wrong; });
         }
         ClassListLayout.Build(w, popup.transform, panel, touch, wrong);
@@ -87,17 +92,26 @@ public sealed class MenuScene : SceneLayout
         return popup;
     }
 
+    /// <summary>The row at the bottom: music, sounds, shop, the game's store page, the video channel
+    /// and exit, each with a picture of its own and a small caption; the second channel link stands
+    /// by the player's name.</summary>
     static void BuildBottomRow(World w, Transform c, Prefab touch)
     {
-        float y = -560, step = 100;
-        float x0 = -300;
-        SceneKit.Image(w, c, "BGM_OnOff", "Sprites/BGM_ON", new Vector2(x0, y), new Vector2(90, 90)).AddComponent<BGM_OnOff>(b => b.btn_touch_sound_prefab = touch);
-        SceneKit.Image(w, c, "SOUND_OnOff", "Sprites/SOUND_ON", new Vector2(x0 + step, y), new Vector2(90, 90)).AddComponent<SOUND_OnOff>(b => b.btn_touch_sound_prefab = touch);
-        SceneKit.Image(w, c, "shop", "Sprites/shop", new Vector2(x0 + 2 * step, y), new Vector2(90, 90)).AddComponent<shop>(b => b.btn_touch_sound_prefab = touch);
-        SceneKit.Image(w, c, "App_Market", "Sprites/GooglePlay", new Vector2(x0 + 3 * step, y), new Vector2(90, 90)).AddComponent<App_Market>(b => b.btn_touch_sound_prefab = touch);
-        SceneKit.Image(w, c, "Google_Play", "Sprites/Youtube", new Vector2(x0 + 4 * step, y), new Vector2(90, 90)).AddComponent<Google_Play>(b => b.btn_touch_sound_prefab = touch);
-        SceneKit.Image(w, c, "EXIT", "Sprites/EXIT", new Vector2(x0 + 6 * step, y), new Vector2(90, 90)).AddComponent<EXIT>(b => b.btn_touch_sound_prefab = touch);
-        // The second channel button stands by the player's name.
-        SceneKit.Image(w, c, "Youtube", "Sprites/Youtube", new Vector2(x0 + 5 * step, y), new Vector2(90, 90)).AddComponent<Youtube>(b => b.btn_touch_sound_prefab = touch);
+        const float y = -552, step = 120, x0 = -300;
+        var size = new Vector2(90, 90);
+        GameObject Control(string name, string sprite, string caption, Vector2 at)
+        {
+            var go = SceneKit.Image(w, c, name, sprite, at, size);
+            SceneKit.Backing(w, go.transform, name + "_caption_backing", new Vector2(0, -62), new Vector2(104, 32));
+            SceneKit.Text(w, go.transform, name + "_caption", caption, new Vector2(0, -62), new Vector2(110, 32), 21, Color.white);
+            return go;
+        }
+        Control("BGM_OnOff", "Sprites/BGM_ON", "음악", new Vector2(x0, y)).AddComponent<BGM_OnOff>(b => b.btn_touch_sound_prefab = touch);
+        Control("SOUND_OnOff", "Sprites/SOUND_ON", "효과음", new Vector2(x0 + step, y)).AddComponent<SOUND_OnOff>(b => b.btn_touch_sound_prefab = touch);
+        Control("shop", "Sprites/shop", "상점", new Vector2(x0 + 2 * step, y)).AddComponent<shop>(b => b.btn_touch_sound_prefab = touch);
+        Control("App_Market", "Sprites/GooglePlay", "스토어", new Vector2(x0 + 3 * step, y)).AddComponent<App_Market>(b => b.btn_touch_sound_prefab = touch);
+        Control("Google_Play", "Sprites/channel", "영상", new Vector2(x0 + 4 * step, y)).AddComponent<Google_Play>(b => b.btn_touch_sound_prefab = touch);
+        Control("EXIT", "Sprites/EXIT", "끝내기", new Vector2(x0 + 5 * step, y)).AddComponent<EXIT>(b => b.btn_touch_sound_prefab = touch);
+        Control("Youtube", "Sprites/Youtube", "채널", ServicesLayout.ChannelAt).AddComponent<Youtube>(b => b.btn_touch_sound_prefab = touch);
     }
 }

@@ -11,6 +11,9 @@ namespace SkySpell.Scenes;
 /// belongs to the game scene, where the banner shows at the end of a game).</summary>
 public static class ServicesLayout
 {
+    /// <summary>Where the player's name stands, under the sign-in control; the second channel link stands beside it.</summary>
+    public static readonly System.Numerics.Vector2 NameAt = new(80, 505), ChannelAt = new(300, 482);
+
     public static void Build(World w, Transform canvas, GameObject noNetworkPopup)
     {
         var touch = SoundTemplates.Get(w, "btn_touch");
@@ -25,7 +28,10 @@ public static class ServicesLayout
         lb.AddComponent<LB>(b => b.btn_touch_sound_prefab = touch);
         var ac = SceneKit.Image(w, canvas, "AC", "Sprites/AC", new Vector2(300, 580), new Vector2(96, 96));
         ac.AddComponent<AC>(b => b.btn_touch_sound_prefab = touch);
-        var name = SceneKit.Text(w, canvas, "NAME", "...", new Vector2(190, 505), new Vector2(330, 44), 28, Color.white);
+        // The player's name under the player's picture (the sign-in control), on a backing that keeps
+        // it readable over the clouds, and the second channel link beside it.
+        SceneKit.Backing(w, canvas, "NAME_backing", NameAt, new Vector2(230, 44));
+        var name = SceneKit.Text(w, canvas, "NAME", "...", NameAt, new Vector2(220, 44), 28, Color.white);
         name.GetComponent<Text>().outline = SceneKit.Ink;
         name.AddComponent<NAME>();
     }

@@ -3,8 +3,8 @@ using SkySpell.State;
 
 namespace SkySpell.Services;
 
-/// <summary>What the game-services screens show for each identifier: a readable title, whether a
-/// lower score is better, and an achievement's number of steps.</summary>
+/// <summary>What the game-services screens show for each identifier: a title in the menu's words
+/// ("레벨업 · 초등 단어"), whether a lower score is better, and an achievement's number of steps.</summary>
 public static class GameServicesCatalog
 {
     public sealed record Board(string id, string title, bool lowerIsBetter);
@@ -12,15 +12,15 @@ public static class GameServicesCatalog
 
     /// <summary>The level-up boards of the four quiz kinds, then their speed boards.</summary>
     public static readonly IReadOnlyList<Board> Leaderboards =
-        QuizKinds.All.Select(k => new Board(k.levelup_leaderboard, "Level-up · " + k.online_title, false))
-            .Concat(QuizKinds.All.Select(k => new Board(k.speed_leaderboard, "Speed · " + k.online_title, true)))
+        QuizKinds.All.Select(k => new Board(k.levelup_leaderboard, "레벨업 · " + k.list_name, false))
+            .Concat(QuizKinds.All.Select(k => new Board(k.speed_leaderboard, "스피드 · " + k.list_name, true)))
             .ToArray();
 
     /// <summary>The study, then the level-up, then the speed achievements of the four quiz kinds.</summary>
     public static readonly IReadOnlyList<Goal> Achievements =
-        QuizKinds.All.Select(k => new Goal(k.study_achievement, "Study · " + k.online_title, "학습 모드를 통과하세요", 50))
-            .Concat(QuizKinds.All.Select(k => new Goal(k.levelup_achievement, "Level-up · " + k.online_title, "10레벨마다 한 걸음", 100)))
-            .Concat(QuizKinds.All.Select(k => new Goal(k.speed_achievement, "Speed · " + k.online_title, "8초 안에 통과하세요", 10)))
+        QuizKinds.All.Select(k => new Goal(k.study_achievement, "학습 · " + k.list_name, "학습 모드를 통과하세요", 50))
+            .Concat(QuizKinds.All.Select(k => new Goal(k.levelup_achievement, "레벨업 · " + k.list_name, "10레벨마다 한 걸음", 100)))
+            .Concat(QuizKinds.All.Select(k => new Goal(k.speed_achievement, "스피드 · " + k.list_name, "8초 안에 통과하세요", 10)))
             .ToArray();
 
     public static Board FindBoard(string id) => Leaderboards.FirstOrDefault(b => b.id == id);
@@ -29,6 +29,6 @@ public static class GameServicesCatalog
     /// <summary>A score as its board shows it: speed times are posted in milliseconds, levels as they are.</summary>
     public static string FormatScore(Board board, long score) =>
         board != null && board.lowerIsBetter
-            ? (score / 1000.0).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s"
-            : "Level " + score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            ? (score / 1000.0).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "초"
+            : "레벨 " + score.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

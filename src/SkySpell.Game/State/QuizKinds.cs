@@ -15,10 +15,9 @@ public sealed class QuizKind
     public readonly IReadOnlyList<string> word_lists;
     /// <summary>The symbol on the menu's kind button and beside the retry button.</summary>
     public readonly string symbol;
-    /// <summary>How the player knows the word list ("초등 단어"), e.g. for "레벨업 · 초등 단어".</summary>
+    /// <summary>How the player knows the word list ("초등 단어"): on the menu, the retry screen and in
+    /// the titles of the online lists ("레벨업 · 초등 단어").</summary>
     public readonly string list_name;
-    /// <summary>The kind in the titles of the online lists ("Level-up · +").</summary>
-    public readonly string online_title;
     /// <summary>The menu's kind button and the record text on it.</summary>
     public readonly string kind_button, value_text;
     /// <summary>Where study passes, level-up levels and speed times of this kind are reported.</summary>
@@ -27,7 +26,7 @@ public sealed class QuizKind
     public readonly string levelup_achievement, speed_achievement;
 
     public QuizKind(int number, string short_suffix, string long_suffix, string[] word_lists, string symbol, string list_name,
-        string online_title, string kind_button, string value_text, string study_achievement, string levelup_leaderboard,
+        string kind_button, string value_text, string study_achievement, string levelup_leaderboard,
         string speed_leaderboard, string levelup_achievement, string speed_achievement)
     {
         this.number = number;
@@ -36,7 +35,6 @@ public sealed class QuizKind
         this.word_lists = word_lists;
         this.symbol = symbol;
         this.list_name = list_name;
-        this.online_title = online_title;
         this.kind_button = kind_button;
         this.value_text = value_text;
         this.study_achievement = study_achievement;
@@ -72,19 +70,19 @@ public static class QuizKinds
 {
     const string List1 = "Dictionary/dic_engkor_1", List2 = "Dictionary/dic_engkor_2", List3 = "Dictionary/dic_engkor_3";
 
-    public static readonly QuizKind Plus = new(1, "PL", "plus", new[] { List1 }, "+", "초등 단어", "+",
+    public static readonly QuizKind Plus = new(1, "PL", "plus", new[] { List1 }, "+", "초등 단어",
         "BTN_1Plus", "Plus_value", GPGSIds.achievement_study, GPGSIds.leaderboard_level_up, GPGSIds.leaderboard_speed,
         GPGSIds.achievement_level_up___10_20___1000, GPGSIds.achievement_speed___8);
 
-    public static readonly QuizKind Minus = new(2, "MN", "minus", new[] { List2 }, "-", "중등 단어", "-",
+    public static readonly QuizKind Minus = new(2, "MN", "minus", new[] { List2 }, "-", "중등 단어",
         "BTN_2Minus", "Minus_value", GPGSIds.achievement_study_2, GPGSIds.leaderboard_level_up_2, GPGSIds.leaderboard_speed_2,
         GPGSIds.achievement_level_up___10_20___1000_2, GPGSIds.achievement_speed___8_2);
 
-    public static readonly QuizKind Multiply = new(3, "MP", "multiply", new[] { List3 }, "x", "고등 단어", "x",
+    public static readonly QuizKind Multiply = new(3, "MP", "multiply", new[] { List3 }, "x", "고등 단어",
         "BTN_3Multiply", "Multiply_value", GPGSIds.achievement_study_3, GPGSIds.leaderboard_level_up_3, GPGSIds.leaderboard_speed_3,
         GPGSIds.achievement_level_up___10_20___1000_3, GPGSIds.achievement_speed___8_3);
 
-    public static readonly QuizKind Random = new(4, "RD", "random", new[] { List1, List2, List3 }, "?", "모두 섞어서", "random",
+    public static readonly QuizKind Random = new(4, "RD", "random", new[] { List1, List2, List3 }, "?", "모두 섞어서",
         "BTN_4Random", "Random_value", GPGSIds.achievement_study_4, GPGSIds.leaderboard_level_up_4, GPGSIds.leaderboard_speed_4,
         GPGSIds.achievement_level_up___10_20___1000_4, GPGSIds.achievement_speed___8_4);
 

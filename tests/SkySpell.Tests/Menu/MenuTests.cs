@@ -171,6 +171,39 @@ public class MenuTests
     }
 
     [Fact]
+    public void A_link_that_no_browser_can_open_says_so_in_a_small_popup()
+    {
+        using var game = Games.Menu();
+        game.platform.browserWorks = false;
+        Assert.Null(game.world.Find(Notice.ObjectName));
+        game.Press("Google_Play");
+        game.Run(0.35f);
+        Assert.NotNull(game.world.Find(Notice.ObjectName));
+        var text = game.Get<Text>(Notice.ObjectName + "_text").text;
+        Assert.Contains("열 수 없어요", text);
+        Assert.Contains(GameSettings.For(game.world).channel_url, text.Replace("\n", ""));
+        Assert.Equal("1Menu", game.world.scenes.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void Every_control_of_the_bottom_row_has_its_own_picture_and_a_caption_and_the_second_channel_link_stands_by_the_name()
+    {
+        using var game = Games.Menu();
+        var row = new[] { "BGM_OnOff", "SOUND_OnOff", "shop", "App_Market", "Google_Play", "EXIT", "Youtube" };
+        var pictures = row.Select(n => game.Get<Image>(n).sprite?.path).ToList();
+        Assert.DoesNotContain(null, pictures);
+        Assert.Equal(row.Length, pictures.Distinct().Count());
+        Assert.All(row, n => Assert.False(string.IsNullOrWhiteSpace(game.Get<Text>(n + "_caption").text), n + " has no caption"));
+        var name = game.Find("NAME").transform.position;
+        var login = game.Find("LOGIN").transform.position;
+        Assert.True(System.Numerics.Vector3.Distance(game.Find("Youtube").transform.position, name) < 250, "the second channel link is far from the name");
+        Assert.True(System.Numerics.Vector3.Distance(login, name) < 100, "the name is far from the player's picture");
+        // White texts over white clouds stand on a dark backing at their own place.
+        foreach (var text in new[] { "NAME", "Life_timer" })
+            Assert.Equal(game.Find(text).transform.position, game.Find(text + "_backing").transform.position);
+    }
+
+    [Fact]
     public void Keys_choose_a_mode_and_a_kind_and_escape_closes_the_popup()
     {
         using var game = Games.Menu();

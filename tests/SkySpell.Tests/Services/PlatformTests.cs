@@ -228,10 +228,11 @@ public class PlatformTests
         game.Press("LB");
         game.Run(0.3f);
         Assert.NotNull(game.world.Find("LeaderboardsScreen"));
-        Assert.Equal("Speed · -", game.Get<Text>("Leaderboard_6_label").text);
+        Assert.Equal("스피드 · 중등 단어", game.Get<Text>("Leaderboard_6_label").text);
         game.Press("Leaderboard_6");
         game.Step();
-        Assert.Equal("9.87 s", game.Get<Text>("Leaderboard_score_1").text);
+        Assert.Equal("스피드 · 중등 단어", game.Get<Text>("LeaderboardScreen_title").text);
+        Assert.Equal("9.87초", game.Get<Text>("Leaderboard_score_1").text);
         Assert.Equal("Sora (나)", game.Get<Text>("Leaderboard_name_1").text);
         game.Key(KeyCode.Escape);
         game.Step();
@@ -240,6 +241,7 @@ public class PlatformTests
         game.Press("AC");
         game.Run(0.3f);
         Assert.Equal("0 / 50", game.Get<Text>("Achievement_steps_1").text);
+        Assert.Equal("☆ 학습 · 초등 단어", game.Get<Text>("Achievement_title_1").text);
         game.Press("AchievementsScreen_close");
         game.Step();
         Assert.Null(game.world.Find("AchievementsScreen"));

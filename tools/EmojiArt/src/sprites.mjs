@@ -207,7 +207,10 @@ iconButton('SOUND_ON', '#38bdf8', '#ecf9ff', 'speaker-high-volume', { iconScale:
 }
 iconButton('shop', '#22c55e', '#ecfdf3', 'shopping-cart', { iconScale: 0.78 });
 iconButton('EXIT', '#f87171', '#fff1f1', 'door', { iconScale: 0.74 });
-iconButton('GooglePlay', '#14b8a6', '#e9fbf8', 'shopping-bags', { iconScale: 0.76 });
+// The game's page in the app store, the makers' video channel (a television in the bottom row, a
+// clapper board by the player's name): each control of the menu has a picture of its own.
+iconButton('GooglePlay', '#14b8a6', '#e9fbf8', 'mobile-phone-with-arrow', { iconScale: 0.74 });
+iconButton('channel', '#f59e0b', '#fff7e6', 'television', { iconScale: 0.74 });
 iconButton('Youtube', '#ef4444', '#fff0f0', 'clapper-board', { iconScale: 0.74 });
 {
   const c = 80, r = 73.6, cy = 76.8, k = r * 0.36;
