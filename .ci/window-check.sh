@@ -220,6 +220,37 @@ games="$(grep -c '^mode : 2$' "$WORK/data-retry-key/log.txt" 2>/dev/null || true
 if [ "$RC" -eq 0 ] && [ "${games:-0}" -ge 2 ]; then pass "a short Enter on the retry screen starts the next game"
 else fail "Enter on the retry screen: exit $RC, $games games set up"; show_log retry-key; fi
 
+# 4f. The shop: the front with its values, the bird popup opened at the rented bird flown now,
+# and a lucky draw's countdown (the price is taken at the draw: 1234 - 990 leaves 244).
+mkdir -p "$WORK/data-shop"
+cat >"$WORK/data-shop/prefs.json" <<JSON
+{"version": 1, "ints": {"moneyValue": 1234, "jewelValue": 5, "birdKind": 5}, "strings": {"paraSeconds": "4.5", "bird5Time": "$(date +%Y%m%d%H%M%S)"}}
+JSON
+cat >"$WORK/shop-steps.txt" <<STEPS
+1.5 screenshot $OUT/shop.png
+2 press bird_change
+3.2 screenshot $OUT/shop-birds.png
+3.5 press popup_change_close
+4 press dice_jewel
+5 press jewel_BTN_percent_99%
+6.6 screenshot $OUT/shop-countdown.png
+STEPS
+run_game shop --data-dir "$WORK/data-shop" --scene 2Shop --seed 3 --quit-after 7 --script "$WORK/shop-steps.txt"
+if [ "$RC" -eq 0 ]; then pass "shop run exited with 0"; else fail "shop run exited with $RC"; show_log shop; fi
+check_png "shop" "$OUT/shop.png"
+check_png "shop, bird popup" "$OUT/shop-birds.png"
+check_png "shop, draw countdown" "$OUT/shop-countdown.png"
+if grep -q '"moneyValue": *244' "$WORK/data-shop/prefs.json" 2>/dev/null; then pass "the draw took its price of 990"
+else fail "the draw's price was not taken"; show_log shop; fi
+# A real swipe with the mouse in the bird popup, then Enter: the bird swiped to (2, for 100) is rented.
+mkdir -p "$WORK/data-shop-drag"
+echo '{"version": 1, "ints": {"moneyValue": 500}, "strings": {}}' >"$WORK/data-shop-drag/prefs.json"
+run_with_keys shop-drag "sleep 2; tap 5; sleep 1.5; xdotool mousemove --window \$wid 380 520 mousedown 1; for x in 350 310 270 230; do xdotool mousemove --window \$wid \$x 520; sleep 0.03; done; xdotool mouseup 1; sleep 1; tap Return; sleep 1.5" \
+    --data-dir "$WORK/data-shop-drag" --scene 2Shop --quit-after 9
+if [ "$RC" -eq 0 ] && grep -q '"birdKind": *2' "$WORK/data-shop-drag/prefs.json" 2>/dev/null && grep -q '"moneyValue": *400' "$WORK/data-shop-drag/prefs.json"; then
+    pass "a real mouse swipe in the bird popup and Enter rent the next bird"
+else fail "the swipe in the bird popup (exit $RC)"; show_log shop-drag; fi
+
 # 5. Bad command lines: exit code 2 before any window opens.
 check_refused() {
     local what="$1"; shift

@@ -148,7 +148,9 @@ public sealed class ShopScene : SceneLayout
     static GameObject BuildCountDown(World w)
     {
         var layer = SceneKit.Canvas(w, "CountDownCanvas", sortingOrder: 20).transform;
-        var backdrop = SceneKit.Image(w, layer, "CountDown_backdrop", "Sprites/white", Vector2.Zero, Canvas.referenceResolution, new Color(0.05f, 0.08f, 0.18f, 0.6f));
+        var backdrop = SceneKit.Image(w, layer, "CountDown_backdrop", "Sprites/white", Vector2.Zero, Canvas.referenceResolution, new Color(0.05f, 0.08f, 0.18f, 0.7f));
+        // A pale disc behind the count and the prize, so the shop does not show through the prize's glow.
+        SceneKit.Image(w, backdrop.transform, "CountDown_disc", "Sprites/page_dot", new Vector2(0, 40), new Vector2(440, 440), new Color(0.99f, 0.98f, 0.95f, 0.96f), raycast: false);
         var firework = w.Create("firework", layer);
         firework.AddComponent<RectTransform>().sizeDelta = Canvas.referenceResolution;
         for (int i = 0; i < 3; i++)
