@@ -21,7 +21,7 @@ public static class FlightTuning
     /// <summary>The coin game does not scroll up: its rows lie between 0 and 4, so the bird may rise a little past the view's top edge (5) but never away.</summary>
     public const float ItemModeTopLine = 6f;
 
-    /// <summary>Depth of the bird's position: in front of the items (1 is theirs too; the drawing order puts the bird on top).</summary>
+    /// <summary>The bird's depth, the same as the items': the drawing order, not the depth, puts the bird in front of them.</summary>
     public const float BirdDepth = 1f;
 
     /// <summary>Where the bird waits for the opening: the middle of the bottom line.</summary>
