@@ -47,6 +47,20 @@ public class BirdShopTests
     }
 
     [Fact]
+    public void A_press_before_the_first_check_is_refused_when_the_money_is_short()
+    {
+        using var game = ShopFixture.Open(money: 99);
+        game.Press("bird_change");
+        game.Run(0.3f);                                    // the popup opens in this frame
+        game.PressControl("2");                            // the slot starts and is pressed in the same frame
+        game.Run(0.4f);
+        Assert.Equal(99, game.Money());
+        Assert.Equal(1, game.Bird());
+        Assert.Equal(Timestamp.Default, game.world.prefs.GetString("bird2Time"));
+        Assert.Equal(1, game.Played("sound_wrong"));
+    }
+
+    [Fact]
     public void A_rented_bird_is_taken_again_with_no_money_and_no_charge()
     {
         using var game = ShopFixture.Open(money: 0, store: Rented(3, 3600));

@@ -38,7 +38,9 @@ public class DrawTests
             var game = ShopFixture.Open(money, para: para, seed: seed);
             game.Open(control);
             game.Press(button);
-            game.Run(0.35f);
+            game.Run(0.25f);
+            Assert.Equal(money, game.Money());             // the price goes at the draw, 0.3 s after the press
+            game.Run(0.1f);
             if (game.State().CountDown_success == win) return game;
             game.Dispose();
         }
