@@ -28,6 +28,7 @@ public static class GameBoot
     {
         SoundTemplates.Register(world);
         GameSettings.For(world);
+        SkySpell.Quiz.ClassLists.For(world);   // makes the data folder's "lists" folder for a teacher to find
         // The platforms the game ships; a test may have put in its own before.
         world.services.SetDefault<IAdvertising>(() => new HouseAdvertising(world));
         world.services.SetDefault<IGameServices>(() => new LocalGameServices(world));

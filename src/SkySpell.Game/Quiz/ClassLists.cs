@@ -22,6 +22,10 @@ public sealed class ClassLists
     {
         this.folder = folder;
         _log = log;
+        // The folder is there from the first start, for a teacher to find.
+        if (folder == null) return;
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _log?.LogWarning($"Class lists: {folder} cannot be made: {e.Message}"); }
     }
 
     public static ClassLists For(World world) => world.services.SetDefault(() =>

@@ -282,4 +282,21 @@ public class ClassListTests
         Assert.Null(g.Find(Notice.ObjectName));
         Assert.Empty(g.world.errors);
     }
+
+    [Fact]
+    public void A_list_gone_between_the_press_and_the_game_sends_the_player_back_to_the_menu()
+    {
+        using var dir = new TempDir();
+        WriteList(dir, "soon-gone.txt", "owl\t부엉이");
+        using var g = Menu(dir);
+        OpenPopup(g, "BTN_2LEVELUP");
+        g.Press("BTN_List_1");
+        File.Delete(Path.Combine(dir.path, "lists", "soon-gone.txt"));   // the 0.3 s before the scene loads
+        g.Run(1f);
+        Assert.Equal("1Menu", g.world.scenes.GetActiveScene().name);
+        Assert.Contains("quiz_maker: no usable word in the chosen list; back to the menu", g.log);
+        Assert.NotNull(g.Find(Notice.ObjectName));                          // kept through the scene change
+        Assert.Equal(5, g.world.prefs.GetInt("lifeNumber"));
+        Assert.Empty(g.world.errors);
+    }
 }
