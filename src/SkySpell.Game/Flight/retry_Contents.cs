@@ -1,11 +1,13 @@
 using System.Globalization;
 using SkyEngine;
 using SkySpell.State;
+using SkySpell.Quiz;
 
 namespace SkySpell.Flight;
 
 /// <summary>The record beside the retry button, for the mode and kind last chosen in the menu:
-/// study passes ("7%"), the level ("Level\n12") or the best time ("9.87\nsec"). Empty before a bonus game.</summary>
+/// study passes ("7%"), the level ("Level\n12") or the best time ("9.87\nsec"); a class list's own
+/// record, nothing after a review game. Empty before a bonus game.</summary>
 public class retry_Contents : MonoBehaviour
 {
     public GamePreference class_GamePreference;
@@ -25,9 +27,20 @@ public class retry_Contents : MonoBehaviour
             text.text = "";
             return;
         }
+        var inv = CultureInfo.InvariantCulture;
+        var choice = WordChoice.For(world);
+        if (!choice.is_shipped)
+        {
+            // A class list shows its own record; a review game keeps none.
+            var r = ListRecords.For(world).Of(choice.class_list);
+            text.text = choice.review ? ""
+                : origin_mode == gp.study_mode ? r.study.ToString(inv) + "%"
+                : origin_mode == gp.levelup_mode ? "Level\n" + r.level.ToString(inv)
+                : origin_mode == gp.speed_mode ? r.speed + "\nsec" : text.text;
+            return;
+        }
         var kind = QuizKinds.Of(origin_kind);
         if (kind == null) return;
-        var inv = CultureInfo.InvariantCulture;
         if (origin_mode == gp.study_mode) text.text = PlayerPrefs.GetInt(kind.study_key).ToString(inv) + "%";
         else if (origin_mode == gp.levelup_mode) text.text = "Level\n" + PlayerPrefs.GetInt(kind.level_key).ToString(inv);
         else if (origin_mode == gp.speed_mode) text.text = PlayerPrefs.GetString(kind.speed_key, "-") + "\nsec";

@@ -1,10 +1,12 @@
 using SkyEngine;
 using SkySpell.State;
+using SkySpell.Quiz;
 
 namespace SkySpell.Flight;
 
 /// <summary>The symbol of the quiz kind beside the retry button: "+", "-", "x", "?" (or "." for
-/// another kind), with the word list's name under it ("초등 단어"). Both empty before a bonus game.</summary>
+/// another kind), with the word list's name under it ("초등 단어"); for a class list its name alone, for a
+/// review game "틀린 단어 복습". Both empty before a bonus game.</summary>
 public class retry_Title : MonoBehaviour
 {
     public GamePreference class_GamePreference;
@@ -24,6 +26,14 @@ public class retry_Title : MonoBehaviour
         {
             text.text = "";
             if (list_name != null) list_name.text = "";
+            return;
+        }
+        var choice = WordChoice.For(world);
+        if (!choice.is_shipped)
+        {
+            // A class list or the review: no kind symbol, the list's own name.
+            text.text = retryTitle = "";
+            if (list_name != null) list_name.text = choice.review ? "틀린 단어 복습" : Menu.class_list_buttons.Shorten(ClassLists.Title(choice.class_list), 8);
             return;
         }
         var kind = QuizKinds.Of(origin_kind);

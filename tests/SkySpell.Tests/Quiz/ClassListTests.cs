@@ -149,6 +149,11 @@ public class ClassListTests
             Assert.Equal(1, ListRecords.For(g.world).Of("mine.txt").level);
             Assert.Equal(0, prefs.GetInt("LV_PL"));
             Assert.Equal(0, prefs.GetInt("LV_RD"));
+            // The retry screen shows the list's own name and record, not the kind's.
+            g.Run(1.2f);
+            Assert.Equal("Level\n1", g.Get<Text>("retry_Contents").text);
+            Assert.Equal("", g.Get<Text>("retry_Title").text);
+            Assert.Equal("mine", g.Find<retry_Title>().list_name.text);
         }
         using (var g = Menu(dir, prefs))
         {
