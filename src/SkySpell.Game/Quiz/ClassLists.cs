@@ -54,8 +54,11 @@ public sealed class ClassLists
     static bool IsListName(string name) =>
         !string.IsNullOrEmpty(name) && name[0] != '.' && Extensions.Contains(Path.GetExtension(name).ToLowerInvariant());
 
-    /// <summary>The title of a list on its button: the file name without its extension.</summary>
-    public static string Title(string name) => Path.GetFileNameWithoutExtension(name);
+    /// <summary>The title of a list on its button: the file name without its extension, without the
+    /// control and direction characters a file name put in by hand might hold.</summary>
+    public static string Title(string name) => new string(Path.GetFileNameWithoutExtension(name ?? "").Where(Shown).ToArray());
+
+    static bool Shown(char c) => !char.IsControl(c) && !(c >= '\u202A' && c <= '\u202E') && !(c >= '\u2066' && c <= '\u2069') && c != '\u200B' && c != '\u200E' && c != '\u200F';
 
     /// <summary>Reads and checks a list by its name; a name that is not a list of the folder reads as nothing.</summary>
     public WordListCheck Read(string name)
@@ -71,9 +74,13 @@ public sealed class ClassLists
 
     /// <summary>Takes in a file a teacher dropped: checked first, then copied into the folder (saved
     /// atomically; a list of the same name is replaced). A file with no usable line changes nothing.</summary>
-    public WordListCheck Import(string path, out string savedAs)
+    public WordListCheck Import(string path, out string savedAs) => Import(path, out savedAs, out _);
+
+    /// <summary>The same; <paramref name="replaced"/> tells whether a list of that name was there before.</summary>
+    public WordListCheck Import(string path, out string savedAs, out bool replaced)
     {
         savedAs = null;
+        replaced = false;
         var source = Path.GetFileName(path ?? "");
         if (Directory.Exists(path))
         {
@@ -93,7 +100,9 @@ public sealed class ClassLists
             return check;
         }
         var name = SafeName(source);
-        if (!Names().Contains(name, StringComparer.Ordinal) && Names().Count >= MaxLists)
+        var existing = Names();
+        replaced = existing.Contains(name, StringComparer.Ordinal);
+        if (!replaced && existing.Count >= MaxLists)
         {
             check.refused = $"there are {MaxLists} lists already";
             check.refused_ko = $"단어장은 {MaxLists}개까지예요";
@@ -126,9 +135,11 @@ public sealed class ClassLists
         var lines = new List<string>();
         foreach (var path in paths.Take(10))
         {
-            var check = lists.Import(path, out var savedAs);
+            var check = lists.Import(path, out var savedAs, out bool replaced);
             var title = Title(savedAs ?? Path.GetFileName(path ?? ""));
-            lines.Add(paths.Count > 1 || savedAs != null ? $"'{title}': {check.Message()}" : check.Message());
+            var message = check.Message();
+            if (savedAs != null && replaced) message = "같은 이름의 단어장을 새 파일로 바꿨어요. " + message;
+            lines.Add(paths.Count > 1 || savedAs != null ? $"'{title}': {message}" : message);
         }
         if (lines.Count > 0) SkySpell.State.Notice.Show(world, string.Join("\n", lines));
     }
@@ -140,7 +151,7 @@ public sealed class ClassLists
         var ext = Path.GetExtension(source).ToLowerInvariant();
         var stem = Extensions.Contains(ext) ? Path.GetFileNameWithoutExtension(source) : source;
         if (!Extensions.Contains(ext)) ext = ".txt";
-        var chars = stem.Where(c => !char.IsControl(c) && "<>:\"/\\|?*".IndexOf(c) < 0 && !(c >= '\u202A' && c <= '\u202E') && !(c >= '\u2066' && c <= '\u2069') && c != '\u200B').ToArray();
+        var chars = stem.Where(c => Shown(c) && "<>:\"/\\|?*".IndexOf(c) < 0).ToArray();
         var clean = new string(chars).Trim().TrimStart('.').TrimEnd('.', ' ');
         var info = new System.Globalization.StringInfo(clean);
         if (info.LengthInTextElements > MaxNameChars) clean = info.SubstringByTextElements(0, MaxNameChars);

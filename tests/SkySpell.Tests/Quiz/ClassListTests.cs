@@ -63,6 +63,12 @@ public class ClassListTests
         Assert.Contains("'3주차 단어': 단어 3개를 넣었어요", notice.message.text.Replace("\n", " "));
         Assert.Contains("파일을 읽을 수 없어요", notice.message.text.Replace("\n", " "));
         Assert.False(File.Exists(Path.Combine(dir.path, "lists", "nothing-here.txt")));
+        // The same name dropped again is this week's update: it replaces the list, and says so.
+        File.WriteAllText(good, "rabbit,토끼\n");
+        ClassLists.TakeDropped(g.world, new[] { good });
+        Assert.Equal("rabbit,토끼\n", File.ReadAllText(Path.Combine(dir.path, "lists", "3주차 단어.csv")));
+        Assert.Contains("같은 이름의 단어장을 새 파일로 바꿨어요", g.Find(Notice.ObjectName).GetComponent<Notice>().message.text.Replace("\n", " "));
+        Assert.Equal("week1", ClassLists.Title("week\u202E1\u0007.txt"));
         Assert.Equal("list.txt", ClassLists.SafeName(".."));
         Assert.Equal("ab.exe.txt", ClassLists.SafeName("a\u202E<b>.exe"));
         Assert.Equal("week.csv", ClassLists.SafeName("week.CSV"));
