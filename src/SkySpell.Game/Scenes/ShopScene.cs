@@ -226,6 +226,8 @@ public sealed class ShopScene : SceneLayout
             var slot = SceneKit.Image(w, content.transform, n.ToString(), $"Sprites/bird{n}_select_{(n == 1 ? "ok" : "buy")}", new Vector2(0, -20), new Vector2(320, 400));
             slot.AddComponent<Bird_Select>(b => { b.btn_touch_sound_prefab = touch; b.sound_wrong = wrong; b.sound_bird_select = select; });
             SceneKit.Text(w, slot.transform, "name_" + n, BirdNames[n - 1], new Vector2(0, 236), new Vector2(320, 56), 38, SceneKit.Ink);
+            int bonus = (int)BirdLooks.Of(n).jump_bonus;
+            SceneKit.Text(w, slot.transform, "jump_" + n, bonus == 0 ? "기본 점프" : $"점프 힘 +{bonus}", new Vector2(0, -228), new Vector2(320, 40), 26, Color.FromBytes(70, 90, 130), bold: false);
             if (n >= 2)
                 SceneKit.Text(w, slot.transform, n + "Timer", "", new Vector2(0, -150), new Vector2(250, 50), 34, Color.FromBytes(30, 110, 200)).AddComponent<Bird_Timer>();
         }
