@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using SkyEngine;
 using SkySpell.Flight;
+using SkySpell.Layout;
 using SkySpell.Scenes;
 using SkySpell.Quiz;
 
@@ -377,6 +378,26 @@ public class PowerUpsTests
         Assert.True(f.bird.do_power_jump);
         Assert.Equal(0, f.bird.power_jump_count);
         Assert.Empty(f.game.world.errors);
+    }
+
+    [Fact]
+    public void Keys_stand_aside_while_a_platform_screen_is_open_over_the_flight()
+    {
+        using var f = new FlightFixture(LevelUp, setBird: b => { b.parachute_time = 5; b.power_jump_count = 3; });
+        f.Show(f.parts.parachute_icon);
+        f.Show(f.parts.power_jump_icon);
+        var screen = SceneKit.Canvas(f.game.world, "AdvertScreen", Canvas.screenSortingOrder);
+        f.game.Key(KeyCode.P);
+        f.game.Key(KeyCode.Space);
+        f.game.Key(KeyCode.Escape);
+        f.game.Run(0.5f);
+        Assert.False(f.bird.ready_parachute);
+        Assert.False(f.bird.do_power_jump);
+        Assert.Equal("3Game", f.scene);
+
+        screen.SetActive(false);                                     // closed: the keys work again
+        f.game.Key(KeyCode.Space);
+        Assert.True(f.bird.do_power_jump);
     }
 
     [Fact]

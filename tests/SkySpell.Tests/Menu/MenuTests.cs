@@ -222,6 +222,26 @@ public class MenuTests
     }
 
     [Fact]
+    public void Each_quick_escape_closes_one_popup_even_within_one_frame()
+    {
+        using var game = Games.Menu();
+        game.Key(KeyCode.Alpha1);
+        game.Run(0.35f);
+        game.Find("popup_life").SetActive(true);
+        game.world.input.PressKey(KeyCode.Escape);
+        game.world.input.PressKey(KeyCode.Escape);               // two taps before one frame
+        game.Step();
+        Assert.False(game.Find("Popup_GameMode").activeSelf);
+        Assert.False(game.Find("popup_life").activeSelf);
+
+        // The digit keys of the keypad choose as the row's do.
+        game.Key(KeyCode.Keypad2);
+        game.Run(0.35f);
+        Assert.True(game.Find("Popup_GameMode").activeSelf);
+        Assert.Equal(2, State(game).play_mode);
+    }
+
+    [Fact]
     public void Typing_a_name_on_the_sign_in_screen_does_not_toggle_the_switches()
     {
         using var game = new HeadlessGame(GameBoot.Scenes, GameBoot.AssetsRoot, configure: GameBoot.Configure);
