@@ -213,6 +213,11 @@ run_with_keys keys "sleep 2; tap 1; sleep 0.8; tap 1; sleep 4; tap Escape; sleep
 if [ "$RC" -eq 0 ] && grep -q '"BGM_OnOff": *0' "$WORK/data-keys/prefs.json" 2>/dev/null; then
     pass "real key taps: 1, 1 into a game, Escape out of it, M in the menu"
 else fail "real key taps did not all count (exit $RC)"; show_log keys; fi
+# In a game: the first letter still to answer, typed, is the right answer.
+run_with_keys letter-key "sleep 5; tap \$(grep '^answer : ' '$WORK/data-letter-key/log.txt' | tail -n 1 | cut -c10); sleep 1.5" \
+    --data-dir "$WORK/data-letter-key" --scene 3Game --mode 1 --kind 1 --seed 7 --quit-after 9
+if [ "$RC" -eq 0 ] && grep -q '^정답 a[1-6]$' "$WORK/data-letter-key/log.txt" 2>/dev/null; then pass "a letter key answers right"
+else fail "the letter key gave no right answer (exit $RC)"; show_log letter-key; fi
 # Retry screen: a short Enter starts the next game.
 run_with_keys retry-key "sleep 9; tap Return; sleep 2" \
     --data-dir "$WORK/data-retry-key" --scene 3Game --mode 2 --kind 1 --seed 5 --quit-after 12
