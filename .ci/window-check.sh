@@ -256,6 +256,34 @@ if [ "$RC" -eq 0 ] && grep -q '"birdKind": *2' "$WORK/data-shop-drag/prefs.json"
     pass "a real mouse swipe in the bird popup and Enter rent the next bird"
 else fail "the swipe in the bird popup (exit $RC)"; show_log shop-drag; fi
 
+# 4g. The two-player battle, started from the menu by keys (4 for the battle, 1 for the first list).
+# Player 1 goes through Q W E A S D one key every 0.3 s and player 2 through U I O J K L at half
+# that pace: a wrong key only costs a pause and the same letters come back, so player 1 finds every
+# right letter and wins. One screenshot in play, one of the won battle.
+{
+    echo "1.0 key 4"
+    echo "1.6 key 1"
+    echo "5.3 screenshot $OUT/battle-play.png"
+    p1=(q w e a s d); p2=(u i o j k l)
+    for i in $(seq 0 159); do
+        t=$((420 + i * 30))
+        printf '%d.%02d key %s\n' $((t / 100)) $((t % 100)) "${p1[$((i % 6))]}"
+        if [ $((i % 2)) -eq 0 ]; then
+            t2=$((t + 15))
+            printf '%d.%02d key %s\n' $((t2 / 100)) $((t2 % 100)) "${p2[$(((i / 2) % 6))]}"
+        fi
+    done
+    echo "53.0 screenshot $OUT/battle-won.png"
+    echo "53.2 quit"
+} >"$WORK/battle.txt"
+run_game battle --data-dir "$WORK/data-battle" --script "$WORK/battle.txt" --quit-after 60 --seed 3
+if [ "$RC" -eq 0 ]; then pass "battle run exited with 0"; else fail "battle run exited with $RC"; show_log battle; fi
+check_png "battle in play" "$OUT/battle-play.png"
+check_png "won battle" "$OUT/battle-won.png"
+if grep -q '^[^ ]* 1p_' "$WORK/data-battle/log.txt" && grep -q '^[^ ]* 2p_' "$WORK/data-battle/log.txt"; then pass "both players' keys reached their own buttons"
+else fail "the keys of one player reached no button"; show_log battle; fi
+if grep -q '^battle won by 1P, 3 : ' "$WORK/data-battle/log.txt"; then pass "player 1 won the battle: $(grep -m1 '^battle won by' "$WORK/data-battle/log.txt")"
+else fail "no battle won by player 1"; show_log battle; fi
 # 5. Bad command lines: exit code 2 before any window opens.
 check_refused() {
     local what="$1"; shift

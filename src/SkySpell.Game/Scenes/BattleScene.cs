@@ -49,7 +49,7 @@ public sealed class BattleScene : SceneLayout
         KeyHint(w, leave.transform, "close_key", "Esc", new Vector2(64, 0));
         var replay = SceneKit.Image(w, c, "Replay", "Sprites/replay", Vector2.Zero, new Vector2(170, 170));
         replay.AddComponent<Replay>(x => x.btn_touch_sound_prefab = SoundTemplates.Get(w, "btn_touch"));
-        KeyHint(w, replay.transform, "Replay_key", "Enter", new Vector2(140, 0));
+        KeyHint(w, replay.transform, "Replay_key", "Enter", new Vector2(136, 0));
         replay.SetActive(false);
 
         var ready_sound = CelebrationLayout.SoundObject(w, "ready_sound", "ready");
@@ -87,7 +87,7 @@ public sealed class BattleScene : SceneLayout
         half.AddComponent<RectTransform>().sizeDelta = new Vector2(720, 640);
         var t = half.transform;
 
-        var panel = SceneKit.Image(w, t, "panel_" + id, "Sprites/ui_panel", Vector2.Zero, new Vector2(704, 604), new Color(colour.r, colour.g, colour.b, 0.34f), raycast: false);
+        var panel = SceneKit.Image(w, t, "panel_" + id, "Sprites/ui_panel", Vector2.Zero, new Vector2(704, 604), new Color(colour.r, colour.g, colour.b, player == 2 ? 0.5f : 0.34f), raycast: false);
 
         // The player's label and score on the header line.
         var tag = SceneKit.Image(w, t, "label_" + id, "Sprites/ui_button", new Vector2(-262, 238), new Vector2(150, 76), colour, raycast: false);
