@@ -28,11 +28,10 @@ public class BattleTests
         Assert.Equal("battle_mark_off", b.game.Get<Image>("score_1p_3").sprite.name);
 
         // Player 2 answers right just before player 1's last letter: its delayed next step is still pending at the end.
-        if (b.Spelling(2).Length > 1)
-        {
-            b.PressRight(2);
-            b.game.Step();
-        }
+        Assert.True(b.Spelling(2).Length > 1);
+        b.PressRight(2);
+        b.game.Step(2);
+        Assert.True(b.main.IsInvoking("make_quiz_and_show_Answers"));
         b.PressRight(1);
         b.game.Step(2);
 
