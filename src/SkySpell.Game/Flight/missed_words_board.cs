@@ -15,6 +15,8 @@ public class missed_words_board : MonoBehaviour, IPointerDownHandler, IKeyDownHa
     public Text[] words;
     public Text[] meanings;
     public Text more;
+    /// <summary>The panel's paper and close button, fitted to the rows shown.</summary>
+    public GameObject paper, close_button;
 
     IReadOnlyList<(string word, string meaning)> _missed = Array.Empty<(string, string)>();
 
@@ -39,7 +41,24 @@ public class missed_words_board : MonoBehaviour, IPointerDownHandler, IKeyDownHa
         }
         int rest = _missed.Count - Shown;
         if (more != null) more.text = rest > 0 ? $"그리고 {rest}개 더: 메뉴의 '틀린 단어 복습'에서 연습해요" : "메뉴의 '틀린 단어 복습'에서 다시 연습해요";
+        Fit(Math.Min(Shown, _missed.Count));
         panel.SetActive(true);
+    }
+
+    /// <summary>The paper as tall as the rows shown, the note and the close button under them.</summary>
+    void Fit(int rows)
+    {
+        const float top = 340, rowPitch = 72, firstRow = 210;
+        float last = firstRow - (rows - 1) * rowPitch;
+        float bottom = last - 200;
+        if (more != null) more.transform.localPosition = new System.Numerics.Vector3(0, last - 70, 0);
+        if (close_button != null) close_button.transform.localPosition = new System.Numerics.Vector3(0, last - 140, 0);
+        if (paper != null)
+        {
+            paper.transform.localPosition = new System.Numerics.Vector3(0, (top + bottom) / 2, 0);
+            var rect = paper.GetComponent<RectTransform>();
+            if (rect != null) rect.sizeDelta = new System.Numerics.Vector2(640, top - bottom);
+        }
     }
 
     /// <summary>Meanings as the question shows them, cut to fit one row.</summary>

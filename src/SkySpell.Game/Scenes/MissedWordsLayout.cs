@@ -18,7 +18,7 @@ public static class MissedWordsLayout
 
         var screen = Overlay.Screen(w, "missed_words_panel", Overlay.ScreenOrder + 10, new Color(0.05f, 0.08f, 0.18f, 0.55f), keepAcrossLoads: false);
         var t = screen.transform;
-        Overlay.Panel(w, t, "missed_words_panel_paper", new Vector2(0, 40), new Vector2(640, 640), Overlay.Paper);
+        var paper = Overlay.Panel(w, t, "missed_words_panel_paper", new Vector2(0, 40), new Vector2(640, 640), Overlay.Paper);
         Overlay.Label(w, t, "missed_words_title", "이번 게임에서 틀린 단어", new Vector2(0, 300), new Vector2(560, 70), 40, Overlay.Navy);
         var words = new Text[missed_words_board.Shown];
         var meanings = new Text[missed_words_board.Shown];
@@ -30,7 +30,7 @@ public static class MissedWordsLayout
         }
         var more = Overlay.Label(w, t, "missed_words_more", "", new Vector2(0, -170), new Vector2(580, 50), 24, Overlay.Navy, bold: false).GetComponent<Text>();
         missed_words_board board = null;
-        Overlay.Button(w, t, "missed_words_close", "닫기", new Vector2(0, -235), new Vector2(220, 80), Overlay.Sky, () => board?.close(), 34);
+        var close = Overlay.Button(w, t, "missed_words_close", "닫기", new Vector2(0, -235), new Vector2(220, 80), Overlay.Sky, () => board?.close(), 34);
         screen.GetComponentInChildren<OverlayButton>().action = () => board?.close();
         board = button.AddComponent<missed_words_board>(b =>
         {
@@ -39,6 +39,8 @@ public static class MissedWordsLayout
             b.words = words;
             b.meanings = meanings;
             b.more = more;
+            b.paper = paper;
+            b.close_button = close;
         });
         screen.SetActive(false);
     }
