@@ -231,6 +231,20 @@ public class BattleTests
     }
 
     [Fact]
+    public void With_sounds_off_the_end_of_a_battle_is_silent_too()
+    {
+        using var b = new BattleFixture(seed: 5, sound: 0);
+        b.Open();
+        b.main.true_total_2p = 2;
+        while (b.main.true_total_2p < 3) b.AnswerRight(2);
+        Assert.True(b.game.Find("win_2p").activeSelf);
+        Assert.False(b.game.Find("firework_sound").activeSelf || b.game.Find("applause").activeSelf);
+        Assert.DoesNotContain("firework", b.game.audio.played);
+        Assert.DoesNotContain("applause", b.game.audio.played);
+        Assert.DoesNotContain("sound_right_next_word", b.game.audio.played);
+    }
+
+    [Fact]
     public void Keys_of_both_hands_in_one_frame_reach_their_own_players()
     {
         using var b = new BattleFixture(seed: 6);
