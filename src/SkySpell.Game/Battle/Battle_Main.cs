@@ -25,6 +25,8 @@ public class Battle_Main : MonoBehaviour
     public GameObject firework_1p, firework_2p;
     public GameObject firework_sound, applause;
     public GameObject win_1p, win_2p;
+    /// <summary>A kind word for the half that did not win, shown when the battle is over.</summary>
+    public GameObject lose_1p, lose_2p;
     /// <summary>The replay control, shown when the battle is over.</summary>
     public GameObject replay;
 
@@ -213,6 +215,7 @@ public class Battle_Main : MonoBehaviour
         {
             game_over();
             Debug.Log("battle won by " + player + "P, " + true_total_1p + " : " + true_total_2p);
+            (player == 1 ? lose_1p : lose_2p)?.SetActive(false);
             (player == 1 ? win_1p : win_2p)?.SetActive(true);
             (player == 1 ? firework_1p : firework_2p)?.SetActive(true);
         }
@@ -280,5 +283,7 @@ public class Battle_Main : MonoBehaviour
             applause?.SetActive(true);
         }
         replay?.SetActive(true);
+        if (true_total_1p < pass_number) lose_1p?.SetActive(true);
+        if (true_total_2p < pass_number) lose_2p?.SetActive(true);
     }
 }

@@ -27,7 +27,7 @@ public sealed class BattleScene : SceneLayout
 
     sealed class Half
     {
-        public GameObject quiz, ready, go, win, firework;
+        public GameObject quiz, ready, go, win, lose, firework;
         public GameObject[] answers = new GameObject[6];
     }
 
@@ -73,6 +73,7 @@ public sealed class BattleScene : SceneLayout
             b.firework_1p = p1.firework; b.firework_2p = p2.firework;
             b.firework_sound = firework_sound; b.applause = applause;
             b.win_1p = p1.win; b.win_2p = p2.win;
+            b.lose_1p = p1.lose; b.lose_2p = p2.lose;
             b.replay = replay;
         });
     }
@@ -126,6 +127,11 @@ public sealed class BattleScene : SceneLayout
         h.ready = Sign(w, t, "ready_" + id, "Sprites/battle_ready", new Vector2(0, 100), new Vector2(480, 160));
         h.go = Sign(w, t, "go_" + id, "Sprites/battle_go", new Vector2(0, 100), new Vector2(480, 160));
         h.win = Sign(w, t, "win_" + id, "Sprites/battle_win", new Vector2(0, 40), new Vector2(440, 300));
+
+        h.lose = SceneKit.Text(w, t, "lose_" + id, "아쉬워요! 다음 판에 다시 도전!", new Vector2(0, 40), new Vector2(640, 90), 44, Color.white);
+        var loseText = h.lose.GetComponent<Text>();
+        loseText.outline = SceneKit.Ink;
+        h.lose.SetActive(false);
 
         // Fireworks over the winner's half, in world units (128 canvas units to one).
         h.firework = w.Create("firework_" + id);

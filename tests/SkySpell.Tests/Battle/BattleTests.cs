@@ -39,6 +39,8 @@ public class BattleTests
         Assert.True(b.main.quiz_stop);
         Assert.True(b.game.Find("win_1p").activeSelf && b.game.Find("firework_1p").activeSelf);
         Assert.False(b.game.Find("win_2p").activeSelf || b.game.Find("firework_2p").activeSelf);
+        Assert.True(b.game.Find("lose_2p").activeSelf);
+        Assert.False(b.game.Find("lose_1p").activeSelf);
         Assert.False(b.game.Find("quiz_1p").activeSelf || b.game.Find("quiz_2p").activeSelf);
         Assert.True(b.game.Find("Replay").activeSelf);
         Assert.Contains("battle won by 1P, 3 : 0", b.game.log);
@@ -160,6 +162,7 @@ public class BattleTests
         var wins = b.game.log.Where(l => l.StartsWith("battle won by")).ToArray();
         Assert.Equal(new[] { "battle won by 1P, 3 : 2", "battle won by 2P, 3 : 3" }, wins);
         Assert.True(b.game.Find("win_1p").activeSelf && b.game.Find("win_2p").activeSelf);
+        Assert.False(b.game.Find("lose_1p").activeSelf || b.game.Find("lose_2p").activeSelf);
     }
 
     [Fact]
