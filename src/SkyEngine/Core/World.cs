@@ -381,16 +381,21 @@ public sealed class World : IDisposable
         input.EndFrame();
     }
 
-    /// <summary>A key press, to every started, active and enabled key handler, in creation order.</summary>
-    internal void SendKeyDown(KeyCode key)
+    /// <summary>A key press (or, with no key, a typed character) to every started, active and
+    /// enabled key (or text) handler, in creation order.</summary>
+    internal void SendInput(KeyCode key, char character)
     {
         int count = _behaviours.Count;
         for (int i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (b is not IKeyDownHandler h || !b.started || !b.isActiveAndEnabled || b.gameObject.doomed) continue;
-            try { h.OnKeyDown(key); }
-            catch (Exception e) { ReportError($"{b.GetType().Name}.OnKeyDown on '{b.gameObject.name}'", e); }
+            if (!b.started || !b.isActiveAndEnabled || b.gameObject.doomed) continue;
+            try
+            {
+                if (key != KeyCode.None) { if (b is IKeyDownHandler k) k.OnKeyDown(key); }
+                else if (b is ITextInputHandler t) t.OnTextInput(character);
+            }
+            catch (Exception e) { ReportError($"{b.GetType().Name}.{(key != KeyCode.None ? "OnKeyDown" : "OnTextInput")} on '{b.gameObject.name}'", e); }
         }
     }
 

@@ -23,11 +23,20 @@ public interface IKeyDownHandler
     void OnKeyDown(KeyCode key);
 }
 
+/// <summary>Behaviours implementing this hear every typed character at the frame's input step,
+/// in order with the key presses (a text field that also takes Backspace keeps the order the
+/// player typed in).</summary>
+public interface ITextInputHandler
+{
+    void OnTextInput(char character);
+}
+
 /// <summary>The player's input. Hosts (the window, the headless test host, scripts) only queue what
 /// happened: pointer presses, key downs and ups, typed characters, presses of a named control. The
 /// world delivers the whole queue at one step of the frame (<see cref="World.Tick"/>, after the
 /// physics steps and before Update), in the order it came: pointer presses through the press path,
-/// key presses to every <see cref="IKeyDownHandler"/>, typed text to <see cref="inputString"/>.
+/// key presses to every <see cref="IKeyDownHandler"/>, typed text to <see cref="inputString"/> and
+/// to every <see cref="ITextInputHandler"/>.
 ///
 /// Reading "pressed this frame": <see cref="GetKeyDown"/> in Update or LateUpdate is true in the
 /// frame whose input step delivered a press of that key, whether the key is still held or was
@@ -176,7 +185,7 @@ public sealed class Input
                 case Kind.KeyDown:
                     if (!_held.Add(e.key)) break;       // a repeat of a held key
                     _down.Add(e.key);
-                    world.SendKeyDown(e.key);
+                    world.SendInput(e.key, '\0');
                     break;
                 case Kind.KeyUp:
                     _held.Remove(e.key);
@@ -186,6 +195,7 @@ public sealed class Input
                     break;
                 case Kind.Text:
                     _typed.Append(e.character);
+                    world.SendInput(KeyCode.None, e.character);
                     break;
             }
         }

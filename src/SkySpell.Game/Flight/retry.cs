@@ -43,10 +43,16 @@ public class retry : PressFeedback
         class_Life?.Shake();
     }
 
+    /// <summary>Set once a press has started the next game: quick second presses (a double
+    /// click, two taps of Enter) are each scheduled, but only the first starts a game and spends
+    /// bonus points; the scene's reload makes a new button.</summary>
+    bool _game_started;
+
     void retry_game()
     {
         var gp = state;
-        if (gp == null) return;
+        if (gp == null || _game_started) return;
+        _game_started = true;
         if (is_bonus_mode)
         {
             Saturating.AddTo(PlayerPrefs, gp.bonusScore, -10);

@@ -221,6 +221,19 @@ public class RetryTests
     }
 
     [Fact]
+    public void Quick_presses_of_the_bonus_button_start_one_bonus_game_for_ten_points()
+    {
+        using var f = Ended(LevelUp, bonus: 25);
+        f.game.world.input.PressKey(KeyCode.Return);
+        f.game.world.input.PressKey(KeyCode.Return);                     // two taps within one frame
+        f.game.Step();
+        f.game.Key(KeyCode.Return);                                      // and one more before the game starts
+        f.game.Run(0.35f);
+        Assert.Equal(15, f.prefs.GetInt("bonusScore"));
+        Assert.Equal(2, f.builds);
+    }
+
+    [Fact]
     public void Escape_closes_an_open_popup_first_and_then_leaves_through_the_leave_button()
     {
         using var f = Ended(Study);

@@ -103,6 +103,24 @@ public class PlatformTests
     }
 
     [Fact]
+    public void Fast_typing_keeps_its_order_and_every_backspace_counts()
+    {
+        using var dir = new TempDir();
+        using var game = Real(dir.path);
+        game.Press("LOGIN");
+        game.Run(0.4f);
+        var input = game.world.input;
+        foreach (var c in "Minxx") input.TypeChar(c);
+        input.PressKey(KeyCode.Backspace);
+        input.PressKey(KeyCode.Backspace);                  // two taps of Backspace and more letters, all in one frame
+        input.TypeChar('a');
+        input.PressKey(KeyCode.Return);
+        game.Step(2);
+        Assert.Null(game.world.Find("SignInScreen"));
+        Assert.Equal("Mina", game.Get<Text>("NAME").text);
+    }
+
+    [Fact]
     public void Signing_in_by_typing_a_name_keeps_the_player_for_the_next_start()
     {
         using var dir = new TempDir();

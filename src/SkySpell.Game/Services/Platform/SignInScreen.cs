@@ -6,7 +6,7 @@ namespace SkySpell.Services.Platform;
 
 /// <summary>The platform's sign-in screen: type a display name or pick one of the players who played
 /// here before; Enter or the OK button signs in, Escape or Cancel gives up.</summary>
-public class SignInScreen : MonoBehaviour
+public class SignInScreen : MonoBehaviour, IKeyDownHandler, ITextInputHandler
 {
     public Text field;
     public string typed = "";
@@ -47,13 +47,20 @@ public class SignInScreen : MonoBehaviour
         if (name.Length > 0) ok?.Invoke(name);
     }
 
+    /// <summary>Escape gives up, Enter signs in, Backspace takes back the last letter: each press
+    /// once, in the order it was typed with the letters.</summary>
+    public void OnKeyDown(KeyCode key)
+    {
+        if (key == KeyCode.Escape) cancel?.Invoke();
+        else if (key == KeyCode.Return) Confirm();
+        else if (key == KeyCode.Backspace && typed.Length > 0) typed = PlayerAccounts.WithoutLastLetter(typed);
+    }
+
+    public void OnTextInput(char character) =>
+        typed = PlayerAccounts.CutToLetters(typed + character, PlayerAccounts.MaxNameLetters);
+
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) { cancel?.Invoke(); return; }
-        if (Input.GetKeyDown(KeyCode.Return)) { Confirm(); return; }
-        if (Input.GetKeyDown(KeyCode.Backspace) && typed.Length > 0) typed = PlayerAccounts.WithoutLastLetter(typed);
-        if (Input.anyTextTyped && PlayerAccounts.LetterCount(typed) < PlayerAccounts.MaxNameLetters) typed += Input.inputString;
-        typed = PlayerAccounts.CutToLetters(typed, PlayerAccounts.MaxNameLetters);
         _blink += Time.deltaTime;
         if (field != null) field.text = typed + ((int)(_blink * 2) % 2 == 0 ? "|" : " ");
     }
