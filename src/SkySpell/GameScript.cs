@@ -64,6 +64,9 @@ public sealed class GameScript
             var info = new FileInfo(path);
             if (!info.Exists) { why = "there is no such file"; return false; }
             if (info.Length > limit) { why = $"it is larger than {limit / 1024} KB"; return false; }
+            // A pipe or a device says it holds nothing, and opening a pipe waits for a writer that
+            // may never come; an empty script would do nothing anyway.
+            if (info.Length == 0) { why = "it is empty or not a regular file"; return false; }
             using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             var buffer = new byte[Math.Min(limit, (int)info.Length) + 1];
             int total = 0, n;

@@ -34,6 +34,9 @@ public static class WordList
         try
         {
             if (!File.Exists(path)) throw new FileNotFoundException("no such file");
+            // A pipe or a device says it holds nothing, and opening a pipe waits for a writer that
+            // may never come: such a file (like an empty one) is checked as empty, never opened.
+            if (new FileInfo(path).Length == 0) return Check(Array.Empty<byte>(), name, log);
             using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             // Only regular files have a length; a device or a pipe is refused before it is read.
             if (fs.Length > MaxFileBytes) return TooLarge(check, log);

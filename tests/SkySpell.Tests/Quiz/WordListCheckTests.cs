@@ -61,6 +61,24 @@ public class WordListCheckTests
     }
 
     [Fact]
+    public void A_pipe_dropped_as_a_list_is_refused_without_waiting_for_a_writer()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempDir();
+        var pipe = dir.File("pipe.txt");
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", pipe)) mk.WaitForExit();
+        var log = new EngineLog(null, false, capture: true);
+        var read = Task.Run(() => WordList.ReadFile(pipe, "pipe.txt", log, out _));
+        Assert.True(read.Wait(TimeSpan.FromSeconds(20)), "reading a pipe waited for a writer");
+        Assert.False(read.Result.usable);
+        var lists = new ClassLists(dir.File("lists"), log);
+        var import = Task.Run(() => lists.Import(pipe, out _));
+        Assert.True(import.Wait(TimeSpan.FromSeconds(20)), "taking in a pipe waited for a writer");
+        Assert.False(import.Result.usable);
+        Assert.Empty(lists.Names());
+    }
+
+    [Fact]
     public void The_message_says_what_was_taken_and_the_first_lines_left_out()
     {
         var lines = new List<string> { "apple\t사과", "b\t비", "cat\t고양이", "dog\t", "egg\t달걀", "fig\t", "g\t지" };
