@@ -73,9 +73,6 @@ public sealed class Input
     public string inputString => _typed.ToString();
     public bool anyTextTyped => _typed.Length > 0;
 
-    /// <summary>Presses queued and not yet delivered.</summary>
-    public int pending => _queue.Count;
-
     // ------------------------------------------------------------------ what hosts queue
 
     /// <summary>The pointer (mouse button or finger) went down at a canvas point. <paramref name="handled"/>
