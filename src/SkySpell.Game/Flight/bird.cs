@@ -363,8 +363,12 @@ public class bird : MonoBehaviour
         rigid2D.AddForce(new Vector2(0, jumpPower * YPower), ForceMode2D.Force);
     }
 
+    /// <summary>A new word was asked for and the generator has not been seen serving it yet.</summary>
+    bool _new_word_asked;
+
     protected override void Update()
     {
+        ask_again_for_a_word_with_nothing_hidden();
         if (hint != null && hint.activeSelf != hint_setactive) hint.SetActive(hint_setactive);
         if (false_total == FlightTuning.HintAfterWrongAnswers && last_hint)
         {
@@ -382,6 +386,16 @@ public class bird : MonoBehaviour
     }
 
     // ------------------------------------------------------------------ the question cycle
+
+    /// <summary>A word drawn with every letter open (a one-letter word, say) leaves nothing to answer:
+    /// no slot has a letter, so no answer could ever bring the next word. Ask for another at once.</summary>
+    void ask_again_for_a_word_with_nothing_hidden()
+    {
+        var qm = class_quiz_maker;
+        if (!_new_word_asked || qm == null || qm.do_make_quiz || !qm.show_QA) return;
+        _new_word_asked = false;
+        if (!quiz_stop && qm.answer_spelling.Length == 0 && qm.word_alphabet_value.IndexOf('?') < 0) make_quiz_and_show_Answers();
+    }
 
     void show_Answers()
     {
@@ -401,7 +415,7 @@ public class bird : MonoBehaviour
         if (qm != null)
         {
             if (qm.answer_spelling.Length > 0) qm.do_make_answer = true;
-            else qm.do_make_quiz = true;
+            else qm.do_make_quiz = _new_word_asked = true;
         }
         show_quiz_sentence = true;
         hide_Answers();

@@ -297,6 +297,23 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void A_word_with_every_letter_open_is_followed_by_another_at_once()
+    {
+        using var g = Game(LevelUp, seed: 3);
+        var q = g.Find<quiz_maker>();
+        // A list of one one-letter word: drawn with its letter open half of the time.
+        q.DicDatas.Clear();
+        q.DicDatas[1] = "a\t하나";
+        q.number_of_word = 1;
+        q.answer_spelling = "";
+        int before = g.log.Count(l => l.StartsWith("정답 "));
+        PlayRight(g, 12f);
+        int right = g.log.Count(l => l.StartsWith("정답 ")) - before;
+        Assert.True(right >= 6 || g.Find<bird>().is_game_pass, $"only {right} right answers: the game stalled on a word with nothing hidden");
+        Assert.Contains(g.log, l => l.EndsWith(" number_of_open_word : 1"));   // such words did come
+    }
+
+    [Fact]
     public void A_right_answer_fills_the_first_gap_with_the_next_letter()
     {
         using var g = Game(LevelUp);
