@@ -284,6 +284,65 @@ if grep -q '^[^ ]* 1p_' "$WORK/data-battle/log.txt" && grep -q '^[^ ]* 2p_' "$WO
 else fail "the keys of one player reached no button"; show_log battle; fi
 if grep -q '^battle won by 1P, 3 : ' "$WORK/data-battle/log.txt"; then pass "player 1 won the battle: $(grep -m1 '^battle won by' "$WORK/data-battle/log.txt")"
 else fail "no battle won by player 1"; show_log battle; fi
+
+# 4h. The whole bird in view: a player answers right, key by key, as the letters come (the right
+# letter is the first of each "answer : " line of log.txt), and the window is photographed just
+# after the last answer, the bird high up: at the top line in level-up after ten answers, at the
+# coin game's higher top line after nine. The bird's crimson must show in the flight band, between
+# the question card and the controls, as a whole bird (a bird under the card or above the view
+# shows few or none of its pixels).
+run_answering() {
+    local name="$1" count="$2" shot="$3" data="$4"; shift 4
+    cat >"$WORK/$name.sh" <<RUN
+dotnet "$DLL" --data-dir "$data" $* &
+pid=\$!
+for i in \$(seq 1 200); do
+    wid=\$(xdotool search --name '^SkySpell\$' 2>/dev/null | head -n 1)
+    [ -n "\$wid" ] && break
+    sleep 0.1
+done
+seen=0; n=0
+if [ -n "\$wid" ]; then
+    xdotool windowfocus "\$wid"
+    for i in \$(seq 1 900); do
+        c=\$(grep -c '^answer : ' "$data/log.txt" 2>/dev/null); c=\${c:-0}
+        if [ "\$c" -gt "\$seen" ]; then
+            seen=\$c
+            sleep 0.3
+            letter=\$(grep '^answer : ' "$data/log.txt" | tail -n 1 | cut -c10)
+            if [ -n "\$letter" ]; then xdotool key --clearmodifiers "\$letter"; n=\$((n+1)); fi
+            [ "\$n" -ge "$count" ] && break
+        fi
+        sleep 0.03
+    done
+    sleep 0.25
+    import -window "\$wid" "$shot"
+fi
+echo "answered \$n"
+wait \$pid
+RUN
+    RC=0
+    LIBGL_ALWAYS_SOFTWARE=1 timeout "$RUN_TIMEOUT" \
+        xvfb-run -a -s "-screen 0 1280x1024x24" bash "$WORK/$name.sh" >"$WORK/$name.log" 2>&1 || RC=$?
+}
+# Pixels of the bird's crimson in the flight band (window rows 165 to 639 of the 540 x 960 window).
+bird_pixels() {
+    convert "$1" -crop 540x474+0+165 +repage -fuzz 8% -fill black +opaque '#CA0B4A' -fill white -opaque '#CA0B4A' \
+        -format '%[fx:round(mean*w*h)]' info: 2>/dev/null || echo 0
+}
+check_bird() {
+    local what="$1" file="$2" least="$3" log="$4" answers
+    check_png "$what" "$file"
+    answers="$(grep -c '^정답 ' "$log" 2>/dev/null || true)"
+    local px; px="$(bird_pixels "$file")"
+    if [ "${px:-0}" -ge "$least" ]; then pass "$what: the whole bird is in the flight band ($px of its pixels, $answers right answers)"
+    else fail "$what: only ${px:-0} pixels of the bird in the flight band (at least $least; $answers right answers)"; fi
+}
+run_answering levelup-high 10 "$OUT/levelup-ten-right.png" "$WORK/data-levelup-high" --scene 3Game --mode 2 --kind 1 --seed 5 --quit-after 20
+check_bird "level-up after ten right answers" "$OUT/levelup-ten-right.png" 1500 "$WORK/data-levelup-high/log.txt"
+run_answering item-high 9 "$OUT/item-mode-high.png" "$WORK/data-item-high" --scene 3Game --mode 4 --kind 1 --seed 5 --quit-after 20
+check_bird "item mode high up" "$OUT/item-mode-high.png" 600 "$WORK/data-item-high/log.txt"
+
 # 5. Bad command lines: exit code 2 before any window opens.
 check_refused() {
     local what="$1"; shift

@@ -5,7 +5,8 @@ namespace SkySpell.Desktop;
 
 /// <summary>Where the 9:16 game area sits in a window: the largest centred 9:16 rectangle, with
 /// bars around it. Maps window pixels to canvas units (720 x 1280 reference, origin at the centre,
-/// y up) and to world units (10 units tall, origin at the centre, y up), and back.</summary>
+/// y up) and to world units (10 units tall, origin at the centre, y up, or the view of a scene's
+/// <see cref="Camera"/>), and back.</summary>
 public readonly struct Letterbox
 {
     public const float AspectWidth = 9f, AspectHeight = 16f;
@@ -47,6 +48,17 @@ public readonly struct Letterbox
 
     public Vector2 CanvasToWindow(Vector2 canvas) => new(centreX + canvas.X * canvasScale, centreY - canvas.Y * canvasScale);
     public Vector2 WorldToWindow(Vector2 world) => new(centreX + world.X * worldScale, centreY - world.Y * worldScale);
+
+    /// <summary>Window pixels per world unit in a scene's view.</summary>
+    public float WorldScale(Camera camera) => camera == null ? worldScale : height / camera.viewHeight;
+
+    /// <summary>The window pixel of a world point in a scene's view.</summary>
+    public Vector2 WorldToWindow(Vector2 world, Camera camera)
+    {
+        if (camera == null) return WorldToWindow(world);
+        float s = WorldScale(camera);
+        return new(centreX + (world.X - camera.position.X) * s, centreY - (world.Y - camera.position.Y) * s);
+    }
 
     /// <summary>The canvas point under a window pixel; false when the pixel is on a bar or outside.</summary>
     public bool TryWindowToCanvas(float px, float py, out Vector2 canvas)

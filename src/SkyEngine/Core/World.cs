@@ -18,6 +18,8 @@ public sealed class World : IDisposable
     public readonly IAudioOutput audio;
     public readonly Physics2D physics;
     public readonly UiSystem ui;
+    /// <summary>The view of the world; back to the default at every scene load.</summary>
+    public readonly Camera camera = new();
     /// <summary>Platform services the game looks up by type (advertising, game services, settings).</summary>
     public readonly ServiceRegistry services = new();
     /// <summary>Events of platform services, delivered on the main thread during a frame.</summary>

@@ -72,6 +72,7 @@ public sealed class SceneManager
         _pending = null;
         _pendingIndex = -1;
         _active = new Scene(layout.name, index);
+        _world.camera.Reset();
         _world.ReplaceScene(layout);
         sceneLoaded?.Invoke(_active);
     }

@@ -4,8 +4,9 @@ using SkyEngine;
 namespace SkySpell.Flight;
 
 /// <summary>The signs of "3Game": a small picture of the mode's goal item in the world and, on the
-/// canvas named "Canvas", its live count beside it ("x 20"). Its object sits at the origin with
-/// unit scale, so a picture's local position is also its world position.</summary>
+/// canvas named "Canvas", its live count beside it ("x 20"). Pictures are placed in the sign maker's
+/// own units, world units of the default view; the flight's view (<see cref="flight_view"/>) pins the
+/// sign maker so that they keep their place beside the counts whatever the view.</summary>
 public class sign_maker : MonoBehaviour
 {
     /// <summary>Sign pictures are drawn this many world units across.</summary>
@@ -21,18 +22,18 @@ public class sign_maker : MonoBehaviour
     public Prefab sign_text_Prefab;
     public GameObject sign;
 
-    /// <summary>A sign picture at world (<paramref name="start_X"/>, <paramref name="start_Y"/>) showing "Sprites/"+<paramref name="sprite_name"/>.</summary>
+    /// <summary>A sign picture at (<paramref name="start_X"/>, <paramref name="start_Y"/>) under the sign maker, showing "Sprites/"+<paramref name="sprite_name"/>.</summary>
     public void make_an_sign_img(float start_X, float start_Y, string sprite_name)
     {
         sign = Instantiate(sign_img_Prefab);
         if (sign == null) return;
+        // In the sign maker's own units: at the origin with unit scale they are world units; the
+        // flight's view pins the sign maker to the screen, so the picture stays beside its count.
+        sign.transform.SetParent(transform);
         sign.transform.localPosition = new Vector3(start_X, start_Y, 1);
         sign.transform.localRotation = 0f;
         var sr = sign.GetComponent<SpriteRenderer>();
         if (sr != null) sr.sprite = Resources.Load<Sprite>("Sprites/" + sprite_name);
-        var at = sign.transform.position;
-        sign.transform.SetParent(transform);
-        sign.transform.position = at;
     }
 
     /// <summary>A sign text on "Canvas" at canvas (<paramref name="start_X"/>, <paramref name="start_Y"/>),

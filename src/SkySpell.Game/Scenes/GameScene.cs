@@ -19,7 +19,7 @@ public sealed class GameScene : SceneLayout
     public override void Build(World w)
     {
         // The sky starts before the bird's set-up, which may set its sideways speed (item mode).
-        FlightWorldLayout.BuildSky(w);
+        var skyObject = FlightWorldLayout.BuildSky(w);
         var maker = w.Create("quiz_maker");
         maker.AddComponent<quiz_maker>();
         FlightWorldLayout.BuildMakers(w);
@@ -40,6 +40,16 @@ public sealed class GameScene : SceneLayout
         lifeGroup.SetActive(false);
         w.Create("Admob").AddComponent<Admob>();
         w.Create("Admob_RewardedAd").AddComponent<Admob_RewardedAd>();
+
+        // The view keeps the bird between the question card and the controls at every height.
+        var signMaker = w.Find("sign_maker");
+        w.Create("flight_view").AddComponent<flight_view>(v =>
+        {
+            v.band_bottom = FlightScreen.FlightBandBottom;
+            v.band_top = FlightScreen.FlightBandTop;
+            v.sky_object = skyObject;
+            v.pinned = new[] { signMaker, fx.firework };
+        });
 
         var loader = TransitionLayout.Build(w);
         w.Create("answer_keys").AddComponent<answer_keys>();

@@ -30,6 +30,8 @@ public sealed class SceneRenderer : IDisposable
     int _hierarchyCounter;
     int _targetWidth, _targetHeight;
     Letterbox _lb;
+    /// <summary>The view of the world being drawn.</summary>
+    Camera _camera;
 
     struct WorldItem
     {
@@ -65,6 +67,7 @@ public sealed class SceneRenderer : IDisposable
         _device.Clear(barColour);
         _lb = new Letterbox(targetWidth, targetHeight);
         if (_lb.isEmpty || world == null || world.isDisposed) return;
+        _camera = world.camera;
         _device.ScissorRectangle = new Rectangle(_lb.x, _lb.y, _lb.width, _lb.height);
         _targetWidth = targetWidth;
         _targetHeight = targetHeight;
@@ -117,14 +120,15 @@ public sealed class SceneRenderer : IDisposable
         var tex = _textures.Get(sr.sprite);
         if (tex == null || sr.color.a <= 0f) return;
         var size = sr.worldSize;
-        float w = size.X * _lb.worldScale, h = size.Y * _lb.worldScale;
+        float scale = _lb.WorldScale(_camera);
+        float w = size.X * scale, h = size.Y * scale;
         var fx = SpriteEffects.None;
         if (w < 0) { w = -w; fx ^= SpriteEffects.FlipHorizontally; }
         if (h < 0) { h = -h; fx ^= SpriteEffects.FlipVertically; }
         if (sr.flipX) fx ^= SpriteEffects.FlipHorizontally;
         if (w < 0.01f || h < 0.01f) return;
         var p = sr.transform.position;
-        var c = _lb.WorldToWindow(new System.Numerics.Vector2(p.X, p.Y));
+        var c = _lb.WorldToWindow(new System.Numerics.Vector2(p.X, p.Y), _camera);
         // Items far off the game area (the coin game lays out hundreds ahead) are not sent to the GPU.
         float reach = MathF.Max(w, h);
         if (c.X + reach < _lb.x || c.X - reach > _lb.x + _lb.width || c.Y + reach < _lb.y || c.Y - reach > _lb.y + _lb.height) return;
@@ -142,10 +146,11 @@ public sealed class SceneRenderer : IDisposable
         var tex = _textures.Get(sf.material.mainTexture);
         if (tex == null || sf.color.a <= 0f) return;
         var ls = sf.transform.lossyScale;
-        float w = MathF.Abs(sf.size.X * ls.X) * _lb.worldScale, h = MathF.Abs(sf.size.Y * ls.Y) * _lb.worldScale;
+        float scale = _lb.WorldScale(_camera);
+        float w = MathF.Abs(sf.size.X * ls.X) * scale, h = MathF.Abs(sf.size.Y * ls.Y) * scale;
         if (w < 0.01f || h < 0.01f) return;
         var p = sf.transform.position;
-        var c = _lb.WorldToWindow(new System.Numerics.Vector2(p.X, p.Y));
+        var c = _lb.WorldToWindow(new System.Numerics.Vector2(p.X, p.Y), _camera);
 
         // Texture coordinates run down the picture; the offset (kept to its fraction, which
         // repeats the same) counts up from the bottom edge.
