@@ -3,7 +3,8 @@ using System.Numerics;
 namespace SkySpell.Flight;
 
 /// <summary>The numbers the single-player flight is tuned with, in one place. Distances are world
-/// units (the view is 10 units tall, y from -5 to 5, and 5.625 wide); times are seconds. The bird's
+/// units (the view, chosen by <see cref="flight_view"/>, keeps the bird between the bottom and top
+/// lines in sight); times are seconds. The bird's
 /// body has mass 1 under the world's gravity of 9.81 and a physics step of 0.02 s.</summary>
 public static class FlightTuning
 {
@@ -18,7 +19,7 @@ public static class FlightTuning
     /// <summary>4.5 units above the bottom line: the bird climbs on screen for a jump or two, then the world scrolls instead and the top half of the view shows what lies ahead.</summary>
     public const float TopLine = 2.5f;
 
-    /// <summary>The coin game does not scroll up: its rows lie between 0 and 4, so the bird may rise a little past the view's top edge (5) but never away.</summary>
+    /// <summary>The coin game does not scroll up: its rows lie between 0 and 4, and the bird may rise to here, above them; its view is framed wider for it.</summary>
     public const float ItemModeTopLine = 6f;
 
     /// <summary>The bird's depth, the same as the items': the drawing order, not the depth, puts the bird in front of them.</summary>
@@ -30,7 +31,7 @@ public static class FlightTuning
     /// <summary>In the coin game the bird starts left of the middle: the coin rows come in from the right.</summary>
     public static readonly Vector3 ItemModeStartPosition = new(-1.5f, BottomLine, BirdDepth);
 
-    /// <summary>A fallen bird is put left of the view (its half width is 2.8), out of sight, so no item touches it any more.</summary>
+    /// <summary>A fallen bird is put left of the view (its half width is under 6 in every mode), out of sight, so no item touches it any more.</summary>
     public static readonly Vector3 ParkingPosition = new(-9, -1, BirdDepth);
 
     // ---------------------------------------------------------------- jumps

@@ -83,4 +83,51 @@ public class ScreenLayoutTests
             Assert.False(Overlap(Rect(g, "AdBanner_frame"), Rect(g, name)), "the banner covers " + name);
         }
     }
+
+    [Theory]
+    [InlineData(1, 2.5f)]
+    [InlineData(2, 2.5f)]
+    [InlineData(3, 2.5f)]
+    [InlineData(4, 6f)]
+    public void The_view_keeps_the_whole_bird_between_the_card_and_the_controls_at_every_height(int mode, float topLine)
+    {
+        using var g = GameScene(mode);
+        var cam = g.world.camera;
+        var b = g.Find<SkySpell.Flight.bird>();
+        var sr = b.GetComponent<SpriteRenderer>();
+        var parachute = g.Find("parachute").GetComponent<SpriteRenderer>();
+        float half = sr.worldSize.Y / 2;
+        for (float y = -2f; y <= topLine + 0.001f; y += 0.25f)
+        {
+            float bottom = cam.WorldToCanvas(new Vector2(0, y - half)).Y;
+            float top = cam.WorldToCanvas(new Vector2(0, y + half)).Y;
+            float canopy = cam.WorldToCanvas(new Vector2(0, y + (parachute.transform.position.Y - b.transform.position.Y) + parachute.worldSize.Y / 2)).Y;
+            Assert.InRange(bottom, FlightScreen.FlightBandBottom - 0.01f, FlightScreen.FlightBandTop + 0.01f);
+            Assert.InRange(MathF.Max(top, canopy), FlightScreen.FlightBandBottom - 0.01f, FlightScreen.FlightBandTop + 0.01f);
+        }
+        // The big bird of the coin game at its top line too.
+        if (mode == 4) Assert.True(cam.WorldToCanvas(new Vector2(0, topLine + half * 2.5f)).Y <= FlightScreen.FlightBandTop + 0.01f);
+        // The bird's x in every mode is inside the view, and the sky covers the whole view.
+        float halfWidth = cam.viewHeight * 9f / 16f / 2;
+        Assert.InRange(b.transform.position.X, -halfWidth + half, halfWidth - half);
+        var sky = g.Find("sky");
+        var surface = sky.GetComponent<Surface>();
+        Assert.True(surface.size.Y * sky.transform.lossyScale.Y >= cam.viewHeight - 0.001f);
+        Assert.True(surface.size.X * sky.transform.lossyScale.X >= cam.viewHeight * 9f / 16f - 0.001f);
+        Assert.Equal(cam.position.Y, sky.transform.position.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void The_sign_picture_stays_beside_its_count_whatever_the_view(int mode)
+    {
+        using var g = GameScene(mode);
+        g.Step();
+        var picture = g.world.FindObjectsOfType<SkySpell.Flight.sign_img_script>().Single().transform.position;
+        var at = g.world.camera.WorldToCanvas(new Vector2(picture.X, picture.Y));
+        // Laid out for the default view at (1.2, -0.65) world units: canvas (154, -83), left of the count at (330, -100).
+        Assert.Equal(1.2f * 128, at.X, 0);
+        Assert.Equal(-0.65f * 128, at.Y, 0);
+    }
 }

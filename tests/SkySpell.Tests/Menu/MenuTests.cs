@@ -170,6 +170,21 @@ public class MenuTests
         Assert.Equal("2Shop", game.world.scenes.GetActiveScene().name);
     }
 
+    [Theory]
+    [InlineData("BTN_1STUDY", -1.5f, "STUDY")]
+    [InlineData("BTN_2LEVELUP", -2.1f, "LEVEL UP")]
+    [InlineData("BTN_3SPEED", -2.9f, "SPEED")]
+    [InlineData("BTN_4BATTLE", -1f, "BATTLE")]
+    public void Each_mode_places_and_titles_the_word_list_popup_its_own_way(string button, float y, string title)
+    {
+        using var game = Games.Menu();
+        game.Press(button);
+        game.Run(0.35f);
+        Assert.True(game.Find("Popup_GameMode").activeSelf);
+        Assert.Equal(title, game.Get<Text>("Board_Title_GameMode").text);
+        Assert.Equal(y * Canvas.unitsPerWorldUnit, game.Find("Popup_GameMode").transform.localPosition.Y, 3);
+    }
+
     [Fact]
     public void A_link_that_no_browser_can_open_says_so_in_a_small_popup()
     {
