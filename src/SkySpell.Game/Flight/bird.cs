@@ -345,6 +345,7 @@ public class bird : MonoBehaviour
             if (class_quiz_maker != null) class_quiz_maker.word_alphabet_value = class_quiz_maker.answer_origin ?? class_quiz_maker.word_alphabet_value;
             be_origin_size = true;
             parachute_icon?.SetActive(false);
+            show_display("Sprites/end_fail");          // the bonus game's end looks like a loss's
             Display?.SetActive(true);
             Invoke(nameof(show_retry), FlightTuning.FailRetryDelay);
             return;

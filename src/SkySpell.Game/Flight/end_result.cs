@@ -6,8 +6,7 @@ namespace SkySpell.Flight;
 
 /// <summary>The result line of a finished game, in two lines over the end display (and shown with it):
 /// passed or failed, after a loss the whole word with its meaning, the coins of this game, and the
-/// record when this game raised it ("새 기록!"). It also gives the end display the picture of the
-/// result, the fall of the bonus game included. What it compares against is read when the game starts.</summary>
+/// record when this game raised it ("새 기록!"). What it compares against is read when the game starts.</summary>
 public class end_result : MonoBehaviour
 {
     public GameObject Display;
@@ -50,10 +49,6 @@ public class end_result : MonoBehaviour
         var gp = class_GamePreference;
         bool passed = class_bird != null && class_bird.is_game_pass;
         bool bonus = gp.play_mode == gp.item_mode;
-        var picture = Resources.Load<Sprite>(passed ? "Sprites/end_pass" : "Sprites/end_fail");
-        var image = Display.GetComponent<Image>();
-        if (image != null && picture != null) image.sprite = picture;
-
         int coins = Math.Max(0, PlayerPrefs.GetInt(gp.moneyValue) - _money_at_start);
         var coinText = "이번 게임 코인 +" + coins;
         var word = class_quiz_maker?.answer_origin;
