@@ -293,37 +293,20 @@ else fail "no battle won by player 1"; show_log battle; fi
 # shows few or none of its pixels).
 run_answering() {
     local name="$1" count="$2" shot="$3" data="$4"; shift 4
-    cat >"$WORK/$name.sh" <<RUN
-dotnet "$DLL" --data-dir "$data" $* &
-pid=\$!
-for i in \$(seq 1 200); do
-    wid=\$(xdotool search --name '^SkySpell\$' 2>/dev/null | head -n 1)
-    [ -n "\$wid" ] && break
-    sleep 0.1
-done
-seen=0; n=0
-if [ -n "\$wid" ]; then
-    xdotool windowfocus "\$wid"
+    run_with_keys "$name" "seen=0; n=0
     for i in \$(seq 1 900); do
-        c=\$(grep -c '^answer : ' "$data/log.txt" 2>/dev/null); c=\${c:-0}
-        if [ "\$c" -gt "\$seen" ]; then
+        c=\$(grep -c '^answer : ' '$data/log.txt' 2>/dev/null); c=\${c:-0}
+        if [ \"\$c\" -gt \"\$seen\" ]; then
             seen=\$c
             sleep 0.3
-            letter=\$(grep '^answer : ' "$data/log.txt" | tail -n 1 | cut -c10)
-            if [ -n "\$letter" ]; then xdotool key --clearmodifiers "\$letter"; n=\$((n+1)); fi
-            [ "\$n" -ge "$count" ] && break
+            letter=\$(grep '^answer : ' '$data/log.txt' | tail -n 1 | cut -c10)
+            if [ -n \"\$letter\" ]; then tap \"\$letter\"; n=\$((n+1)); fi
+            [ \"\$n\" -ge $count ] && break
         fi
         sleep 0.03
     done
     sleep 0.25
-    import -window "\$wid" "$shot"
-fi
-echo "answered \$n"
-wait \$pid
-RUN
-    RC=0
-    LIBGL_ALWAYS_SOFTWARE=1 timeout "$RUN_TIMEOUT" \
-        xvfb-run -a -s "-screen 0 1280x1024x24" bash "$WORK/$name.sh" >"$WORK/$name.log" 2>&1 || RC=$?
+    import -window \"\$wid\" '$shot'" --data-dir "$data" "$@"
 }
 # Pixels of the bird's crimson in the flight band (window rows 165 to 639 of the 540 x 960 window).
 bird_pixels() {

@@ -38,6 +38,21 @@ public static class Games
         return g;
     }
 
+    /// <summary>The real "3Game" of a mode and quiz kind, entered from the real menu, one frame in
+    /// (set up, before the opening's first jump).</summary>
+    public static HeadlessGame Flight(int mode, Action<PlayerPrefs> store = null, int seed = 1, int kind = 1)
+    {
+        var prefs = PlayerPrefs.InMemory(null);
+        store?.Invoke(prefs);
+        var g = Menu(prefs, seed: seed);
+        var gp = GamePreference.Of(g.world);
+        gp.play_mode = gp.origin_mode = mode;
+        gp.kind_of_quiz = gp.origin_kind = kind;
+        g.LoadScene("3Game");
+        g.Step();
+        return g;
+    }
+
     public static ScriptedAdvertising Ads(this HeadlessGame g) => (ScriptedAdvertising)g.world.services.Get<IAdvertising>();
     public static ScriptedGameServices Services(this HeadlessGame g) => (ScriptedGameServices)g.world.services.Get<IGameServices>();
 

@@ -14,18 +14,7 @@ public class FlightGuardTests
 {
     const int Study = 1, LevelUp = 2, Speed = 3, Item = 4;
 
-    static HeadlessGame Game(int mode, Action<PlayerPrefs> store = null, int seed = 1)
-    {
-        var prefs = PlayerPrefs.InMemory(null);
-        store?.Invoke(prefs);
-        var g = Games.Menu(prefs, seed: seed);
-        var gp = GamePreference.Of(g.world);
-        gp.play_mode = gp.origin_mode = mode;
-        gp.kind_of_quiz = gp.origin_kind = 1;
-        g.LoadScene("3Game");
-        g.Step();
-        return g;
-    }
+    static HeadlessGame Game(int mode, Action<PlayerPrefs> store = null, int seed = 1) => Games.Flight(mode, store, seed);
 
     [Theory]
     [InlineData(Study, 0f, 0f)]

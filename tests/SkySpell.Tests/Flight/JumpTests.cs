@@ -9,16 +9,7 @@ namespace SkySpell.Tests.Flight;
 /// how fast the sky scrolls with it, and the top line where the world starts to scroll.</summary>
 public class JumpTests
 {
-    static HeadlessGame LevelUp()
-    {
-        var g = Games.Menu(PlayerPrefs.InMemory(null));
-        var gp = GamePreference.Of(g.world);
-        gp.play_mode = gp.origin_mode = 2;
-        gp.kind_of_quiz = gp.origin_kind = 1;
-        g.LoadScene("3Game");
-        g.Step();
-        return g;
-    }
+    static HeadlessGame LevelUp() => Games.Flight(2);
 
     // v = force × 0.02 s; climb = v² / (2 × 9.81 × 0.6).
     [Theory]

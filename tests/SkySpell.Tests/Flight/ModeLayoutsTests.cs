@@ -10,18 +10,7 @@ public class ModeLayoutsTests
 {
     const int Study = 1, LevelUp = 2, Speed = 3;
 
-    static HeadlessGame SetUp(int mode, Action<PlayerPrefs> store = null)
-    {
-        var prefs = PlayerPrefs.InMemory(null);
-        store?.Invoke(prefs);
-        var g = Games.Menu(prefs);
-        var gp = GamePreference.Of(g.world);
-        gp.play_mode = gp.origin_mode = mode;
-        gp.kind_of_quiz = gp.origin_kind = 1;
-        g.LoadScene("3Game");
-        g.Step();
-        return g;
-    }
+    static HeadlessGame SetUp(int mode, Action<PlayerPrefs> store = null) => Games.Flight(mode, store);
 
     /// <summary>Each kind of item: how many, the x of the column, its lowest and highest y, its drift, counted.</summary>
     static Dictionary<string, (int n, float x, float low, float high, float drift, bool counted)> Layout(HeadlessGame g) =>

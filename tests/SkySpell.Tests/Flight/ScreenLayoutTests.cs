@@ -8,17 +8,8 @@ namespace SkySpell.Tests.Flight;
 /// <summary>The flight screen as laid out by the real game scene.</summary>
 public class ScreenLayoutTests
 {
-    static HeadlessGame GameScene(int mode)
-    {
-        var g = Games.Menu();
-        g.world.prefs.SetString("paraSeconds", "5.0");     // the parachute shows in every mode
-        var gp = GamePreference.Of(g.world);
-        gp.play_mode = gp.origin_mode = mode;
-        gp.kind_of_quiz = gp.origin_kind = 1;
-        g.LoadScene("3Game");
-        g.Step();
-        return g;
-    }
+    // The parachute shows in every mode.
+    static HeadlessGame GameScene(int mode) => Games.Flight(mode, p => p.SetString("paraSeconds", "5.0"));
 
     /// <summary>An element's rectangle at full pulse (1.2 times its rest size): min and max corners.</summary>
     static (Vector2 min, Vector2 max) Swollen(HeadlessGame g, string name)
