@@ -218,6 +218,17 @@ run_with_keys letter-key "sleep 5; tap \$(grep '^answer : ' '$WORK/data-letter-k
     --data-dir "$WORK/data-letter-key" --scene 3Game --mode 1 --kind 1 --seed 7 --quit-after 9
 if [ "$RC" -eq 0 ] && grep -q '^정답 a[1-6]$' "$WORK/data-letter-key/log.txt" 2>/dev/null; then pass "a letter key answers right"
 else fail "the letter key gave no right answer (exit $RC)"; show_log letter-key; fi
+# Battle: both players hold a key at the same moment (Q for player 1's first button, U for player
+# 2's) for half a second, then player 2 taps the number pad's 7 (its first button too): each press
+# counts once, a held key does not repeat, and each key answers only for its own player.
+run_with_keys battle-keys "sleep 5; xdotool keydown q keydown u; sleep 0.6; xdotool keyup q keyup u; sleep 0.5; tap KP_7; sleep 1.5" \
+    --data-dir "$WORK/data-battle-keys" --scene 4Battle --mode 5 --kind 1 --seed 3 --quit-after 12
+p1="$(grep -c ' 1p_1$' "$WORK/data-battle-keys/log.txt" 2>/dev/null || true)"
+p2="$(grep -c ' 2p_1$' "$WORK/data-battle-keys/log.txt" 2>/dev/null || true)"
+others="$(grep -c -E ' [12]p_[2-6]$' "$WORK/data-battle-keys/log.txt" 2>/dev/null || true)"
+if [ "$RC" -eq 0 ] && [ "${p1:-0}" -eq 1 ] && [ "${p2:-0}" -eq 2 ] && [ "${others:-0}" -eq 0 ]; then
+    pass "battle keys held together count once each, for their own player; the keypad plays player 2"
+else fail "battle keys: exit $RC, player 1's first button $p1 presses (1 wanted), player 2's $p2 (2 wanted), others $others"; show_log battle-keys; fi
 # Retry screen: a short Enter starts the next game.
 run_with_keys retry-key "sleep 9; tap Return; sleep 2" \
     --data-dir "$WORK/data-retry-key" --scene 3Game --mode 2 --kind 1 --seed 5 --quit-after 12

@@ -44,9 +44,9 @@ public sealed class BattleScene : SceneLayout
         var p1 = BuildHalf(w, c, 1, -HalfCentre);
 
         // The line between the halves: the back control on the left, the replay control in the middle once it is over.
-        var leave = SceneKit.Image(w, c, "close", "Sprites/close_x", new Vector2(-312, 0), new Vector2(76, 76));
+        var leave = SceneKit.Image(w, c, "close", "Sprites/close_x", new Vector2(-318, 0), new Vector2(64, 64));
         leave.AddComponent<close>(x => x.btn_touch_sound_prefab = SoundTemplates.Get(w, "btn_touch"));
-        KeyHint(w, leave.transform, "close_key", "Esc", new Vector2(64, 0));
+        KeyHint(w, leave.transform, "close_key", "Esc", new Vector2(58, 0));
         var replay = SceneKit.Image(w, c, "Replay", "Sprites/replay", Vector2.Zero, new Vector2(170, 170));
         replay.AddComponent<Replay>(x => x.btn_touch_sound_prefab = SoundTemplates.Get(w, "btn_touch"));
         KeyHint(w, replay.transform, "Replay_key", "Enter", new Vector2(136, 0));
@@ -112,7 +112,7 @@ public sealed class BattleScene : SceneLayout
         for (int i = 0; i < 6; i++)
         {
             int slot = i + 1;
-            var at = new Vector2(-220 + (i % 3) * 220, i < 3 ? -92 : -222);
+            var at = new Vector2(-220 + (i % 3) * 220, i < 3 ? -86 : -214);
             var b = SceneKit.Image(w, t, "answer" + id + "_" + slot, "Sprites/ui_button", at, new Vector2(176, 104), Color.white);
             // The letter's size is 22 (or 33) in the buttons' own units: three times that on screen.
             var letter = SceneKit.Text(w, b.transform, "a" + slot, "", new Vector2(0, 4), new Vector2(56, 32), 22, Color.black);
