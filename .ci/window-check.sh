@@ -1,11 +1,12 @@
 #!/usr/bin/env bash
 # Window checks: the desktop game opens a real window under a virtual X server, draws the menu,
 # writes screenshots and quits by itself; bad command lines are refused with exit code 2.
-# Screenshots go to $SKYSPELL_WINDOW_CHECK_OUT (default /tmp/skyspell-window-check).
+# Screenshots go to $SKYSPELL_WINDOW_CHECK_OUT (default: a folder of this run's own under
+# /tmp/skyspell-window-check, so that two checks on one machine never clear each other's pictures).
 set -euo pipefail
 
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
-OUT="${SKYSPELL_WINDOW_CHECK_OUT:-/tmp/skyspell-window-check}"
+OUT="${SKYSPELL_WINDOW_CHECK_OUT:-/tmp/skyspell-window-check/run-$$}"
 RUN_TIMEOUT="${SKYSPELL_WINDOW_CHECK_TIMEOUT:-180}"
 FAILURES=0
 
@@ -44,6 +45,7 @@ fi
 
 rm -rf "$OUT"
 mkdir -p "$OUT"
+echo "Screenshots in $OUT"
 WORK="$(mktemp -d)"
 trap 'rm -rf "$WORK"' EXIT
 
