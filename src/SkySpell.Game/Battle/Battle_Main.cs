@@ -138,10 +138,27 @@ public class Battle_Main : MonoBehaviour
         }
         else
         {
-            qm.do_make_quiz = true;
+            qm.do_make_quiz = _new_word_asked = true;
             hide_Answers();
             Invoke(nameof(show_Answers), 0.2f);
         }
+    }
+
+    /// <summary>A new word was asked for and the generator has not been seen serving it yet.</summary>
+    bool _new_word_asked;
+
+    protected override void Update() => ask_again_for_a_word_with_nothing_hidden();
+
+    /// <summary>A word drawn with every letter open (a one-letter word, say) leaves nothing to answer
+    /// for either player: no slot has a letter, so no answer could ever bring the next word. Ask
+    /// for another at once.</summary>
+    void ask_again_for_a_word_with_nothing_hidden()
+    {
+        var qm = class_quiz_maker;
+        if (!_new_word_asked || qm == null || qm.do_make_quiz || !qm.show_QA) return;
+        _new_word_asked = false;
+        if (!quiz_stop && qm.answer_1p_spelling.Length == 0 && qm.answer_2p_spelling.Length == 0 && qm.word_1p_alphabet_value.IndexOf('?') < 0)
+            make_quiz_and_show_Answers();
     }
 
     void show_Answers()

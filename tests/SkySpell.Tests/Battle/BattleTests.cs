@@ -93,6 +93,26 @@ public class BattleTests
     }
 
     [Fact]
+    public void A_word_with_every_letter_open_is_followed_by_another_at_once()
+    {
+        using var b = new BattleFixture(seed: 3);
+        var q = b.maker;
+        b.game.Step();
+        // A list of one one-letter word: drawn with its letter open half of the time.
+        q.DicDatas.Clear();
+        q.DicDatas[1] = "a\t하나";
+        q.number_of_word = 1;
+        int right = 0;
+        for (int i = 0; i < 150 && !b.main.quiz_stop; i++)
+        {
+            b.game.Run(0.1f);
+            if (b.Buttons(1).Any(x => x.gameObject.activeInHierarchy && x.is_right == 1)) { b.PressRight(1); right++; }
+        }
+        Assert.True(b.main.quiz_stop, $"only {right} right answers: the battle stalled on a word with nothing hidden");
+        Assert.Contains(b.game.log, l => l.EndsWith(" number_of_open_word : 1"));   // such words did come
+    }
+
+    [Fact]
     public void A_wrong_letter_of_player_2_shows_the_same_letters_again_and_turns_only_its_word_red()
     {
         using var b = new BattleFixture(seed: 2);
