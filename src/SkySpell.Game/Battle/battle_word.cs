@@ -21,9 +21,6 @@ public abstract class battle_word : MonoBehaviour
     /// <summary>1 or 2.</summary>
     public abstract int player { get; }
 
-    static readonly Color Blue = Color.FromBytes(0, 0, 255);
-    static readonly Color Red = Color.FromBytes(255, 0, 0);
-
     protected override void Start()
     {
         word_alphabet = GetComponent<Text>();
@@ -42,17 +39,7 @@ public abstract class battle_word : MonoBehaviour
         if (qm == null || main == null) return;
         word_alphabet.text = player == 1 ? qm.word_1p_alphabet_value : qm.word_2p_alphabet_value;
         int state = player == 1 ? main.blue1_red2_1p : main.blue1_red2_2p;
-        if (state == Battle_Main.blue) word_alphabet.color = Blue;
-        else if (state == Battle_Main.red)
-        {
-            word_alphabet.color = Red;
-            if (once_play) { once_play = false; Shake(); }
-        }
-        else
-        {
-            word_alphabet.color = origin_color;
-            once_play = true;
-        }
+        if (MaskedWordLook.Show(word_alphabet, state, origin_color, ref once_play)) Shake();
         if (shake.shake_number > 0) shake.Step(transform, Time.time);
     }
 

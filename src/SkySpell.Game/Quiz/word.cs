@@ -19,9 +19,6 @@ public class word : MonoBehaviour
     public Vector3 originPosition => shake.originPosition;
     public int shake_number => shake.shake_number;
 
-    static readonly Color Blue = Color.FromBytes(0, 0, 255);
-    static readonly Color Red = Color.FromBytes(255, 0, 0);
-
     protected override void Start()
     {
         word_alphabet = GetComponent<Text>();
@@ -37,17 +34,7 @@ public class word : MonoBehaviour
     {
         if (class_quiz_maker == null || class_bird == null) return;
         word_alphabet.text = class_quiz_maker.word_alphabet_value;
-        if (class_bird.blue1_red2 == 1) word_alphabet.color = Blue;
-        else if (class_bird.blue1_red2 == 2)
-        {
-            word_alphabet.color = Red;
-            if (once_play) { once_play = false; Shake(); }
-        }
-        else
-        {
-            word_alphabet.color = origin_color;
-            once_play = true;
-        }
+        if (MaskedWordLook.Show(word_alphabet, class_bird.blue1_red2, origin_color, ref once_play)) Shake();
         if (shake.shake_number > 0) shake.Step(transform, Time.time);
     }
 
