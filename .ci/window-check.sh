@@ -351,6 +351,38 @@ check_refused "an unknown option" --no-such-option
 check_refused "a scene not in the game" --scene 9Nowhere --data-dir "$WORK/data-bad"
 printf '1.0 jump\n' >"$WORK/bad-steps.txt"
 check_refused "a malformed script line" --script "$WORK/bad-steps.txt" --data-dir "$WORK/data-bad"
+check_refused "a mode outside 1 to 5" --mode 6 --data-dir "$WORK/data-bad"
+check_refused "the battle mode in the single-player scene" --scene 3Game --mode 5 --data-dir "$WORK/data-bad"
+check_refused "a script that is no regular file" --script /dev/zero --data-dir "$WORK/data-bad"
+check_refused "a screenshot that cannot be written" --screenshot /proc/no-such-folder/a.png --data-dir "$WORK/data-bad"
+
+# 6. No display: said, exit 1; a second copy on a data folder in use: said, exit 2.
+rc=0
+env -u DISPLAY -u WAYLAND_DISPLAY -u SDL_VIDEODRIVER timeout 60 dotnet "$DLL" --data-dir "$WORK/data-nodisplay" --quit-after 1 >"$WORK/nodisplay.out" 2>&1 || rc=$?
+if [ "$rc" -eq 1 ] && grep -q "No display" "$WORK/nodisplay.out"; then pass "without a display the game says so and exits 1"
+else fail "without a display: exit $rc"; cat "$WORK/nodisplay.out"; fi
+LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$DLL" --data-dir "$WORK/data-twice" --quit-after 8 >"$WORK/first.log" 2>&1 &
+first=$!
+for _ in $(seq 1 50); do [ -s "$WORK/data-twice/SkySpell.lock" ] && break; sleep 0.2; done
+run_game second --data-dir "$WORK/data-twice" --quit-after 1
+if [ "$RC" -eq 2 ] && grep -q "already runs" "$WORK/second.log"; then pass "a second copy on the same data folder says so and exits 2"
+else fail "a second copy on the same data folder: exit $RC"; show_log second; fi
+wait "$first" || true
+
+# 7. Damaged fonts: one is replaced by the other; both stop the game with exit 1 and a message naming them.
+FONTBIN="$WORK/fontbin"
+cp -r "$(dirname "$DLL")" "$FONTBIN"
+head -c 300000 "$ROOT/assets/Fonts/NanumSquareRoundB.ttf" >"$FONTBIN/Assets/Fonts/NanumSquareRoundB.ttf"
+RC=0
+LIBGL_ALWAYS_SOFTWARE=1 timeout "$RUN_TIMEOUT" xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$FONTBIN/SkySpell.dll" --data-dir "$WORK/data-font" --quit-after 1 --screenshot "$OUT/one-font.png" >"$WORK/font1.log" 2>&1 || RC=$?
+if [ "$RC" -eq 0 ] && grep -q "NanumSquareRoundB.ttf is damaged" "$WORK/font1.log"; then pass "a truncated font is named and the other one draws the texts"
+else fail "one truncated font: exit $RC"; cat "$WORK/font1.log"; fi
+head -c 100 "$ROOT/assets/Fonts/NanumSquareRoundR.ttf" >"$FONTBIN/Assets/Fonts/NanumSquareRoundR.ttf"
+RC=0
+LIBGL_ALWAYS_SOFTWARE=1 timeout "$RUN_TIMEOUT" xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$FONTBIN/SkySpell.dll" --data-dir "$WORK/data-font" --quit-after 1 >"$WORK/font2.log" 2>&1 || RC=$?
+if [ "$RC" -eq 1 ] && grep -q "fonts in .* cannot be used" "$WORK/font2.log"; then pass "two damaged fonts stop the game with exit 1 and a message"
+else fail "two damaged fonts: exit $RC"; cat "$WORK/font2.log"; fi
+
 rc=0
 timeout 60 dotnet "$DLL" --help >"$WORK/help.out" 2>&1 || rc=$?
 if [ "$rc" -eq 0 ] && grep -q -- '--quit-after' "$WORK/help.out"; then pass "--help prints the usage and exits with 0"; else fail "--help: exit $rc"; fi

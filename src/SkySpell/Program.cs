@@ -46,7 +46,7 @@ public static class Program
         catch (Exception e)
         {
             // A warning reaches the terminal as well as the log.
-            log.LogWarning($"SkySpell stopped: {e.GetType().Name}: {e.Message}");
+            log.LogWarning(e is FontsUnusableException ? "SkySpell stopped: " + e.Message : $"SkySpell stopped: {e.GetType().Name}: {e.Message}");
             return 1;
         }
         finally

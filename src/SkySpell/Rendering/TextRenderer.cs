@@ -44,29 +44,48 @@ public sealed class TextRenderer : IDisposable
         public float[] widths = Array.Empty<float>();
     }
 
+    /// <summary>Opens the two bundled fonts. One that is missing or damaged is named in a warning and
+    /// every text uses the other; with neither usable the game cannot show a word, and this throws
+    /// <see cref="FontsUnusableException"/> with a message that names both.</summary>
     public TextRenderer(string fontsFolder, EngineLog log)
     {
-        _bold = Open(Path.Combine(fontsFolder, BoldFontFile), log);
-        _regular = Open(Path.Combine(fontsFolder, RegularFontFile), log);
-        // With one of the two fonts missing, every text uses the other.
+        string boldProblem = null, regularProblem = null;
+        _bold = Open(Path.Combine(fontsFolder, BoldFontFile), log, ref boldProblem);
+        _regular = Open(Path.Combine(fontsFolder, RegularFontFile), log, ref regularProblem);
+        if (_bold == null && _regular == null)
+            throw new FontsUnusableException($"The game's fonts in {fontsFolder} cannot be used: {BoldFontFile} {boldProblem}; "
+                + $"{RegularFontFile} {regularProblem}. Install the game again to get them back.");
+        // With one of the two fonts missing or damaged, every text uses the other.
         _bold ??= _regular;
         _regular ??= _bold;
-        if (_bold == null) log.LogWarning($"No font could be loaded from {fontsFolder}: texts are not drawn");
     }
 
-    static FontSystem Open(string file, EngineLog log)
+    /// <summary>The largest font file read: the bundled ones are about 1 MB.</summary>
+    const int MaxFontBytes = 64 << 20;
+
+    static FontSystem Open(string file, EngineLog log, ref string problem)
     {
         try
         {
-            var fs = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = AtlasSize, TextureHeight = AtlasSize });
-            fs.AddFont(File.ReadAllBytes(file));
-            return fs;
+            var info = new FileInfo(file);
+            if (!info.Exists) problem = "is missing";
+            else if (info.Length > MaxFontBytes) problem = $"is larger than {MaxFontBytes >> 20} MB";
+            else
+            {
+                var bytes = File.ReadAllBytes(file);
+                // The rasterizer trusts the file: a damaged one would crash the process inside it.
+                if (!FontCheck.IsUsable(bytes, out var why)) problem = "is damaged (" + why + ")";
+                else
+                {
+                    var fs = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = AtlasSize, TextureHeight = AtlasSize });
+                    fs.AddFont(bytes);
+                    return fs;
+                }
+            }
         }
-        catch (Exception e)
-        {
-            log.LogWarning($"Font {file} could not be loaded: {e.Message}");
-            return null;
-        }
+        catch (Exception e) { problem = "could not be read (" + e.Message + ")"; }
+        log.LogWarning($"Font {file} {problem}: the texts use the other font");
+        return null;
     }
 
     public bool hasFont => _bold != null;
@@ -194,3 +213,4 @@ public sealed class TextRenderer : IDisposable
         if (!ReferenceEquals(_regular, _bold)) _regular?.Dispose();
     }
 }
+
