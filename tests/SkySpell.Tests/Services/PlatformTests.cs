@@ -322,6 +322,9 @@ public class PlatformTests
         Assert.Equal("[31mEvil", accounts.players.Single().name);
         Assert.Equal("[31mEvil", accounts.rememberedPlayer);
         Assert.Equal("Sora", PlayerAccounts.CleanName("Sora" + (char)0xD800));   // half a pair is no letter
+        Assert.Equal("하늘", PlayerAccounts.WithoutLastLetter("하늘👍🏽"));          // Backspace takes a whole letter
+        Assert.Equal("", PlayerAccounts.WithoutLastLetter("😀"));
+        Assert.Equal(2, PlayerAccounts.LetterCount("가😀"));
 
         log.Log("player \u001b[2J\u009b1m\u202eevil\nnext");
         Assert.Equal("player \\u001b[2J\\u009b1m\\u202eevil\\u000anext", log.lines[^1]);
