@@ -14,7 +14,7 @@ public static class StoredRanges
     public const int MaxLives = 999;
     /// <summary>The highest level-up level: the game lays out 20 + L/10 + L%10 balloons for level L,
     /// which at this level still takes a blink.</summary>
-    public const int MaxLevel = 9999;
+    public const int MaxLevel = 1999;
     /// <summary>Study passes waiting to be reported to the online achievement.</summary>
     public const int MaxPendingSteps = 100000;
     /// <summary>Parachute seconds in stock.</summary>
