@@ -36,9 +36,11 @@ public static class CelebrationLayout
 
         // Under the top card, clear of a banner in the middle: the result in two lines, then the end
         // picture on the left (the missed words and the life counter stand beside it).
-        p.display = SceneKit.Image(w, canvas, "Display", "Sprites/end_pass", DisplayAt, new Vector2(120, 120), raycast: false);
-        var title = ResultText(w, p.display.transform, "end_result_title", ResultTitleAt - DisplayAt, new Vector2(680, 48), 40);
-        var detail = ResultText(w, p.display.transform, "end_result_detail", ResultDetailAt - DisplayAt, new Vector2(680, 38), 28);
+        p.display = SceneKit.Image(w, canvas, "Display", "Sprites/end_pass", DisplayAt, new Vector2(116, 116), raycast: false);
+        // A dark band behind the two lines keeps them readable over the sky, the fireworks and the coins.
+        SceneKit.Backing(w, p.display.transform, "end_result_backing", ResultBandAt - DisplayAt, new Vector2(660, 78));
+        var title = ResultText(w, p.display.transform, "end_result_title", ResultTitleAt - DisplayAt, new Vector2(660, 42), 38);
+        var detail = ResultText(w, p.display.transform, "end_result_detail", ResultDetailAt - DisplayAt, new Vector2(660, 36), 27);
         w.Create("end_result", canvas).AddComponent<end_result>(r =>
         {
             r.Display = p.display;
@@ -50,7 +52,7 @@ public static class CelebrationLayout
     }
 
     /// <summary>Canvas places of the end picture and of the two result lines.</summary>
-    public static readonly Vector2 DisplayAt = new(-230, 300), ResultTitleAt = new(0, 400), ResultDetailAt = new(0, 358);
+    public static readonly Vector2 DisplayAt = new(-230, 292), ResultBandAt = new(0, 382), ResultTitleAt = new(0, 403), ResultDetailAt = new(0, 363);
 
     static Text ResultText(World w, Transform parent, string name, Vector2 at, Vector2 size, int fontSize)
     {

@@ -68,7 +68,7 @@ public class ScreenLayoutTests
         var banner = g.world.Find("AdBanner_frame");
         Assert.NotNull(banner);
         Assert.True(banner.activeInHierarchy);
-        foreach (var name in new[] { "end_result_title", "end_result_detail", "Display", "Life", "Life_timer", "missed_words", "retry", "retry_Title", "retry_Contents", "close" })
+        foreach (var name in new[] { "end_result_title", "end_result_detail", "end_result_backing", "Display", "Life", "Life_timer", "missed_words", "retry", "retry_Title", "retry_Contents", "close" })
         {
             Assert.True(g.Find(name).activeInHierarchy, name + " is not shown");
             Assert.False(Overlap(Rect(g, "AdBanner_frame"), Rect(g, name)), "the banner covers " + name);
