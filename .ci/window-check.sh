@@ -339,6 +339,34 @@ check_bird "level-up after ten right answers" "$OUT/levelup-ten-right.png" 1500 
 run_answering item-high 9 "$OUT/item-mode-high.png" "$WORK/data-item-high" --scene 3Game --mode 4 --kind 1 --seed 5 --quit-after 20
 check_bird "item mode high up" "$OUT/item-mode-high.png" 600 "$WORK/data-item-high/log.txt"
 
+# 4i. The end of a passed game (level-up played right until its balloons are all collected): the
+# result line over the trophy. The popups of the menu: the leaderboards named in the menu's words,
+# and a link that no browser can open (this machine has none unless xdg-open is installed).
+run_answering levelup-pass 60 "$OUT/result-pass.png" "$WORK/data-levelup-pass" --scene 3Game --mode 2 --kind 1 --seed 5 --quit-after 45
+check_png "result line of a passed game" "$OUT/result-pass.png"
+if grep -q '"LV_PL": *1' "$WORK/data-levelup-pass/prefs.json" 2>/dev/null; then pass "the level-up game played right was passed (level 1)"
+else fail "the level-up game played right was not passed"; show_log levelup-pass; fi
+cat >"$WORK/popups.txt" <<STEPS
+0.5 press LOGIN
+1.0 key M
+1.1 key i
+1.2 key n
+1.3 key a
+1.5 key Return
+2.0 press LB
+2.6 screenshot $OUT/leaderboards.png
+2.8 key Escape
+3.2 press Google_Play
+4.0 screenshot $OUT/link-not-opened.png
+4.2 quit
+STEPS
+run_game popups --data-dir "$WORK/data-popups" --script "$WORK/popups.txt" --quit-after 30
+check_png "leaderboards list" "$OUT/leaderboards.png"
+check_png "link that could not be opened" "$OUT/link-not-opened.png"
+if command -v xdg-open >/dev/null 2>&1; then pass "a browser opener is installed here: the no-browser popup is not checked"
+elif grep -q '^Notice: 인터넷 창을 열 수 없어요' "$WORK/data-popups/log.txt"; then pass "a link no browser can open says so in a popup"
+else fail "no popup for a link that could not be opened"; show_log popups; fi
+
 # 5. Bad command lines: exit code 2 before any window opens.
 check_refused() {
     local what="$1"; shift
