@@ -66,7 +66,7 @@ public sealed class ClassLists
         if (folder == null || name == null || !IsListName(name) || Path.GetFileName(name) != name)
         {
             var none = new WordListCheck(name ?? "?") { refused = "no such class list", refused_ko = "단어장이 없어요" };
-            _log?.Log($"Class list {name}: not read, no such list");
+            _log?.LogWarning($"Class list {name}: not read, no such list");
             return none;
         }
         return WordList.ReadFile(Path.Combine(folder, name), FolderName + "/" + name, _log);
@@ -84,13 +84,13 @@ public sealed class ClassLists
         var source = Path.GetFileName(path ?? "");
         if (Directory.Exists(path))
         {
-            _log?.Log($"Class lists: {source} is a folder, not a list");
+            _log?.LogWarning($"Class lists: {source} is a folder, not a list");
             return new WordListCheck(source) { refused = "a folder, not a file", refused_ko = "폴더는 넣을 수 없어요" };
         }
         var check = WordList.ReadFile(path, source, _log, out var bytes);
         if (!check.usable || bytes == null)
         {
-            _log?.Log($"Class lists: {source} refused: {(check.refused ?? "no usable line")}");
+            _log?.LogWarning($"Class lists: {source} refused: {(check.refused ?? "no usable line")}");
             return check;
         }
         if (folder == null)
@@ -106,7 +106,7 @@ public sealed class ClassLists
         {
             check.refused = $"there are {MaxLists} lists already";
             check.refused_ko = $"단어장은 {MaxLists}개까지예요";
-            _log?.Log($"Class lists: {source} refused: {check.refused}");
+            _log?.LogWarning($"Class lists: {source} refused: {check.refused}");
             return check;
         }
         try

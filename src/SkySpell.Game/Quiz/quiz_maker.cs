@@ -104,7 +104,7 @@ public class quiz_maker : MonoBehaviour
         // The menu lets no game start without words; a list changed meanwhile sends the player back.
         if (number_of_word == 0 && SceneManager.GetActiveScene().name != "1Menu")
         {
-            Debug.Log("quiz_maker: no usable word in the chosen list; back to the menu");
+            Debug.LogWarning("quiz_maker: no usable word in the chosen list; back to the menu");
             Notice.Show(world, "단어장에 쓸 수 있는 단어가 없어서 메뉴로 돌아왔어요");
             SceneManager.LoadScene("1Menu");
         }

@@ -36,7 +36,7 @@ public class Save_notice : MonoBehaviour
     {
         var problem = PlayerPrefs.problem;
         if (problem == SaveProblem.None || !_told.Add(problem)) return;
-        Debug.Log($"Told the player that progress is not saved: {problem} ({PlayerPrefs.problemDetail})");
+        Debug.LogWarning($"Told the player that progress is not saved: {problem} ({PlayerPrefs.problemDetail})");
         Notice.Show(world, Words(problem));
     }
 }
