@@ -68,4 +68,17 @@ public class LetterboxTests
         Assert.Equal(new Vector2(540, 1080), lb.WorldToWindow(new Vector2(2.8125f, -5)));
         Assert.Equal(0.75f, lb.canvasScale);
     }
+
+    [Fact]
+    public void A_scenes_camera_moves_and_scales_the_world_but_not_the_canvas()
+    {
+        var lb = new Letterbox(540, 1200);
+        var camera = new SkyEngine.Camera { position = new Vector2(1, 2), orthographicSize = 10 };   // 20 units tall
+        Assert.Equal(48f, lb.WorldScale(camera));
+        Assert.Equal(new Vector2(270, 600), lb.WorldToWindow(new Vector2(1, 2), camera));           // centre of the view
+        Assert.Equal(new Vector2(270, 120), lb.WorldToWindow(new Vector2(1, 12), camera));          // its top edge
+        Assert.Equal(lb.WorldToWindow(new Vector2(0, 5)), lb.WorldToWindow(new Vector2(0, 5), new SkyEngine.Camera()));
+        Assert.True(lb.TryWindowToCanvas(270, 120, out var canvas));
+        Assert.Equal(new Vector2(0, 640), canvas);
+    }
 }

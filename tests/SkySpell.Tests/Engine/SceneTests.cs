@@ -75,4 +75,18 @@ public class SceneTests
     {
         Assert.Equal(new[] { "1Menu", "2Shop", "3Game", "4Battle" }, GameBoot.Scenes.Select(s => s.name));
     }
+
+    [Fact]
+    public void Every_scene_starts_with_the_default_view()
+    {
+        using var game = Games.Of(new LambdaScene("A", w => { }), new LambdaScene("B", w => { }));
+        game.Step();
+        game.world.camera.position = new System.Numerics.Vector2(0, 3);
+        game.world.camera.orthographicSize = 9;
+        game.world.scenes.LoadScene("B");
+        game.Step();
+        Assert.Equal(System.Numerics.Vector2.Zero, game.world.camera.position);
+        Assert.Equal(Camera.DefaultOrthographicSize, game.world.camera.orthographicSize);
+        Assert.Equal(128f, game.world.camera.canvasUnitsPerWorldUnit);
+    }
 }
