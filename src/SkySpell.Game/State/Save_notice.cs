@@ -1,4 +1,5 @@
 using SkyEngine;
+using SkySpell.Services.Platform;
 
 namespace SkySpell.State;
 
@@ -10,6 +11,10 @@ namespace SkySpell.State;
 public class Save_notice : MonoBehaviour
 {
     readonly HashSet<SaveProblem> _told = new();
+    bool _toldAccounts;
+
+    /// <summary>The words for the player when the players' records (gameservices.json) cannot be read.</summary>
+    public const string AccountsWords = "순위와 업적 기록 파일을 읽을 수 없어서 이번에는 기록을 저장하지 않아요. 파일은 지우지 않고 그대로 두었어요.";
 
     public static Save_notice Of(World world) => world?.Kept<Save_notice>();
 
@@ -35,8 +40,15 @@ public class Save_notice : MonoBehaviour
     protected override void Update()
     {
         var problem = PlayerPrefs.problem;
-        if (problem == SaveProblem.None || !_told.Add(problem)) return;
-        Debug.LogWarning($"Told the player that progress is not saved: {problem} ({PlayerPrefs.problemDetail})");
-        Notice.Show(world, Words(problem));
+        if (problem != SaveProblem.None && _told.Add(problem))
+        {
+            Debug.LogWarning($"Told the player that progress is not saved: {problem} ({PlayerPrefs.problemDetail})");
+            Notice.Show(world, Words(problem));
+            return;
+        }
+        if (_toldAccounts || world.services.Get<IGameServices>() is not LocalGameServices { accounts.cannotSave: true }) return;
+        _toldAccounts = true;
+        Debug.LogWarning("Told the player that the players' records are not saved");
+        Notice.Show(world, AccountsWords);
     }
 }

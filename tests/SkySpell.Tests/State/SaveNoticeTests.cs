@@ -52,4 +52,19 @@ public class SaveNoticeTests
         Assert.Null(Shown(game));
         Assert.Single(game.log, l => l.StartsWith("Told the player"));
     }
+
+    [Fact]
+    public void A_players_file_that_cannot_be_read_is_told_once_and_left_alone()
+    {
+        using var dir = new TempDir();
+        Directory.CreateDirectory(dir.File(SkySpell.Services.Platform.PlayerAccounts.FileName));
+        using var game = new HeadlessGame(GameBoot.Scenes, GameBoot.AssetsRoot, configure: GameBoot.Configure, dataFolder: dir.path);
+        game.LoadScene("1Menu");
+        game.Step(2);
+        Assert.Equal(Notice.Wrap(Save_notice.AccountsWords, 540, 30), Shown(game));
+        game.Key(KeyCode.Return);
+        game.Run(2f);
+        Assert.Null(Shown(game));
+        Assert.True(Directory.Exists(dir.File(SkySpell.Services.Platform.PlayerAccounts.FileName)));
+    }
 }

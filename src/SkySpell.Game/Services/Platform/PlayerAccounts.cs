@@ -29,6 +29,8 @@ public sealed class PlayerAccounts
     public string rememberedPlayer;
     /// <summary>The file exists and could not be read, or could not be set aside: it is never written over.</summary>
     bool _readOnly;
+    /// <summary>The file exists and could not be read: nothing is saved over it this run.</summary>
+    public bool cannotSave => _readOnly;
 
     public PlayerAccounts(string folder, EngineLog log)
     {
