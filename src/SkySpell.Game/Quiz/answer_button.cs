@@ -1,4 +1,3 @@
-using System.Numerics;
 using SkyEngine;
 using SkySpell.Flight;
 
@@ -7,67 +6,20 @@ namespace SkySpell.Quiz;
 /// <summary>A letter button of the single-player game, slot 1 to 6. It shows its slot's letter, pulses,
 /// and reports a press at once to the controller as a right or a wrong letter (no press feedback:
 /// the controller plays the answer sounds). The six members differ only in their slot.</summary>
-public abstract class answer_button : MonoBehaviour, IPointerDownHandler
+public abstract class answer_button : letter_button
 {
-    public Text label;
-    public quiz_maker class_quiz_maker;
     public bird class_bird;
-    public int is_right = -1;
-    public float rTime;
-    public float speed = 5f;
-    public float maxSize = 1.2f;
-    public Vector3 bigger_vec;
-    public Vector3 origin_vec;
-    Image _picture;
 
-    /// <summary>The slot this button reads, 1 to 6.</summary>
-    public abstract int slot { get; }
-
-    static readonly Color Black = Color.FromBytes(0, 0, 0);
     static readonly Color Blue = Color.FromBytes(0, 0, 255);
     static readonly Color Red = Color.FromBytes(255, 0, 0);
 
-    protected override void Start()
-    {
-        find_parts();
-        origin_vec = transform.localScale;
-        bigger_vec = new Vector3(origin_vec.X * maxSize, origin_vec.Y * maxSize, origin_vec.Z);
-    }
+    protected override int[] slot_values => class_quiz_maker.is_right;
+    protected override string[] slot_letters => class_quiz_maker.a_string;
 
-    /// <summary>A slot with no choice: the button's picture faded, so it never reads as a blank letter.</summary>
-    public static readonly Color InactiveTint = new(1f, 1f, 1f, 0.3f);
-
-    protected override void OnDisable()
+    protected override void find_parts()
     {
-        if (label != null) label.text = "";
-        is_right = -1;
-    }
-
-    /// <summary>Shown again: the letter and the look are set before the first frame is drawn, so the
-    /// button never flashes up blank. The slot value waits for the next frame step.</summary>
-    protected override void OnEnable()
-    {
-        find_parts();
-        if (label != null) show_letter();
-    }
-
-    void find_parts()
-    {
-        label ??= GetComponent<Text>() ?? gameObject.GetComponentInChildren<Text>(includeInactive: true);
-        _picture ??= GetComponent<Image>();
-        if (class_quiz_maker == null) class_quiz_maker = FindObjectOfType<quiz_maker>();
+        base.find_parts();
         if (class_bird == null) class_bird = FindObjectOfType<bird>();
-    }
-
-    protected override void Update()
-    {
-        if (class_quiz_maker == null || label == null) return;
-        if (class_quiz_maker.show_QA) is_right = class_quiz_maker.is_right[slot - 1];
-        show_letter();
-        label.fontSize = class_quiz_maker.n1000 == 9 ? 33 : 22;
-
-        rTime += Time.deltaTime * speed;
-        transform.localScale = Vector3.Lerp(origin_vec, bigger_vec, MathF.Abs(MathF.Sin(rTime)));
     }
 
     /// <summary>True while this button is shown and its slot holds this letter in the choice set
@@ -80,24 +32,14 @@ public abstract class answer_button : MonoBehaviour, IPointerDownHandler
         return s != null && s.Length == 1 && char.ToLowerInvariant(s[0]) == (char)letter;
     }
 
-    /// <summary>The slot's letter in black, or with glasses blue for the right one and red for the
-    /// others; the picture faded while the slot offers no letter.</summary>
-    void show_letter()
+    /// <summary>Black, or with glasses blue for the right letter and red for the others.</summary>
+    protected override Color letter_color(int i)
     {
-        if (class_quiz_maker == null) return;
-        int i = slot - 1;
-        bool letter = class_quiz_maker.show_QA && class_quiz_maker.is_right[i] != -1 && !string.IsNullOrEmpty(class_quiz_maker.a_string[i]);
-        if (class_quiz_maker.show_QA)
-        {
-            label.text = class_quiz_maker.a_string[i];
-            if (class_bird == null || class_bird.glasses_num <= 0) label.color = Black;
-            else label.color = class_quiz_maker.is_right[i] == 1 ? Blue : Red;
-        }
-        else label.text = "";
-        if (_picture != null) _picture.color = letter ? Color.white : InactiveTint;
+        if (class_bird == null || class_bird.glasses_num <= 0) return Black;
+        return class_quiz_maker.is_right[i] == 1 ? Blue : Red;
     }
 
-    public void OnPointerDown()
+    public override void OnPointerDown()
     {
         if (is_right == 1)
         {
