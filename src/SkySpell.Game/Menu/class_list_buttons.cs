@@ -13,6 +13,8 @@ namespace SkySpell.Menu;
 public class class_list_buttons : MonoBehaviour
 {
     public const int PerPage = 8;
+    /// <summary>The most letters of a list's name shown on its button ("3학년 2반 1주차 단어" whole).</summary>
+    public const int TitleLetters = 14;
     const float MainPanelY = 330f, MainPanelRaisedY = 455f, SectionTop = 165f, RowPitch = 68f;
 
     public GameObject main_panel;
@@ -21,6 +23,8 @@ public class class_list_buttons : MonoBehaviour
     public BTN_Class_List[] slots;
     public Text[] titles;
     public Text[] records;
+    /// <summary>The key of each shown list ("5" to "9" for the first five of a page), in its corner.</summary>
+    public Text[] keys;
     public GameObject review;
     public Text review_label;
     public GameObject page_prev, page_next;
@@ -93,8 +97,9 @@ public class class_list_buttons : MonoBehaviour
             slot.list_name = name;
             slot.gameObject.name = "BTN_List_" + (first + i + 1);
             slot.transform.localPosition = new Vector3(i % 2 == 0 ? -160 : 160, localTop - 64 - RowPitch / 2 - (i / 2) * RowPitch, 0);
-            titles[i].text = Shorten(ClassLists.Title(name), 9);
+            titles[i].text = Shorten(ClassLists.Title(name), TitleLetters);
             records[i].text = RecordText(name);
+            if (keys != null && i < keys.Length && keys[i] != null) keys[i].text = menu_keys.ListKeyLabel(i + 1);
         }
         float bottomY = -localTop + 48;
         review?.SetActive(_seenReview > 0);

@@ -13,13 +13,20 @@ public class menu_keys : MonoBehaviour, IKeyDownHandler
     static readonly string[] Modes = { "BTN_1STUDY", "BTN_2LEVELUP", "BTN_3SPEED", "BTN_4BATTLE" };
     static readonly string[] Popups = { "Popup_GameMode", "popup_life", "popup_network_error" };
 
+    /// <summary>The first key of the class lists (5: the first list shown) and how many lists have a key.</summary>
+    public const int FirstListKey = 5, ListKeys = 5;
+    public const string ReviewKeyLabel = "R";
+
+    /// <summary>The key shown on the <paramref name="place"/>-th list button of a page ("5" to "9"), or "" past the keys.</summary>
+    public static string ListKeyLabel(int place) => place >= 1 && place <= ListKeys ? (FirstListKey + place - 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+
     public void OnKeyDown(KeyCode key)
     {
         if (world.ui.ScreenOpen) return;
         int n = Input.DigitOf(key);
         bool kindsOpen = Find("Popup_GameMode") != null;
         if (n >= 1 && n <= 4) Press(kindsOpen ? QuizKinds.All[n - 1].kind_button : Modes[n - 1]);
-        else if (kindsOpen && n >= 5 && n <= 9) PressListShown(n - 4);
+        else if (kindsOpen && n >= FirstListKey && n < FirstListKey + ListKeys) PressListShown(n - FirstListKey + 1);
         else if (kindsOpen && key == KeyCode.R) Press("BTN_Review");
         else if (kindsOpen && key == KeyCode.LeftArrow) Press("BTN_List_Prev");
         else if (kindsOpen && key == KeyCode.RightArrow) Press("BTN_List_Next");

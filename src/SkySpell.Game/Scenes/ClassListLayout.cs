@@ -13,6 +13,7 @@ public static class ClassListLayout
 {
     static readonly Color ListColour = Color.FromBytes(225, 246, 232);
     static readonly Color ReviewColour = Color.FromBytes(255, 226, 196);
+    static readonly Color KeyColour = Color.FromBytes(60, 90, 150);
 
     public static void Build(World w, Transform popup, GameObject mainPanel, Prefab touch, Prefab wrong)
     {
@@ -24,16 +25,20 @@ public static class ClassListLayout
         var slots = new BTN_Class_List[class_list_buttons.PerPage];
         var titles = new Text[slots.Length];
         var records = new Text[slots.Length];
+        var keys = new Text[slots.Length];
         for (int i = 0; i < slots.Length; i++)
         {
             var b = SceneKit.Image(w, s, "BTN_List_" + (i + 1), "Sprites/kind_button", Vector2.Zero, new Vector2(304, 60), ListColour);
-            titles[i] = SceneKit.Text(w, b.transform, "BTN_List_title", "", new Vector2(-42, 0), new Vector2(180, 52), 26, SceneKit.Ink, TextAnchor.MiddleLeft).GetComponent<Text>();
-            records[i] = SceneKit.Text(w, b.transform, "BTN_List_record", "", new Vector2(88, 0), new Vector2(96, 52), 20, Color.FromBytes(220, 110, 60), TextAnchor.MiddleRight, bold: false).GetComponent<Text>();
+            // The name takes what the record leaves; a long one is drawn smaller rather than cut short.
+            titles[i] = SceneKit.Text(w, b.transform, "BTN_List_title", "", new Vector2(-34, 0), new Vector2(172, 52), 26, SceneKit.Ink, TextAnchor.MiddleLeft).GetComponent<Text>();
+            records[i] = SceneKit.Text(w, b.transform, "BTN_List_record", "", new Vector2(98, 0), new Vector2(76, 52), 20, Color.FromBytes(220, 110, 60), TextAnchor.MiddleRight, bold: false).GetComponent<Text>();
+            keys[i] = SceneKit.Text(w, b.transform, "BTN_List_key", "", new Vector2(-134, 0), new Vector2(26, 44), 26, KeyColour).GetComponent<Text>();
             slots[i] = b.AddComponent<BTN_Class_List>(c => { c.btn_touch_sound_prefab = touch; c.sound_wrong = wrong; });
         }
 
         var review = SceneKit.Image(w, s, "BTN_Review", "Sprites/kind_button", Vector2.Zero, new Vector2(380, 68), ReviewColour);
-        var reviewLabel = SceneKit.Text(w, review.transform, "BTN_Review_label", "틀린 단어 복습", Vector2.Zero, new Vector2(360, 60), 30, SceneKit.Ink).GetComponent<Text>();
+        var reviewLabel = SceneKit.Text(w, review.transform, "BTN_Review_label", "틀린 단어 복습", new Vector2(10, 0), new Vector2(320, 60), 30, SceneKit.Ink).GetComponent<Text>();
+        SceneKit.Text(w, review.transform, "BTN_Review_key", menu_keys.ReviewKeyLabel, new Vector2(-164, 0), new Vector2(30, 48), 28, KeyColour);
         review.AddComponent<BTN_Review>(c => { c.btn_touch_sound_prefab = touch; c.sound_wrong = wrong; });
 
         var prev = SceneKit.Image(w, s, "BTN_List_Prev", "Sprites/kind_button", Vector2.Zero, new Vector2(110, 60), ListColour);
@@ -49,6 +54,7 @@ public static class ClassListLayout
             c.slots = slots;
             c.titles = titles;
             c.records = records;
+            c.keys = keys;
             c.review = review;
             c.review_label = reviewLabel;
             c.page_prev = prev;

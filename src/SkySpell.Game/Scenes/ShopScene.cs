@@ -111,8 +111,11 @@ public sealed class ShopScene : SceneLayout
         var t = tile.transform;
         if (line == null)
         {
-            SceneKit.Image(w, t, name + "_icon", icon, new Vector2(0, size.Y / 2 - 80), new Vector2(128, 128), raycast: false);
-            SceneKit.Text(w, t, name + "_label", label, new Vector2(0, -size.Y / 2 + 48), new Vector2(size.X - 20, 80), 32, SceneKit.Ink);
+            // A name on two lines needs the room of a second line: the icon is smaller and higher.
+            bool twoLines = label.Contains('\n');
+            float iconSize = twoLines ? 108 : 128;
+            SceneKit.Image(w, t, name + "_icon", icon, new Vector2(0, size.Y / 2 - (twoLines ? 62 : 80)), new Vector2(iconSize, iconSize), raycast: false);
+            SceneKit.Text(w, t, name + "_label", label, new Vector2(0, -size.Y / 2 + (twoLines ? 46 : 48)), new Vector2(size.X - 20, 80), 32, SceneKit.Ink);
         }
         else
         {

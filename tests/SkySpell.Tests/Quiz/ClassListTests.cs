@@ -271,6 +271,34 @@ public class ClassListTests
         Assert.Equal("3Game", g.world.scenes.GetActiveScene().name);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void Each_list_button_shows_its_whole_name_and_the_key_that_plays_it(int place)
+    {
+        using var dir = new TempDir();
+        var names = new[] { "3학년 2반 1주차 단어", "colours-week3", "c", "d", "e", "f", "g", "h" };
+        foreach (var n in names) WriteList(dir, n + ".txt", "lion\t사자");
+        using var g = Menu(dir);
+        MissedWords.For(g.world).Missed("lion", "사자");
+        OpenPopup(g);
+        var shown = names.OrderBy(n => n + ".txt", StringComparer.OrdinalIgnoreCase).ToArray();
+        string Child(string button, string child) => g.world.Find(button).transform.Find(child).gameObject.GetComponent<Text>().text;
+        for (int i = 1; i <= names.Length; i++)
+        {
+            Assert.Equal(shown[i - 1], Child("BTN_List_" + i, "BTN_List_title"));
+            // The first five carry the keys 5 to 9; the rest of the page have none to show.
+            Assert.Equal(i <= 5 ? (4 + i).ToString() : "", Child("BTN_List_" + i, "BTN_List_key"));
+        }
+        Assert.Equal("R", Child("BTN_Review", "BTN_Review_key"));
+
+        var label = Child("BTN_List_" + place, "BTN_List_key");
+        g.Key(KeyCode.Alpha0 + int.Parse(label));
+        g.Run(0.5f);
+        Assert.Equal(shown[place - 1] + ".txt", WordChoice.For(g.world).class_list);
+    }
+
     [Fact]
     public void Without_usable_shipped_lists_a_kind_starts_nothing_and_says_so()
     {
