@@ -8,15 +8,8 @@ set -euo pipefail
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 KILLS="${SKYSPELL_KILLS:-20}"
 
-PACKAGES=(xvfb xauth libgl1-mesa-dri libglx-mesa0 python3-minimal)
-MISSING=()
-for p in "${PACKAGES[@]}"; do dpkg -s "$p" >/dev/null 2>&1 || MISSING+=("$p"); done
-if [ "${#MISSING[@]}" -gt 0 ]; then
-    if [ "$(id -u)" -ne 0 ]; then echo "FAIL: missing packages ${MISSING[*]} and not root to install them"; exit 1; fi
-    export DEBIAN_FRONTEND=noninteractive
-    apt-get update
-    apt-get install -y "${MISSING[@]}"
-fi
+. "$ROOT/.ci/packages.sh"
+need_packages xvfb xauth libgl1-mesa-dri libglx-mesa0 python3-minimal
 
 cd "$ROOT"
 dotnet build src/SkySpell -c Release -nologo -v quiet >/dev/null

@@ -14,21 +14,8 @@ pass() { echo "PASS: $*"; }
 fail() { echo "FAIL: $*"; FAILURES=$((FAILURES + 1)); }
 
 # --- what a fresh Debian machine lacks -------------------------------------------------------
-PACKAGES=(xvfb xauth libgl1-mesa-dri libglx-mesa0 imagemagick xdotool)
-MISSING=()
-for p in "${PACKAGES[@]}"; do
-    dpkg -s "$p" >/dev/null 2>&1 || MISSING+=("$p")
-done
-if [ "${#MISSING[@]}" -gt 0 ]; then
-    if [ "$(id -u)" -ne 0 ]; then
-        echo "FAIL: missing packages ${MISSING[*]} and not root to install them"
-        exit 1
-    fi
-    echo "Installing ${MISSING[*]}"
-    export DEBIAN_FRONTEND=noninteractive
-    apt-get update
-    apt-get install -y "${MISSING[@]}"
-fi
+. "$ROOT/.ci/packages.sh"
+need_packages xvfb xauth libgl1-mesa-dri libglx-mesa0 imagemagick xdotool
 
 # --- build once ------------------------------------------------------------------------------
 cd "$ROOT"
