@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using SkyEngine;
-using SkySpell.State;
 
 namespace SkySpell.Bench;
 
@@ -14,14 +13,9 @@ public class BattleBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _world = BenchWorld.Menu(seed: 5);
-        _world.Tick(1f / 60f);
-        var gp = GamePreference.Of(_world);
-        gp.play_mode = gp.origin_mode = gp.battle_mode;
-        gp.kind_of_quiz = gp.origin_kind = 1;
-        _world.scenes.LoadSceneNow("4Battle");
-        for (int i = 0; i < 240; i++) _world.Tick(1f / 60f);   // the opening and the first word
-        for (int i = 0; i < 600; i++) _world.Tick(1f / 60f);   // steady state
+        _world = BenchWorld.Playing(seed: 5, gp => gp.battle_mode, "4Battle");
+        BenchWorld.Run(_world, 240);   // the opening and the first word
+        BenchWorld.Run(_world, 600);   // steady state
         int shown = _world.FindObjectsOfType<SkySpell.Battle.battle_answer_button>().Count();
         if (_world.scenes.GetActiveScene().name != "4Battle" || shown != 12)
             throw new InvalidOperationException($"the battle is not in play: {_world.scenes.GetActiveScene().name}, {shown} buttons shown");

@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using SkyEngine;
 using SkySpell.Flight;
-using SkySpell.State;
 
 namespace SkySpell.Bench;
 
@@ -15,20 +14,15 @@ public class ItemModeBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _world = BenchWorld.Menu(seed: 7);
-        _world.Tick(1f / 60f);
-        var gp = GamePreference.Of(_world);
-        gp.play_mode = gp.origin_mode = gp.item_mode;
-        gp.kind_of_quiz = gp.origin_kind = 1;
-        _world.scenes.LoadSceneNow("3Game");
-        for (int i = 0; i < 180; i++) _world.Tick(1f / 60f);   // the opening and the first jump
+        _world = BenchWorld.Playing(seed: 7, gp => gp.item_mode, "3Game");
+        BenchWorld.Run(_world, 180);   // the opening and the first jump
         // Keep the bird in the air (no answers come in a benchmark) so the game goes on.
         var b = _world.FindObjectOfType<bird>();
         b.rigid2D.isKinematic = true;
         b.transform.localPosition = new System.Numerics.Vector3(-1.5f, 1f, 1f);
         b.CancelInvoke();
         for (int i = 0; i < 3; i++) b.Invoke("item_random_make", 0f);
-        for (int i = 0; i < 600; i++) _world.Tick(1f / 60f);   // steady state
+        BenchWorld.Run(_world, 600);   // steady state
     }
 
     [Benchmark(Description = "one frame of the coin game, 505 coins and specials")]
