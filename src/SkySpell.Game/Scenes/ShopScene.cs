@@ -224,10 +224,11 @@ public sealed class ShopScene : SceneLayout
         var content = w.Create("bird_panels", viewport.transform);
         content.AddComponent<RectTransform>().sizeDelta = new Vector2(600, 560);
         var select = SoundTemplates.Get(w, "bird_select");
+        var slots = new List<Bird_Select>(9);
         for (int n = 1; n <= 9; n++)
         {
             var slot = SceneKit.Image(w, content.transform, n.ToString(), $"Sprites/bird{n}_select_{(n == 1 ? "ok" : "buy")}", new Vector2(0, -20), new Vector2(320, 400));
-            slot.AddComponent<Bird_Select>(b => { b.btn_touch_sound_prefab = touch; b.sound_wrong = wrong; b.sound_bird_select = select; });
+            slots.Add(slot.AddComponent<Bird_Select>(b => { b.btn_touch_sound_prefab = touch; b.sound_wrong = wrong; b.sound_bird_select = select; }));
             SceneKit.Text(w, slot.transform, "name_" + n, BirdNames[n - 1], new Vector2(0, 236), new Vector2(320, 56), 38, SceneKit.Ink);
             int bonus = (int)BirdLooks.Of(n).jump_bonus;
             SceneKit.Text(w, slot.transform, "jump_" + n, bonus == 0 ? "기본 점프" : $"점프 힘 +{bonus}", new Vector2(0, -228), new Vector2(320, 40), 26, Color.FromBytes(70, 90, 130), bold: false);
@@ -251,7 +252,8 @@ public sealed class ShopScene : SceneLayout
             var a = SceneKit.Image(w, panel, "bird_" + arrow, "Sprites/" + arrow, new Vector2(x, -40), new Vector2(84, 84));
             a.AddComponent<panel_arrow>(b => { b.btn_touch_sound_prefab = touch; b.view = birdView; b.step = step; });
         }
-        SceneKit.Text(w, panel, "popup_change_keys", "화살표 키로 넘기고 Enter 키로 골라요", new Vector2(0, -408), new Vector2(560, 40), 22, SceneKit.Ink, bold: false);
+        var keys = SceneKit.Text(w, panel, "popup_change_keys", "화살표 키로 넘기고 Enter 키로 골라요", new Vector2(0, -408), new Vector2(560, 40), 22, SceneKit.Ink, bold: false).GetComponent<Text>();
+        foreach (var slot in slots) slot.note = keys;
         popup.SetActive(false);
         return popup;
     }

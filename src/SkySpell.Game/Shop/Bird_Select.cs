@@ -15,6 +15,11 @@ public class Bird_Select : PressFeedback
     public bool ready_click;
     public bool is_expired;
     public string ObjName;
+    /// <summary>The line under the birds: for a moment it says why a bird could not be rented.</summary>
+    public Text note;
+    public const string ShortNote = "코인이 모자라요: 광고를 보거나 보석을 바꿔 모아요";
+    public const float NoteSeconds = 2.5f;
+    static readonly Color ShortNoteColour = Color.FromBytes(210, 60, 60);
     public int cost_bird2, cost_bird3, cost_bird4, cost_bird5, cost_bird6, cost_bird7, cost_bird8, cost_bird9;
     DateTime t_now;
     DateTime t_bird;
@@ -61,6 +66,28 @@ public class Bird_Select : PressFeedback
     {
         play_wrong();
         ready_click = true;
+        tell_short();
+    }
+
+    string _noteText;
+    Color _noteColour;
+
+    /// <summary>A sound alone does not tell a child why nothing happened: the line under the birds says it.</summary>
+    void tell_short()
+    {
+        if (note == null) return;
+        if (note.text != ShortNote) { _noteText = note.text; _noteColour = note.color; }
+        note.text = ShortNote;
+        note.color = ShortNoteColour;
+        CancelInvoke(nameof(restore_note));
+        Invoke(nameof(restore_note), NoteSeconds);
+    }
+
+    void restore_note()
+    {
+        if (note == null || _noteText == null || note.text != ShortNote) return;
+        note.text = _noteText;
+        note.color = _noteColour;
     }
 
     /// <summary>The bird a slot name stands for, 1 to 9, or 0 for any other name.</summary>
@@ -135,6 +162,7 @@ public class Bird_Select : PressFeedback
                     play_wrong();
                     enough_money = false;
                     ready_click = true;
+                    tell_short();
                     return;
                 }
                 PlayerPrefs.SetInt(moneyKey, money - price);

@@ -2,6 +2,7 @@ using System.Numerics;
 using SkyEngine;
 using SkySpell.Flight;
 using SkySpell.Menu;
+using SkySpell.Shop;
 using SkySpell.State;
 using static SkySpell.Tests.Shop.ShopFixture;
 
@@ -44,6 +45,11 @@ public class BirdShopTests
             Assert.Equal("Sprites/bird1_select_ready", game.Picture("1"));
         }
         else Assert.Equal(Timestamp.Default, stored);
+        // A refusal says why under the birds, for a moment; a rental says nothing.
+        var note = game.Get<Text>("popup_change_keys");
+        Assert.Equal(birdAfter == 2 ? "화살표 키로 넘기고 Enter 키로 골라요" : Bird_Select.ShortNote, note.text);
+        game.Run(Bird_Select.NoteSeconds + 0.2f);
+        Assert.Equal("화살표 키로 넘기고 Enter 키로 골라요", note.text);
     }
 
     [Fact]
