@@ -66,10 +66,10 @@ public sealed class UiSystem
     }
 
     /// <summary>The pointer went down at a canvas point: the hit element, or the nearest parent
-    /// with a handler, gets the press. Returns the object that handled it, or null.</summary>
-    /// <summary>Inside a view that holds presses (a row of panels) the press waits for the pointer
-    /// to come up without having dragged (<see cref="PointerUp"/>), so a swipe never presses what
-    /// it started on; then this returns null.</summary>
+    /// with a handler, gets the press. Returns the object that handled it, or null. Inside a view
+    /// that holds presses (a row of panels) the press waits for the pointer to come up without
+    /// having dragged (<see cref="PointerUp"/>), so a swipe never presses what it started on; then
+    /// this returns null.</summary>
     public GameObject PointerDown(Vector2 canvasPoint)
     {
         var hit = HitTest(canvasPoint);
