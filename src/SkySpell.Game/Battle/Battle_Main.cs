@@ -204,18 +204,10 @@ public class Battle_Main : MonoBehaviour
         if (player == 1) is_O_1p_check = true; else is_O_2p_check = true;
         if (qm == null) return;
 
-        string spelling = player == 1 ? qm.answer_1p_spelling : qm.answer_2p_spelling;
-        if (spelling.Length > 0)
-        {
-            string masked = player == 1 ? qm.word_1p_alphabet_value : qm.word_2p_alphabet_value;
-            int at = masked.IndexOf('?');
-            if (at >= 0) masked = masked.Substring(0, at) + spelling[0] + masked.Substring(at + 1);
-            spelling = spelling.Substring(1);
-            if (player == 1) { qm.word_1p_alphabet_value = masked; qm.answer_1p_spelling = spelling; }
-            else { qm.word_2p_alphabet_value = masked; qm.answer_2p_spelling = spelling; }
-        }
+        if (player == 1) quiz_maker.reveal_next(ref qm.word_1p_alphabet_value, ref qm.answer_1p_spelling);
+        else quiz_maker.reveal_next(ref qm.word_2p_alphabet_value, ref qm.answer_2p_spelling);
 
-        if (spelling.Length > 0) answer_effect(player, "sound_right", blue);
+        if ((player == 1 ? qm.answer_1p_spelling : qm.answer_2p_spelling).Length > 0) answer_effect(player, "sound_right", blue);
         else
         {
             answer_effect(player, "sound_right_next_word", blue);

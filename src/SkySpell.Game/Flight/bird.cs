@@ -268,12 +268,7 @@ public class bird : MonoBehaviour
         {
             is_O = false;
             var qm = class_quiz_maker;
-            if (qm != null && qm.answer_spelling.Length > 0)
-            {
-                int at = qm.word_alphabet_value.IndexOf('?');
-                if (at >= 0) qm.word_alphabet_value = qm.word_alphabet_value.Substring(0, at) + qm.answer_spelling[0] + qm.word_alphabet_value.Substring(at + 1);
-                qm.answer_spelling = qm.answer_spelling.Substring(1);
-            }
+            if (qm != null) quiz_maker.reveal_next(ref qm.word_alphabet_value, ref qm.answer_spelling);
             word_watch?.right(qm);
             if (!is_study_mode) ready_parachute = false;
             power_jump_count++;

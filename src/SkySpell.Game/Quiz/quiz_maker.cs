@@ -189,6 +189,16 @@ public class quiz_maker : MonoBehaviour
         answer_spelling = answer_1p_spelling = answer_2p_spelling = spelling.ToString();
     }
 
+    /// <summary>A right letter: the first "?" of <paramref name="masked"/> shows the first letter still
+    /// to answer, which leaves <paramref name="spelling"/>. Nothing changes when no letter is left.</summary>
+    public static void reveal_next(ref string masked, ref string spelling)
+    {
+        if (spelling.Length == 0) return;
+        int at = masked.IndexOf('?');
+        if (at >= 0) masked = masked.Substring(0, at) + spelling[0] + masked.Substring(at + 1);
+        spelling = spelling.Substring(1);
+    }
+
     void make_answer() => make_set(answer_spelling, is_right, a_string, "answer : ");
     void make_1p_answer() => make_set(answer_1p_spelling, is_right_1p, a_string_1p, "answer_1p : ");
     void make_2p_answer() => make_set(answer_2p_spelling, is_right_2p, a_string_2p, "answer_2p : ");
