@@ -9,8 +9,8 @@ namespace SkySpell.State;
 public sealed class ListRecords
 {
     public const string FileName = "list_records.json";
-    /// <summary>The highest level kept: its game still sets up at once.</summary>
-    public const int MaxLevel = 9999;
+    /// <summary>The highest level kept, the kinds' own (<see cref="StoredRanges.MaxLevel"/>): its game still sets up at once.</summary>
+    public const int MaxLevel = StoredRanges.MaxLevel;
     public const int MaxCount = 1_000_000_000;
 
     public sealed class Record

@@ -83,4 +83,17 @@ public class StoredValuesTests
         int balloons = game.world.FindObjectsOfType<item_script>(includeInactive: true).Count(i => i.sprite_name == "balloon");
         Assert.Equal(20 + L / 10 + L % 10, balloons);
     }
+
+    [Fact]
+    public void A_class_lists_level_stops_at_the_kinds_highest_level()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(Path.Combine(dir.path, ListRecords.FileName),
+            "{\"lists\":{\"mine.txt\":{\"study\":1,\"level\":1000000000,\"speed\":\"-\"},\"yours.txt\":{\"level\":" + (StoredRanges.MaxLevel - 1) + "}}}");
+        var records = new ListRecords(dir.path, null, null);
+        Assert.Equal(StoredRanges.MaxLevel, records.Of("mine.txt").level);
+        Assert.Equal(StoredRanges.MaxLevel, records.AddLevel("mine.txt"));
+        Assert.Equal(StoredRanges.MaxLevel, records.AddLevel("yours.txt"));
+        Assert.Equal(StoredRanges.MaxLevel, records.AddLevel("yours.txt"));
+    }
 }
