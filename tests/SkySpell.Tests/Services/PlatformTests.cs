@@ -120,6 +120,29 @@ public class PlatformTests
         Assert.Equal("Mina", game.Get<Text>("NAME").text);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void OK_without_a_name_keeps_the_screen_and_asks_for_one(string typed)
+    {
+        using var dir = new TempDir();
+        using var game = Real(dir.path);
+        game.Press("LOGIN");
+        game.Run(0.4f);
+        TypeName(game, typed);
+        Assert.Equal(SignInScreen.Hint, game.Get<Text>("SignIn_hint").text);
+        game.Key(KeyCode.Return);
+        game.Step(2);
+        Assert.NotNull(game.world.Find("SignInScreen"));
+        Assert.Equal(SignInScreen.NameMissing, game.Get<Text>("SignIn_hint").text);
+        Assert.False(GamePreference.Of(game.world).is_loggined);
+        TypeName(game, "Mina");
+        game.Press("SignIn_ok");
+        game.Step(2);
+        Assert.Null(game.world.Find("SignInScreen"));
+        Assert.Equal("Mina", game.Get<Text>("NAME").text);
+    }
+
     [Fact]
     public void Signing_in_by_typing_a_name_keeps_the_player_for_the_next_start()
     {

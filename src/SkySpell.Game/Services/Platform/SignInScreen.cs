@@ -9,6 +9,10 @@ namespace SkySpell.Services.Platform;
 public class SignInScreen : MonoBehaviour, IKeyDownHandler, ITextInputHandler
 {
     public Text field;
+    /// <summary>The line under the title; it asks for a name when OK comes with none.</summary>
+    public Text hint;
+    public const string Hint = "이름을 입력하거나 골라 주세요", NameMissing = "먼저 이름을 입력해 주세요";
+    static readonly Color MissingColour = Color.FromBytes(200, 60, 60);
     public string typed = "";
     public Action<string> ok;
     public Action cancel;
@@ -21,13 +25,14 @@ public class SignInScreen : MonoBehaviour, IKeyDownHandler, ITextInputHandler
         var panel = Overlay.Panel(w, t, "SignIn_panel", new Vector2(0, 40), new Vector2(640, 880), Overlay.Paper);
         var p = panel.transform;
         Overlay.Label(w, p, "SignIn_title", "플레이어 로그인", new Vector2(0, 370), new Vector2(600, 80), 54, Overlay.Navy);
-        Overlay.Label(w, p, "SignIn_hint", "이름을 입력하거나 골라 주세요", new Vector2(0, 300), new Vector2(600, 50), 30, Overlay.Navy, bold: false);
+        var hint = Overlay.Label(w, p, "SignIn_hint", Hint, new Vector2(0, 300), new Vector2(600, 50), 30, Overlay.Navy, bold: false);
         SceneKit.Image(w, p, "SignIn_field_box", "Sprites/ui_panel", new Vector2(0, 200), new Vector2(540, 100), Color.FromBytes(230, 238, 250), raycast: false);
         var field = Overlay.Label(w, p, "SignIn_field", "", new Vector2(0, 200), new Vector2(500, 90), 44, Overlay.Navy);
 
         var screen = canvas.AddComponent<SignInScreen>(s =>
         {
             s.field = field.GetComponent<Text>();
+            s.hint = hint.GetComponent<Text>();
             s.ok = ok;
             s.cancel = cancel;
         });
@@ -45,6 +50,12 @@ public class SignInScreen : MonoBehaviour, IKeyDownHandler, ITextInputHandler
     {
         var name = PlayerAccounts.CleanName(typed);
         if (name.Length > 0) ok?.Invoke(name);
+        else if (hint != null)
+        {
+            // Nothing would happen at all otherwise: the child is told what is missing.
+            hint.text = NameMissing;
+            hint.color = MissingColour;
+        }
     }
 
     /// <summary>Escape gives up, Enter signs in, Backspace takes back the last letter: each press
