@@ -16,7 +16,9 @@ public static class ListScreens
         var p = Overlay.Panel(w, canvas.transform, name + "_panel", Vector2.Zero, new Vector2(680, 1180), Overlay.Paper);
         panel = p.transform;
         Overlay.Label(w, panel, name + "_title", title, new Vector2(0, 520), new Vector2(560, 90), 52, Overlay.Navy);
-        Overlay.Button(w, panel, name + "_close", "×", new Vector2(280, 530), new Vector2(90, 90), Color.FromBytes(200, 120, 120), close, 56);
+        // The game's own round close mark, in the corner as on every popup of the game.
+        var x = SceneKit.Image(w, panel, name + "_close", "Sprites/close_x", new Vector2(285, 535), new Vector2(84, 84));
+        x.AddComponent<OverlayButton>().action = close;
         canvas.AddComponent<ListScreenKeys>().close = close;
         return canvas;
     }
