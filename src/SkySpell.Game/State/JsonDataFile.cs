@@ -5,7 +5,8 @@ namespace SkySpell.State;
 
 /// <summary>A small JSON file of the game in the data folder, saved atomically like the store. A
 /// missing file is a fresh start; one that does not parse is set aside (<see cref="AtomicFile.SetAside"/>)
-/// and the game starts it again; one that exists but cannot be read is never written over.</summary>
+/// and the game starts it again; one that exists but cannot be read (a folder in its place, say) is
+/// never written over.</summary>
 public sealed class JsonDataFile
 {
     public readonly string path;
@@ -24,7 +25,7 @@ public sealed class JsonDataFile
     /// <summary>Reads the file and hands its root to <paramref name="read"/>; false when there is nothing to read.</summary>
     public bool Load(Action<JsonElement> read)
     {
-        if (path == null || !File.Exists(path)) return false;
+        if (path == null || (!File.Exists(path) && !Directory.Exists(path))) return false;
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -42,7 +43,7 @@ public sealed class JsonDataFile
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
-            SetAside(e.Message);
+            SetAside(bytes.Length == 0 ? "empty" : e.Message);
             return false;
         }
     }

@@ -151,4 +151,19 @@ public class ReviewTests
         Assert.Single(Directory.GetFiles(dir.path, MissedWords.FileName + ".unreadable-*"));
         Assert.Contains(log.lines, l => l.Contains("is unreadable"));
     }
+
+    [Fact]
+    public void A_folder_in_the_files_place_is_told_once_and_never_written_over()
+    {
+        using var dir = new TempDir();
+        Directory.CreateDirectory(Path.Combine(dir.path, MissedWords.FileName));
+        var log = new EngineLog(null, false, capture: true);
+        var book = new MissedWords(dir.path, log, new ManualClock(new DateTime(2026, 12, 1, 8, 0, 0)));
+        book.Missed("apple", "사과");
+        book.Missed("banana", "바나나");
+        Assert.Equal(2, book.count);                              // kept for this run
+        Assert.Single(log.warnings, l => l.Contains("cannot be read"));
+        Assert.DoesNotContain(log.warnings, l => l.Contains("could not save"));
+        Assert.True(Directory.Exists(Path.Combine(dir.path, MissedWords.FileName)));
+    }
 }
