@@ -2,15 +2,16 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using SkyEngine;
+using SkySpell.State;
 
 namespace SkySpell.Services.Platform;
 
 /// <summary>The local players of the game-services platform, kept in "gameservices.json" in the data
 /// folder: each player's best scores and achievement steps, and who signed in last. Saved atomically.
 /// Read player by player: a bad score, step count or name is left out alone (logged) and everything
-/// readable is kept; names read back are cleaned like typed ones. A file that is no JSON object is
-/// set aside under a name of its own and the platform starts empty; one that cannot be read is never
-/// written over.</summary>
+/// readable is kept (the file as it was is copied aside); names read back are cleaned like typed ones.
+/// A file that is no JSON object is set aside under a name of its own and the platform starts empty;
+/// one that cannot be read is never written over (<see cref="JsonDataFile"/>).</summary>
 public sealed class PlayerAccounts
 {
     public const string FileName = "gameservices.json";
@@ -22,21 +23,19 @@ public sealed class PlayerAccounts
         public readonly Dictionary<string, int> steps = new();
     }
 
-    readonly string _path;
+    readonly JsonDataFile _file;
     readonly EngineLog _log;
     public readonly List<Player> players = new();
     /// <summary>The player who signed in last and has not signed out: signed in again without asking.</summary>
     public string rememberedPlayer;
-    /// <summary>The file exists and could not be read, or could not be set aside: it is never written over.</summary>
-    bool _readOnly;
-    /// <summary>The file exists and could not be read: nothing is saved over it this run.</summary>
-    public bool cannotSave => _readOnly;
+    /// <summary>The file exists and could not be read, or could not be set aside: nothing is saved over it this run.</summary>
+    public bool cannotSave => !_file.writable;
 
     public PlayerAccounts(string folder, EngineLog log)
     {
-        _path = folder == null ? null : Path.Combine(folder, FileName);
+        _file = new JsonDataFile(folder, FileName, log, null);
         _log = log;
-        Load();
+        _file.Load(Read);
     }
 
     public Player Find(string name) => players.FirstOrDefault(p => p.name == name);
@@ -67,103 +66,48 @@ public sealed class PlayerAccounts
         return now;
     }
 
-    public bool Save()
+    public bool Save() => _file.Save(w =>
     {
-        if (_path == null) return true;
-        if (_readOnly) return false;
-        try
-        {
-            AtomicFile.WriteAllBytes(_path, Serialize());
-            return true;
-        }
-        catch (Exception e)
-        {
-            _log?.LogWarning($"Game services: could not save {_path}: {e.Message}");
-            return false;
-        }
-    }
-
-    byte[] Serialize()
-    {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        if (rememberedPlayer != null) w.WriteString("remembered", rememberedPlayer);
+        w.WriteStartArray("players");
+        foreach (var p in players)
         {
             w.WriteStartObject();
-            if (rememberedPlayer != null) w.WriteString("remembered", rememberedPlayer);
-            w.WriteStartArray("players");
-            foreach (var p in players)
-            {
-                w.WriteStartObject();
-                w.WriteString("name", p.name);
-                w.WriteStartObject("bests");
-                foreach (var kv in p.bests) w.WriteNumber(kv.Key, kv.Value);
-                w.WriteEndObject();
-                w.WriteStartObject("steps");
-                foreach (var kv in p.steps) w.WriteNumber(kv.Key, kv.Value);
-                w.WriteEndObject();
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
+            w.WriteString("name", p.name);
+            w.WriteStartObject("bests");
+            foreach (var kv in p.bests) w.WriteNumber(kv.Key, kv.Value);
+            w.WriteEndObject();
+            w.WriteStartObject("steps");
+            foreach (var kv in p.steps) w.WriteNumber(kv.Key, kv.Value);
+            w.WriteEndObject();
             w.WriteEndObject();
         }
-        return ms.ToArray();
-    }
+        w.WriteEndArray();
+    });
 
-    void Load()
+    void Read(JsonElement root)
     {
-        if (_path == null || (!File.Exists(_path) && !Directory.Exists(_path))) return;
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(_path); }
-        catch (Exception e)
+        int dropped = 0;
+        if (root.TryGetProperty("players", out var list) && list.ValueKind == JsonValueKind.Array)
         {
-            // Never written over: the players' records may be in it.
-            _readOnly = true;
-            _log?.LogWarning($"Game services: {_path} exists but cannot be read ({e.Message}); playing without the saved players and saving nothing over it");
-            return;
+            int index = 0;
+            foreach (var e in list.EnumerateArray())
+            {
+                index++;
+                var p = ReadPlayer(e, index, ref dropped);
+                if (p != null) players.Add(p);
+            }
         }
-        JsonDocument doc;
-        try
+        else if (root.TryGetProperty("players", out _)) { _log?.LogWarning($"Game services: 'players' in {_file.path} is not a list; starting without players"); dropped++; }
+        if (root.TryGetProperty("remembered", out var r) && r.ValueKind == JsonValueKind.String)
         {
-            doc = JsonDocument.Parse(AtomicFile.WithoutByteOrderMark(bytes));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) { doc.Dispose(); throw new JsonException("not a JSON object"); }
+            var name = CleanName(r.GetString());
+            rememberedPlayer = Find(name) == null ? null : name;
         }
-        catch (Exception e)
+        if (dropped > 0)
         {
-            var why = bytes.Length == 0 ? "empty" : e.Message;
-            var aside = AtomicFile.SetAside(_path, DateTime.Now, out var error);
-            if (aside == null)
-            {
-                _readOnly = true;
-                _log?.LogWarning($"Game services: {_path} is unreadable ({why}) and could not be set aside ({error}); starting without players and saving nothing over it");
-            }
-            else _log?.LogWarning($"Game services: {_path} is unreadable ({why}); kept as {aside}, starting without players");
-            return;
-        }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            int dropped = 0;
-            if (root.TryGetProperty("players", out var list) && list.ValueKind == JsonValueKind.Array)
-            {
-                int index = 0;
-                foreach (var e in list.EnumerateArray())
-                {
-                    index++;
-                    var p = ReadPlayer(e, index, ref dropped);
-                    if (p != null) players.Add(p);
-                }
-            }
-            else if (root.TryGetProperty("players", out _)) { _log?.LogWarning($"Game services: 'players' in {_path} is not a list; starting without players"); dropped++; }
-            if (root.TryGetProperty("remembered", out var r) && r.ValueKind == JsonValueKind.String)
-            {
-                var name = CleanName(r.GetString());
-                rememberedPlayer = Find(name) == null ? null : name;
-            }
-            if (dropped > 0)
-            {
-                var copy = AtomicFile.CopyAside(_path, DateTime.Now, out _);
-                if (copy != null) _log?.Log($"Game services: the file as it was is kept as {copy}");
-            }
+            var copy = AtomicFile.CopyAside(_file.path, DateTime.Now, out _);
+            if (copy != null) _log?.Log($"Game services: the file as it was is kept as {copy}");
         }
     }
 
@@ -175,7 +119,7 @@ public sealed class PlayerAccounts
         var name = CleanName(raw);
         if (name.Length == 0 || Find(name) != null)
         {
-            _log?.LogWarning($"Game services: player {index} of {_path} is left out ({(name.Length == 0 ? "no usable name" : "a second " + EngineLog.Escape(name))})");
+            _log?.LogWarning($"Game services: player {index} of {_file.path} is left out ({(name.Length == 0 ? "no usable name" : "a second " + EngineLog.Escape(name))})");
             dropped++;
             return null;
         }
