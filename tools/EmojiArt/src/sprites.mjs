@@ -151,6 +151,7 @@ for (const [metres, face] of [[20, '#3b9cff'], [40, '#22c55e'], [60, '#ff9f1c'],
 
 // ---- Power-ups and flight controls: 160 x 160. ----
 plain('hint', 160, 'light-bulb', { pad: 8 });
+plain('speaker', 160, 'speaker-high-volume', { pad: 8 });
 plain('stopwatch', 160, 'stopwatch', { pad: 8 });
 const iconButton = (name, face, inner, icon, { size = 160, iconScale = 0.8, extra = '', filter, iconFilter, dx = 0, dy = 0, flip = false } = {}) => {
   const c = size / 2, r = size / 2 - size * 0.04;
