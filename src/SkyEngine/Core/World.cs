@@ -334,7 +334,7 @@ public sealed class World : IDisposable
         }
 
         // 2. Physics steps at a fixed rate; a stall costs at most maxPhysicsSteps steps, never a spiral.
-        _physicsAccumulator += dt;
+        _physicsAccumulator += time.deltaTime;
         int steps = 0;
         time.inFixedStep = true;
         while (_physicsAccumulator >= time.fixedDeltaTime - 1e-6f && steps < time.maxPhysicsStepsPerFrame)

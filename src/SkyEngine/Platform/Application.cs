@@ -45,6 +45,19 @@ public sealed class Application
     public NetworkReachability internetReachability =>
         _platform.IsNetworkReachable() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
 
+    /// <summary>Whether the game's window has the keyboard focus (always true headless until told otherwise).</summary>
+    public bool isFocused { get; private set; } = true;
+    /// <summary>Raised on the main thread when the window gains (true) or loses (false) the focus.</summary>
+    public event Action<bool> focusChanged;
+
+    /// <summary>The host reports a change of focus.</summary>
+    public void SetFocus(bool focused)
+    {
+        if (focused == isFocused) return;
+        isFocused = focused;
+        focusChanged?.Invoke(focused);
+    }
+
     public void Quit()
     {
         if (quitRequested) return;

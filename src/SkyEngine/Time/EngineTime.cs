@@ -16,10 +16,27 @@ public sealed class EngineTime
     public int frameCount { get; private set; }
     internal bool inFixedStep;
 
+    /// <summary>How fast game time runs against real time: 1 normally, 0 while the game is paused.
+    /// Physics steps, delayed calls, routines and timed destroys all follow game time, so at 0 they
+    /// all stand still; <c>Update</c> still runs, with a <see cref="deltaTime"/> of 0.</summary>
+    public float timeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+    }
+    float _timeScale = 1f;
+
+    /// <summary>Real seconds since the world began, paused or not (for what must move while paused).</summary>
+    public float unscaledTime { get; private set; }
+    /// <summary>Real length of this frame, paused or not.</summary>
+    public float unscaledDeltaTime { get; private set; }
+
     internal void BeginFrame(float dt)
     {
         frameCount++;
-        _frameDelta = dt;
-        time += dt;
+        unscaledDeltaTime = dt;
+        unscaledTime += dt;
+        _frameDelta = dt * _timeScale;
+        time += _frameDelta;
     }
 }

@@ -268,7 +268,11 @@ public class bird : MonoBehaviour
         {
             is_O = false;
             var qm = class_quiz_maker;
-            if (qm != null) quiz_maker.reveal_next(ref qm.word_alphabet_value, ref qm.answer_spelling);
+            if (qm != null)
+            {
+                quiz_maker.reveal_next(ref qm.word_alphabet_value, ref qm.answer_spelling);
+                if (qm.answer_spelling.Length == 0) FindObjectOfType<word_voice>()?.say(qm.answer_origin);
+            }
             word_watch?.right(qm);
             if (!is_study_mode) ready_parachute = false;
             power_jump_count++;

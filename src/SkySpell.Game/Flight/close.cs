@@ -20,7 +20,7 @@ public class close : PressFeedback
         class_GamePreference = GamePreference.Of(world);
     }
 
-    void go_to_back()
+    public void go_to_back()
     {
         class_GamePreference?.BGM_Battle_Source?.Stop();
         if (SceneManager.GetActiveScene().name != "3Game")

@@ -4,7 +4,8 @@ using SkySpell.Quiz;
 namespace SkySpell.Flight;
 
 /// <summary>Keyboard play in the flight game: H presses the hint, P the parachute, Space the power
-/// jump, Enter the retry (or bonus) button, and Escape a leave button, or closes an open popup first.
+/// jump, Enter the retry (or bonus) button, and Escape a leave button once the game is over (during a flight it pauses,
+/// see <see cref="flight_pause"/>), or closes an open popup first.
 /// Each key press is one press of its control through the same path as a click on it, and only
 /// while the control is shown. The letter buttons come first: H and P go to the hint and the
 /// parachute only while no letter button offers that letter, so typing an answer never presses them.
@@ -16,13 +17,16 @@ public class flight_keys : MonoBehaviour, IKeyDownHandler
     public void OnKeyDown(KeyCode key)
     {
         if (world.ui.ScreenOpen) return;
+        var pause = FindObjectOfType<flight_pause>();
+        if (pause != null && pause.is_paused) return;
         switch (key)
         {
             case KeyCode.H: if (!LetterOffered(key)) Press<hint>(); break;
             case KeyCode.P: if (!LetterOffered(key)) Press<parachute_icon>(); break;
             case KeyCode.Space: Press<power_jump_icon>(); break;
             case KeyCode.Return: Press<retry>(); break;
-            case KeyCode.Escape: if (!ClosePopup()) Press<close>(); break;
+            // During a flight Escape belongs to the pause; once the game is over it leaves.
+            case KeyCode.Escape: if (!ClosePopup() && (pause == null || !pause.flight_running)) Press<close>(); break;
         }
     }
 

@@ -17,6 +17,8 @@ public class answer_keys : MonoBehaviour, IKeyDownHandler
 
     public void OnKeyDown(KeyCode key)
     {
+        // Keys belong to a platform screen while one is open, and answer nothing while the game is paused.
+        if (world.ui.ScreenOpen || Time.timeScale == 0f) return;
         int digit = Input.DigitOf(key);
         if (digit >= 1 && digit <= 6) Press(_buttons[digit - 1]);
         else if (key >= KeyCode.A && key <= KeyCode.Z) Press(ButtonFor(key));

@@ -54,6 +54,7 @@ public sealed class GameScene : SceneLayout
         var loader = TransitionLayout.Build(w);
         w.Create("answer_keys").AddComponent<answer_keys>();
         w.Create("flight_keys").AddComponent<flight_keys>();
+        var pause = PauseLayout.Build(w);
 
         birdObject.AddComponent<bird>(b =>
         {
@@ -68,5 +69,6 @@ public sealed class GameScene : SceneLayout
             b.Display = fx.display;
             b.life = lifeGroup;
         });
+        pause.class_bird = birdObject.GetComponent<bird>();
     }
 }

@@ -7,14 +7,14 @@ using SkySpell.Layout;
 namespace SkySpell.Scenes;
 
 /// <summary>The question, the masked word and the six letter buttons of the single-player game: the
-/// question and word large on a card at the top, the buttons in two rows of three at the bottom,
+/// question and word large on a card at the top with the speaker that says the word, the buttons in two rows of three at the bottom,
 /// big enough for a finger and far enough apart that their pulse never makes two touch
 /// (<see cref="FlightScreen"/>).</summary>
 public static class QuizLayout
 {
     public sealed class Parts
     {
-        public GameObject quiz, word;
+        public GameObject quiz, word, speaker;
         public GameObject[] answers = new GameObject[6];
     }
 
@@ -26,8 +26,11 @@ public static class QuizLayout
         card.GetComponent<Image>().raycastTarget = false;
         parts.quiz = SceneKit.Text(w, card.transform, "quiz", "", new Vector2(0, 50), new Vector2(560, 76), 48, SceneKit.Ink);
         parts.quiz.AddComponent<quiz>();
-        parts.word = SceneKit.Text(w, card.transform, "word", "", new Vector2(0, -38), new Vector2(560, 110), 88, SceneKit.Ink);
+        parts.word = SceneKit.Text(w, card.transform, "word", "", new Vector2(-30, -38), new Vector2(480, 110), 88, SceneKit.Ink);
         parts.word.AddComponent<word>();
+        // The speaker at the end of the word's line says the word again.
+        parts.speaker = SceneKit.Image(w, card.transform, "speaker", "Sprites/speaker", new Vector2(250, -38), new Vector2(84, 84));
+        parts.speaker.AddComponent<word_voice>();
 
         var types = new[] { typeof(answer1), typeof(answer2), typeof(answer3), typeof(answer4), typeof(answer5), typeof(answer6) };
         for (int i = 0; i < 6; i++)

@@ -13,7 +13,7 @@ public class GameFlowTests
     const int Study = 1, LevelUp = 2, Speed = 3, Item = 4;
     static readonly DateTime Now = new(2026, 12, 23, 15, 0, 0);
 
-    static HeadlessGame Game(int mode, int kind = 1, Action<PlayerPrefs> store = null, bool signedIn = false, int seed = 1, bool open = true)
+    internal static HeadlessGame Game(int mode, int kind = 1, Action<PlayerPrefs> store = null, bool signedIn = false, int seed = 1, bool open = true)
     {
         var prefs = PlayerPrefs.InMemory(null);
         store?.Invoke(prefs);

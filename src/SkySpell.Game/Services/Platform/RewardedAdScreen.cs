@@ -22,7 +22,7 @@ public class RewardedAdScreen : MonoBehaviour
     {
         if (Input.GetKeyDown(KeyCode.Escape)) { close?.Invoke(); return; }
         if (_rewarded) return;
-        _watched += Time.deltaTime;
+        _watched += Time.unscaledDeltaTime;
         int left = (int)MathF.Ceiling(seconds_left);
         if (left > 0)
         {

@@ -72,7 +72,7 @@ public class SignInScreen : MonoBehaviour, IKeyDownHandler, ITextInputHandler
 
     protected override void Update()
     {
-        _blink += Time.deltaTime;
+        _blink += Time.unscaledDeltaTime;
         if (field != null) field.text = typed + ((int)(_blink * 2) % 2 == 0 ? "|" : " ");
     }
 }
