@@ -43,12 +43,12 @@ Options:
   --kind N                the word list: 1 elementary, 2 middle school, 3 high school,
                           4 all mixed
   --seed N                seed of the game's random numbers, for a repeatable run
-  --quit-after SECONDS    quit after this much game time
+  --quit-after SECONDS    quit after this many seconds (a paused game still counts them)
   --screenshot FILE.png   write the last frame drawn to this PNG just before quitting
-  --script FILE           run timed steps on the game clock, one a line:
+  --script FILE           run timed steps, seconds from the start, one a line:
                             1.0 press BTN_NAME     press the active control with that name
                             1.5 key a              a key: a letter, a digit, Space, Return,
-                                                   Escape, Backspace, Tab, an arrow key name
+                                                   Escape, Pause, Backspace, Tab, an arrow key
                                                    (UpArrow), Keypad1 or a pad's Pad1_A
                             2.0 click 270 480      a click at window pixels (540 x 960 window)
                             3.0 screenshot a.png   write the frame of that moment to a PNG

@@ -6,6 +6,7 @@ using Microsoft.Xna.Framework.Input.Touch;
 using SkyEngine;
 using XColor = Microsoft.Xna.Framework.Color;
 using NVector2 = System.Numerics.Vector2;
+using SkySpell.Services;
 using SkySpell.Services.Platform;
 
 namespace SkySpell.Desktop;
@@ -70,10 +71,17 @@ public sealed class DesktopGame : Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         // Keys and text come from the window's events, each press once, however short the tap.
-        Window.KeyDown += (_, e) => { if (_world != null) _world.input.QueueKeyDown(DesktopKeys.ToKeyCode(e.Key)); };
+        Window.KeyDown += (_, e) =>
+        {
+            // F11 and Alt+Enter are the window's: full screen on and off, never a key of the game.
+            if (e.Key == Keys.F11 || (e.Key == Keys.Enter && AltHeld())) { _toggleFullScreen = true; return; }
+            if (_world != null) _world.input.QueueKeyDown(DesktopKeys.ToKeyCode(e.Key));
+        };
         Window.KeyUp += (_, e) => { if (_world != null) _world.input.QueueKeyUp(DesktopKeys.ToKeyCode(e.Key)); };
         Window.TextInput += (_, e) => { if (_world != null) _world.input.QueueText(e.Character); };
-        Deactivated += (_, _) => _world?.input.ReleaseAllKeys();
+        // A focus loss pauses a flight at once (the game decides what it pauses).
+        Deactivated += (_, _) => { _world?.input.ReleaseAllKeys(); _world?.application.SetFocus(false); };
+        Activated += (_, _) => _world?.application.SetFocus(true);
         // A word list dropped onto the window is taken in at the next frame.
         Window.FileDrop += (_, e) => { foreach (var f in e.Files ?? Array.Empty<string>()) _dropped.Enqueue(f); };
         Exiting += (_, _) => Shutdown();
@@ -139,14 +147,16 @@ public sealed class DesktopGame : Game
             _dropped.Clear();
             SkySpell.Quiz.ClassLists.TakeDropped(_world, files);
         }
-        RunScript(_world.time.time + Math.Clamp(dt, 0f, _world.time.maximumDeltaTime));
+        if (_toggleFullScreen) { _toggleFullScreen = false; ToggleFullScreen(); }
+        // Scripts and --quit-after count real seconds: a paused game clock must not hold them up.
+        RunScript(_world.time.unscaledTime + Math.Clamp(dt, 0f, _world.time.maximumDeltaTime));
 
         _world.Tick(dt);
         if (_world.time.frameCount == 1) StartupReport.Mark("first-tick");
         // Texts made and destroyed within a scene leave their layouts behind; sweep now and then.
         if (_world.time.frameCount % 600 == 0) _texts.ForgetDestroyed();
 
-        if (_options.quitAfter is float limit && _world.time.time >= limit - 1e-4f) _world.application.Quit();
+        if (_options.quitAfter is float limit && _world.time.unscaledTime >= limit - 1e-4f) _world.application.Quit();
         if (_world.application.quitRequested) Finish();
         base.Update(gameTime);
     }
@@ -331,6 +341,94 @@ public sealed class DesktopGame : Game
         }
     }
 
+    // ------------------------------------------------------------------ full screen and the remembered window
+
+    /// <summary>The data folder whose settings.json remembers the window; null: the default window, not remembered.</summary>
+    public string placementFolder;
+    bool _toggleFullScreen;
+    /// <summary>The window's place and size when it was last windowed (full screen takes the whole screen).</summary>
+    PixelRect _windowed = new(0, 0, DefaultWidth, DefaultHeight);
+
+    static bool AltHeld()
+    {
+        var k = Keyboard.GetState();
+        return k.IsKeyDown(Keys.LeftAlt) || k.IsKeyDown(Keys.RightAlt);
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        if (placementFolder == null) return;
+        var settings = GameSettings.Peek(placementFolder);
+        if (WindowPlacement.Remembered(settings) is not PixelRect saved) return;
+        var fit = WindowPlacement.Fit(saved, WindowPlacement.Screens());
+        _windowed = fit;
+        ApplyWindowed(fit);
+        if (settings.window_fullscreen) SetFullScreen(true);
+    }
+
+    void ApplyWindowed(PixelRect r)
+    {
+        _resizing = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = r.width;
+            _graphics.PreferredBackBufferHeight = r.height;
+            _graphics.ApplyChanges();
+        }
+        finally { _resizing = false; }
+        Window.Position = new Point(r.x, r.y);
+    }
+
+    void ToggleFullScreen() => SetFullScreen(!_graphics.IsFullScreen);
+
+    /// <summary>Full screen is the whole desktop screen (no change of video mode), letterboxed like the window.</summary>
+    void SetFullScreen(bool on)
+    {
+        if (on == _graphics.IsFullScreen) return;
+        if (on)
+        {
+            _windowed = CurrentWindow();
+            var mode = GraphicsDevice?.Adapter?.CurrentDisplayMode ?? GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _resizing = true;
+            try
+            {
+                _graphics.HardwareModeSwitch = false;
+                _graphics.PreferredBackBufferWidth = mode.Width;
+                _graphics.PreferredBackBufferHeight = mode.Height;
+                _graphics.IsFullScreen = true;
+                _graphics.ApplyChanges();
+            }
+            finally { _resizing = false; }
+        }
+        else
+        {
+            _resizing = true;
+            try { _graphics.IsFullScreen = false; }
+            finally { _resizing = false; }
+            ApplyWindowed(_windowed);
+        }
+        _log.Log(on ? "Full screen" : "Windowed");
+    }
+
+    PixelRect CurrentWindow()
+    {
+        var b = Window.ClientBounds;
+        return new PixelRect(b.X, b.Y, b.Width, b.Height);
+    }
+
+    /// <summary>Writes the window as it is now into settings.json (only for a window that is remembered).</summary>
+    void RememberWindow()
+    {
+        if (placementFolder == null) return;
+        try
+        {
+            bool full = _graphics.IsFullScreen;
+            WindowPlacement.Remember(placementFolder, full ? _windowed : CurrentWindow(), full, _log);
+        }
+        catch (Exception e) { _log.LogWarning($"The window's place could not be remembered: {e.Message}"); }
+    }
+
     void OnClientSizeChanged(object sender, EventArgs e)
     {
         if (_resizing) return;
@@ -352,6 +450,7 @@ public sealed class DesktopGame : Game
     {
         if (_shutDown) return;
         _shutDown = true;
+        RememberWindow();
         SdlPointerEvents.Uninstall();
         _sigint?.Dispose();
         _sigterm?.Dispose();

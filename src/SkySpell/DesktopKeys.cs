@@ -22,6 +22,7 @@ public static class DesktopKeys
             Keys.Down => KeyCode.DownArrow,
             Keys.Left => KeyCode.LeftArrow,
             Keys.Right => KeyCode.RightArrow,
+            Keys.Pause => KeyCode.Pause,
             _ => KeyCode.None,
         };
     }

@@ -38,6 +38,8 @@ public static class Program
             // Fonts, world and pictures get ready on other threads while the window opens.
             var preparation = StartupPreparation.Begin(options, dataDir, log);
             using var game = new DesktopGame(options, script, preparation, log);
+            // Automated runs (a script, a screenshot) open the default window and leave the remembered one alone.
+            if (script == null && options.screenshot == null && options.quitAfter == null) game.placementFolder = dataDir;
             StartupReport.Mark("window");
             preparation.WindowOpened();
             game.Run();

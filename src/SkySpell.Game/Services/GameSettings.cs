@@ -4,7 +4,8 @@ using SkyEngine;
 namespace SkySpell.Services;
 
 /// <summary>Settings a teacher or a publisher may change, kept in "settings.json" in the data folder:
-/// the advert unit identifiers and the two web addresses of the menu. The file is written the way
+/// the advert unit identifiers, the two web addresses of the menu, and the window as the player
+/// left it. The file is written the way
 /// the store is (a temporary file renamed over it), so a full disk or a kill never leaves it broken.
 /// A missing file is written with the defaults; an empty or unparsable one is set aside under a name
 /// of its own and written again with the defaults; one that exists but cannot be read is left alone
@@ -18,6 +19,11 @@ public sealed class GameSettings
     public string rewarded_unit_id = "ca-app-pub-2318640571234567/2718281828";
     public string store_url = "https://skyspell.example.org/download";
     public string channel_url = "https://video.example.org/@skyspell";
+
+    /// <summary>The window as the player left it, in desktop pixels (a width of 0: none remembered),
+    /// and whether it was full screen. Written by the desktop host when the game closes.</summary>
+    public int window_x, window_y, window_width, window_height;
+    public bool window_fullscreen;
 
     public static GameSettings For(World world) => world.services.SetDefault(() => Load(world.dataFolder, world.log));
 
@@ -45,10 +51,7 @@ public sealed class GameSettings
             var root = doc.RootElement;
             if (root.ValueKind == JsonValueKind.Object)
             {
-                s.banner_unit_id = Text(root, "banner_unit_id", s.banner_unit_id);
-                s.rewarded_unit_id = Text(root, "rewarded_unit_id", s.rewarded_unit_id);
-                s.store_url = Text(root, "store_url", s.store_url);
-                s.channel_url = Text(root, "channel_url", s.channel_url);
+                s.Read(root);
                 return s;
             }
             reason = "not a JSON object";
@@ -65,6 +68,46 @@ public sealed class GameSettings
         s.Save(file, log);
         return s;
     }
+
+    /// <summary>The settings as the file holds them, for a reader that must not write (the window
+    /// opening while the game loads): any problem gives the defaults, and the file is left alone.</summary>
+    public static GameSettings Peek(string folder)
+    {
+        var s = new GameSettings();
+        try
+        {
+            var file = Path.Combine(folder, FileName);
+            if (!File.Exists(file)) return s;
+            using var doc = JsonDocument.Parse(AtomicFile.WithoutByteOrderMark(File.ReadAllBytes(file)));
+            if (doc.RootElement.ValueKind == JsonValueKind.Object) s.Read(doc.RootElement);
+        }
+        catch (Exception) { s = new GameSettings(); }
+        return s;
+    }
+
+    void Read(JsonElement root)
+    {
+        banner_unit_id = Text(root, "banner_unit_id", banner_unit_id);
+        rewarded_unit_id = Text(root, "rewarded_unit_id", rewarded_unit_id);
+        store_url = Text(root, "store_url", store_url);
+        channel_url = Text(root, "channel_url", channel_url);
+        if (root.TryGetProperty("window", out var win) && win.ValueKind == JsonValueKind.Object)
+        {
+            int x = Int(win, "x"), y = Int(win, "y"), w = Int(win, "width"), h = Int(win, "height");
+            // Anything out of reason is no remembered window at all.
+            if (w is >= MinWindowSide and <= MaxWindowSide && h is >= MinWindowSide and <= MaxWindowSide
+                && Math.Abs((long)x) <= MaxWindowSide * 4L && Math.Abs((long)y) <= MaxWindowSide * 4L)
+            {
+                window_x = x; window_y = y; window_width = w; window_height = h;
+                window_fullscreen = win.TryGetProperty("fullscreen", out var f) && f.ValueKind == JsonValueKind.True;
+            }
+        }
+    }
+
+    public const int MinWindowSide = 160, MaxWindowSide = 16384;
+
+    static int Int(JsonElement obj, string name) =>
+        obj.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : int.MinValue;
 
     static string Text(JsonElement root, string name, string fallback) =>
         root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String && v.GetString().Length > 0
@@ -95,6 +138,16 @@ public sealed class GameSettings
             w.WriteString("rewarded_unit_id", rewarded_unit_id);
             w.WriteString("store_url", store_url);
             w.WriteString("channel_url", channel_url);
+            if (window_width > 0)
+            {
+                w.WriteStartObject("window");
+                w.WriteNumber("x", window_x);
+                w.WriteNumber("y", window_y);
+                w.WriteNumber("width", window_width);
+                w.WriteNumber("height", window_height);
+                w.WriteBoolean("fullscreen", window_fullscreen);
+                w.WriteEndObject();
+            }
             w.WriteEndObject();
         }
         return ms.ToArray();
