@@ -152,6 +152,13 @@ for (const [metres, face] of [[20, '#3b9cff'], [40, '#22c55e'], [60, '#ff9f1c'],
 // ---- Power-ups and flight controls: 160 x 160. ----
 plain('hint', 160, 'light-bulb', { pad: 8 });
 plain('speaker', 160, 'speaker-high-volume', { pad: 8 });
+
+// ---- The game's own icon (window, taskbar, desktop entry): the bird on a sky tile. ----
+add('app_icon', 256, 256,
+  `<rect x="8" y="8" width="240" height="240" rx="52" fill="#3b8fe0"/>` +
+  `<rect x="8" y="8" width="240" height="150" rx="52" fill="#6cb8f5"/>` +
+  `<ellipse cx="128" cy="206" rx="92" ry="20" fill="#ffffff" opacity="0.85"/>` +
+  place('bird', 128, 124, 176, { flip: true }));
 plain('stopwatch', 160, 'stopwatch', { pad: 8 });
 const iconButton = (name, face, inner, icon, { size = 160, iconScale = 0.8, extra = '', filter, iconFilter, dx = 0, dy = 0, flip = false } = {}) => {
   const c = size / 2, r = size / 2 - size * 0.04;
