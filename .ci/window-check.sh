@@ -196,11 +196,11 @@ RUN
     LIBGL_ALWAYS_SOFTWARE=1 timeout "$RUN_TIMEOUT" \
         xvfb-run -a -s "-screen 0 1280x1024x24" bash "$WORK/$name.sh" >"$WORK/$name.log" 2>&1 || RC=$?
 }
-# Menu: 1 and 1 start a study game; Escape leaves it; back in the menu M turns the music off.
-run_with_keys keys "sleep 2; tap 1; sleep 0.8; tap 1; sleep 4; tap Escape; sleep 2; tap m; sleep 1" \
+# Menu: 1 and 1 start a study game; Escape pauses it and 2 leaves; back in the menu M turns the music off.
+run_with_keys keys "sleep 2; tap 1; sleep 0.8; tap 1; sleep 4; tap Escape; sleep 0.5; tap 2; sleep 2; tap m; sleep 1" \
     --data-dir "$WORK/data-keys" --quit-after 14 --seed 3
 if [ "$RC" -eq 0 ] && grep -q '"BGM_OnOff": *0' "$WORK/data-keys/prefs.json" 2>/dev/null; then
-    pass "real key taps: 1, 1 into a game, Escape out of it, M in the menu"
+    pass "real key taps: 1, 1 into a game, Escape and 2 out of it, M in the menu"
 else fail "real key taps did not all count (exit $RC)"; show_log keys; fi
 # In a game: the first letter still to answer, typed, is the right answer.
 run_with_keys letter-key "sleep 5; tap \$(grep '^answer : ' '$WORK/data-letter-key/log.txt' | tail -n 1 | cut -c10); sleep 1.5" \

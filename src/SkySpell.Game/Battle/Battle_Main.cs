@@ -211,6 +211,7 @@ public class Battle_Main : MonoBehaviour
         else
         {
             answer_effect(player, "sound_right_next_word", blue);
+            FindObjectOfType<word_voice>()?.say(qm.answer_origin);
             if (player == 1) true_total_1p++; else true_total_2p++;
             hide_Answers();
         }

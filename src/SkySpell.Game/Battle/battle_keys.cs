@@ -1,4 +1,5 @@
 using SkyEngine;
+using SkySpell.State;
 
 namespace SkySpell.Battle;
 
@@ -7,8 +8,8 @@ namespace SkySpell.Battle;
 /// (U I O / J K L, or the number pad's 7 8 9 / 4 5 6). Two game pads, where connected, drive one
 /// player each: shoulder, Y, shoulder over X, A, B. Each key press is one press of its player's
 /// button through the same path as a click, so both players may press at the same moment and a key
-/// only ever answers for its own player; a held key presses once. Escape leaves the battle (the
-/// back control) and Enter, or Start on a pad, replays once the battle is over. Keys are left alone
+/// only ever answers for its own player; a held key presses once. Escape pauses a running battle
+/// (see <see cref="game_pause"/>) and leaves one that is over (the back control) and Enter, or Start on a pad, replays once the battle is over. Keys are left alone
 /// while a platform screen is open over the game.</summary>
 public class battle_keys : MonoBehaviour, IKeyDownHandler
 {
@@ -49,9 +50,12 @@ public class battle_keys : MonoBehaviour, IKeyDownHandler
     public void OnKeyDown(KeyCode key)
     {
         if (world.ui.ScreenOpen) return;
+        var pause = FindObjectOfType<game_pause>();
+        if (pause != null && pause.is_paused) return;
         foreach (var b in Bindings)
             if (b.key == key) Press(_buttons[(b.player - 1) * 6 + b.slot - 1]);
-        if (key == KeyCode.Escape) Press(Find("close"));
+        // While the battle runs Escape belongs to the pause; once it is over it leaves.
+        if (key == KeyCode.Escape && (pause == null || !pause.game_running)) Press(Find("close"));
         if (key == KeyCode.Return || key == KeyCode.Pad1_Start || key == KeyCode.Pad2_Start) Press(Find("Replay"));
     }
 

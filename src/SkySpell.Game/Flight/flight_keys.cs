@@ -1,11 +1,12 @@
 using SkyEngine;
 using SkySpell.Quiz;
+using SkySpell.State;
 
 namespace SkySpell.Flight;
 
 /// <summary>Keyboard play in the flight game: H presses the hint, P the parachute, Space the power
 /// jump, Enter the retry (or bonus) button, and Escape a leave button once the game is over (during a flight it pauses,
-/// see <see cref="flight_pause"/>), or closes an open popup first.
+/// see <see cref="game_pause"/>), or closes an open popup first.
 /// Each key press is one press of its control through the same path as a click on it, and only
 /// while the control is shown. The letter buttons come first: H and P go to the hint and the
 /// parachute only while no letter button offers that letter, so typing an answer never presses them.
@@ -17,7 +18,7 @@ public class flight_keys : MonoBehaviour, IKeyDownHandler
     public void OnKeyDown(KeyCode key)
     {
         if (world.ui.ScreenOpen) return;
-        var pause = FindObjectOfType<flight_pause>();
+        var pause = FindObjectOfType<game_pause>();
         if (pause != null && pause.is_paused) return;
         switch (key)
         {
@@ -26,7 +27,7 @@ public class flight_keys : MonoBehaviour, IKeyDownHandler
             case KeyCode.Space: Press<power_jump_icon>(); break;
             case KeyCode.Return: Press<retry>(); break;
             // During a flight Escape belongs to the pause; once the game is over it leaves.
-            case KeyCode.Escape: if (!ClosePopup() && (pause == null || !pause.flight_running)) Press<close>(); break;
+            case KeyCode.Escape: if (!ClosePopup() && (pause == null || !pause.game_running)) Press<close>(); break;
         }
     }
 

@@ -14,6 +14,8 @@ public class word_voice : MonoBehaviour, IPointerDownHandler, IKeyDownHandler
     static readonly string[] Ogg = { ".ogg" };
 
     public quiz_maker class_quiz_maker;
+    /// <summary>Whether L says the word (not in the battle, where L answers for player 2).</summary>
+    public bool listens_to_L = true;
     Image _image;
     GameObject _speaking;
     string _shownFor;
@@ -94,7 +96,7 @@ public class word_voice : MonoBehaviour, IPointerDownHandler, IKeyDownHandler
     /// or under a platform screen.</summary>
     public void OnKeyDown(KeyCode key)
     {
-        if (key != KeyCode.L || Time.timeScale == 0f || world.ui.ScreenOpen) return;
+        if (key != KeyCode.L || !listens_to_L || Time.timeScale == 0f || world.ui.ScreenOpen) return;
         foreach (var b in world.FindObjectsOfType<answer_button>())
             if (b.offers(key)) return;
         say_current();

@@ -59,8 +59,13 @@ public sealed class BattleScene : SceneLayout
 
         var loader = TransitionLayout.Build(w);
         w.Create("battle_keys").AddComponent<battle_keys>();
+        // The battle says each completed word too (no speaker here: L is one of player 2's keys).
+        w.Create("word_voice").AddComponent<word_voice>(v => v.listens_to_L = false);
+        Battle_Main main = null;
+        PauseLayout.Build(w, () => main != null && main.isActiveAndEnabled && !main.quiz_stop,
+            () => w.FindObjectOfType<close>(includeInactive: true)?.go_to_back());
 
-        w.Create("Battle_Main").AddComponent<Battle_Main>(b =>
+        main = w.Create("Battle_Main").AddComponent<Battle_Main>(b =>
         {
             b.LevelLoader = loader.gameObject;
             b.quiz_1p = p1.quiz; b.quiz_2p = p2.quiz;

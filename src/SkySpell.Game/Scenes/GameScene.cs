@@ -54,7 +54,9 @@ public sealed class GameScene : SceneLayout
         var loader = TransitionLayout.Build(w);
         w.Create("answer_keys").AddComponent<answer_keys>();
         w.Create("flight_keys").AddComponent<flight_keys>();
-        var pause = PauseLayout.Build(w);
+        bird flyer = null;
+        PauseLayout.Build(w, () => flyer != null && flyer.isActiveAndEnabled && !flyer.quiz_stop,
+            () => w.FindObjectOfType<close>(includeInactive: true)?.go_to_back());
 
         birdObject.AddComponent<bird>(b =>
         {
@@ -69,6 +71,6 @@ public sealed class GameScene : SceneLayout
             b.Display = fx.display;
             b.life = lifeGroup;
         });
-        pause.class_bird = birdObject.GetComponent<bird>();
+        flyer = birdObject.GetComponent<bird>();
     }
 }

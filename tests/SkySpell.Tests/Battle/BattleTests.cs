@@ -388,15 +388,55 @@ public class BattleTests
     }
 
     [Fact]
-    public void Escape_leaves_for_the_menu_and_stops_the_battle_music()
+    public void Escape_pauses_and_the_panels_leave_goes_to_the_menu_and_stops_the_battle_music()
     {
         using var b = new BattleFixture(seed: 9);
         b.Open();
         var track = b.state.BGM_Battle_Source;
         Assert.True(track.isPlaying);
         b.game.Key(KeyCode.Escape);
+        Assert.True(b.game.Find("pause_panel").activeSelf);
+        Assert.Equal("4Battle", b.scene);
+        b.game.Key(KeyCode.Alpha2);
         b.game.Run(0.35f);
         Assert.Equal("1Menu", b.scene);
         Assert.False(track.isPlaying);
+    }
+
+    [Fact]
+    public void A_paused_battle_takes_no_answer_and_a_focus_loss_pauses_it_too()
+    {
+        using var b = new BattleFixture(seed: 9);
+        b.Open();
+        b.game.world.application.SetFocus(false);
+        b.game.Step();
+        Assert.True(b.game.Find("pause_panel").activeSelf);
+        string spelling = b.Spelling(1);
+        var right = b.Slot(1, 1);
+        b.game.Key(Key(1, right.slot));                               // the player's own key
+        b.Queue(right);                                               // and a click on the button
+        b.game.Run(2f);
+        Assert.Equal(spelling, b.Spelling(1));
+
+        b.game.world.application.SetFocus(true);
+        b.game.Key(KeyCode.Escape);                                   // Escape goes on
+        Assert.False(b.game.Find("pause_panel").activeSelf);
+        b.game.Step(3);
+        Assert.Equal(spelling, b.Spelling(1));                        // nothing was kept for later
+        b.AnswerRight(1);
+        Assert.NotEqual(spelling, b.Spelling(1));
+    }
+
+    [Fact]
+    public void A_completed_word_is_said_once_in_the_battle()
+    {
+        using var b = new BattleFixture(seed: 4);
+        b.Open();
+        string word = b.maker.answer_origin;
+        b.game.audio.played.Clear();
+        for (int guard = 0; guard < 20 && b.Spelling(1).Length > 0; guard++) b.AnswerRight(1);
+        Assert.Equal(1, b.game.audio.played.Count(c => c == word));
+        b.game.Key(KeyCode.L);                                        // L is player 2's key here, not the voice
+        Assert.Equal(1, b.game.audio.played.Count(c => c == word));
     }
 }

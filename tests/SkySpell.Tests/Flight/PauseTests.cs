@@ -1,9 +1,9 @@
 using SkyEngine;
 using SkySpell.Flight;
+using SkySpell.State;
 using SkySpell.Layout;
 using SkySpell.Quiz;
 using SkySpell.Services.Platform;
-using SkySpell.State;
 
 namespace SkySpell.Tests.Flight;
 
@@ -58,20 +58,20 @@ public class PauseTests
     }
 
     [Fact]
-    public void Letters_do_nothing_while_paused_and_Escape_goes_on()
+    public void Letters_answer_nothing_while_paused_and_1_goes_on()
     {
         using var g = GameFlowTests.Game(LevelUp);
         var q = g.Find<quiz_maker>();
         g.Key(KeyCode.Escape);
         string masked = q.word_alphabet_value;
         int right = Array.IndexOf(q.is_right, 1);
-        g.Key(KeyCode.Alpha1 + right);
         g.Key((KeyCode)char.ToLowerInvariant(q.a_string[right][0]));
+        g.Key(KeyCode.Alpha6);                                     // digits past the panel's two buttons answer nothing either
         g.Step(5);
         Assert.Equal(masked, q.word_alphabet_value);
         Assert.Equal("3Game", g.world.scenes.GetActiveScene().name);
 
-        g.Key(KeyCode.Escape);
+        g.Key(KeyCode.Alpha1);                                     // the panel's first button: continue
         Assert.False(g.Find("pause_panel").activeSelf);
         Assert.Equal(1f, g.world.time.timeScale);
         g.Run(0.8f);
@@ -80,12 +80,14 @@ public class PauseTests
         Assert.NotEqual(masked, q.word_alphabet_value);            // the same keys answer again
     }
 
-    [Fact]
-    public void The_panels_leave_goes_to_the_menu_as_the_leave_button_does_and_no_life_is_lost()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_panels_leave_goes_to_the_menu_as_the_leave_button_does_and_no_life_is_lost(bool byKey)
     {
         using var g = GameFlowTests.Game(Study);
         g.Key(KeyCode.Escape);
-        g.Press("pause_leave");
+        if (byKey) g.Key(KeyCode.Alpha2); else g.Press("pause_leave");
         Assert.Equal(1f, g.world.time.timeScale);
         g.Run(3f);
         Assert.Equal("1Menu", g.world.scenes.GetActiveScene().name);
