@@ -369,15 +369,23 @@ public sealed class DesktopGame : Game
 
     void ApplyWindowed(PixelRect r)
     {
+        ResizeBackBuffer(r.width, r.height, fullScreen: false);
+        Window.Position = new Point(r.x, r.y);
+    }
+
+    /// <summary>Gives the back buffer a new size (and full-screen state) without hearing our own resize event.</summary>
+    void ResizeBackBuffer(int width, int height, bool fullScreen)
+    {
         _resizing = true;
         try
         {
-            _graphics.PreferredBackBufferWidth = r.width;
-            _graphics.PreferredBackBufferHeight = r.height;
+            _graphics.HardwareModeSwitch = false;
+            _graphics.PreferredBackBufferWidth = width;
+            _graphics.PreferredBackBufferHeight = height;
+            _graphics.IsFullScreen = fullScreen;
             _graphics.ApplyChanges();
         }
         finally { _resizing = false; }
-        Window.Position = new Point(r.x, r.y);
     }
 
     void ToggleFullScreen() => SetFullScreen(!_graphics.IsFullScreen);
@@ -390,24 +398,9 @@ public sealed class DesktopGame : Game
         {
             _windowed = CurrentWindow();
             var mode = GraphicsDevice?.Adapter?.CurrentDisplayMode ?? GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            _resizing = true;
-            try
-            {
-                _graphics.HardwareModeSwitch = false;
-                _graphics.PreferredBackBufferWidth = mode.Width;
-                _graphics.PreferredBackBufferHeight = mode.Height;
-                _graphics.IsFullScreen = true;
-                _graphics.ApplyChanges();
-            }
-            finally { _resizing = false; }
+            ResizeBackBuffer(mode.Width, mode.Height, fullScreen: true);
         }
-        else
-        {
-            _resizing = true;
-            try { _graphics.IsFullScreen = false; }
-            finally { _resizing = false; }
-            ApplyWindowed(_windowed);
-        }
+        else ApplyWindowed(_windowed);
         _log.Log(on ? "Full screen" : "Windowed");
     }
 
@@ -435,14 +428,7 @@ public sealed class DesktopGame : Game
         var b = Window.ClientBounds;
         if (b.Width <= 0 || b.Height <= 0) return;
         if (_graphics.PreferredBackBufferWidth == b.Width && _graphics.PreferredBackBufferHeight == b.Height) return;
-        _resizing = true;
-        try
-        {
-            _graphics.PreferredBackBufferWidth = b.Width;
-            _graphics.PreferredBackBufferHeight = b.Height;
-            _graphics.ApplyChanges();
-        }
-        finally { _resizing = false; }
+        ResizeBackBuffer(b.Width, b.Height, _graphics.IsFullScreen);
     }
 
     /// <summary>Ends the world (which saves the prefs) and lets go of sound and pictures; safe to call twice.</summary>
