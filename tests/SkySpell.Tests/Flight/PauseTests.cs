@@ -4,6 +4,7 @@ using SkySpell.State;
 using SkySpell.Layout;
 using SkySpell.Quiz;
 using SkySpell.Services.Platform;
+using SkySpell.Services;
 
 namespace SkySpell.Tests.Flight;
 
@@ -111,6 +112,45 @@ public class PauseTests
         Assert.False(g.Find("pause_panel").activeSelf);
 
         screen.SetActive(false);
+        RunUntilLost(g, 10f);
+        Assert.True(b.quiz_stop);
+        Assert.Equal(4, Lives(g));
+    }
+
+    [Theory]
+    [InlineData("sign-in")]
+    [InlineData("lists")]
+    public void The_platforms_own_screens_over_a_flight_hold_it_and_its_letters_answer_nothing(string screen)
+    {
+        var prefs = PlayerPrefs.InMemory(null);
+        using var g = Games.Real(prefs: prefs, now: Now);
+        g.LoadScene("1Menu");
+        g.Step();
+        var gp = GamePreference.Of(g.world);
+        gp.play_mode = gp.origin_mode = LevelUp;
+        gp.kind_of_quiz = gp.origin_kind = 1;
+        g.LoadScene("3Game");
+        g.Step();
+        g.Run(3f);
+        var b = g.Find<bird>();
+        var q = g.Find<quiz_maker>();
+        var services = (LocalGameServices)g.world.services.Get<IGameServices>();
+        if (screen == "sign-in") services.Authenticate(_ => { });
+        else services.ShowLeaderboards();
+        g.Step();
+        Assert.NotNull(services.openScreen);
+        var at = b.transform.localPosition;
+        string masked = q.word_alphabet_value;
+        int right = Array.IndexOf(q.is_right, 1);
+        g.world.input.TypeChar(q.a_string[right][0]);                // typed into the screen, not an answer
+        g.Run(20f);
+        Assert.Equal(at, b.transform.localPosition);
+        Assert.Equal(masked, q.word_alphabet_value);
+        Assert.False(g.Find("pause_panel").activeSelf);
+        Assert.Equal(5, Lives(g));
+
+        g.Key(KeyCode.Escape);                                     // the screen's own Escape closes it
+        Assert.Null(services.openScreen);
         RunUntilLost(g, 10f);
         Assert.True(b.quiz_stop);
         Assert.Equal(4, Lives(g));
