@@ -171,6 +171,22 @@ else fail "--verbose did not print the log"; show_log verbose; fi
 run_game retry --data-dir "$WORK/data-retry" --scene 3Game --mode 2 --kind 1 --seed 5 --quit-after 9 --screenshot "$OUT/retry-screen.png"
 check_png "retry screen" "$OUT/retry-screen.png"
 
+# 4d'. The pause: Escape in a flight opens the pause panel and the game stands still under it
+# (two pictures 4.5 s apart are the same); 1 goes on, and the bird left alone then falls.
+cat >"$WORK/pause.txt" <<STEPS
+3.5 key Escape
+4.0 screenshot $OUT/pause-panel.png
+8.5 screenshot $OUT/pause-later.png
+9.0 key 1
+STEPS
+run_game pause --data-dir "$WORK/data-pause" --scene 3Game --mode 2 --kind 1 --seed 5 --quit-after 16 --script "$WORK/pause.txt"
+check_png "pause panel" "$OUT/pause-panel.png"
+moved="$(compare -metric AE "$OUT/pause-panel.png" "$OUT/pause-later.png" null: 2>&1 || true)"
+if [ "$moved" = "0" ] && grep -q '^game paused$' "$WORK/data-pause/log.txt" && grep -q '^game goes on$' "$WORK/data-pause/log.txt" \
+    && grep -q '"lifeNumber": *4' "$WORK/data-pause/prefs.json" 2>/dev/null; then
+    pass "the pause holds the flight still (0 pixels changed in 4.5 s) and 1 goes on until the fall"
+else fail "the pause: $moved pixels changed while paused, or no pause and fall in the log"; show_log pause; fi
+
 # 4e. Real key taps through the window's own events (xdotool presses and releases at once, so a
 # tap is shorter than a frame): each must count. Steps are shell commands run once the window is
 # there; "tap K" taps a key.

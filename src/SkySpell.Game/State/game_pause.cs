@@ -88,6 +88,12 @@ public class game_pause : MonoBehaviour, IKeyDownHandler
         else SceneManager.LoadScene("1Menu");
     }
 
-    void Apply() => Time.timeScale = is_paused ? 0f : 1f;
+    void Apply()
+    {
+        float scale = is_paused ? 0f : 1f;
+        if (scale == Time.timeScale) return;
+        Time.timeScale = scale;
+        Debug.Log(is_paused ? "game paused" + (_byPanel ? "" : " under a platform screen") : "game goes on");
+    }
 
 }
