@@ -5,7 +5,7 @@
 set -euo pipefail
 
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
-OUT="${SKYSPELL_WINDOW_CHECK_OUT:-/tmp/skyspell-window-check}"
+OUT="${SKYSPELL_WINDOW_CHECK_OUT:-/tmp/skyspell-window-check/publish-$$}"
 FAILURES=0
 pass() { echo "PASS: $*"; }
 fail() { echo "FAIL: $*"; FAILURES=$((FAILURES + 1)); }

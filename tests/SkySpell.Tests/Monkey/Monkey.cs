@@ -8,7 +8,7 @@ namespace SkySpell.Tests.Monkey;
 /// <summary>A player who knows nothing about the game: from a seed, it clicks the controls it finds on
 /// the screen (whatever scene, popup or platform screen is up), clicks anywhere, taps keys and types,
 /// at random moments, and checks after every frame that nothing broke: no fault logged, no count of
-/// money, jewels, lives or parachute seconds below zero, and never ten seconds of game time without a
+/// money, jewels, lives or parachute seconds below zero, and never ten real seconds without a
 /// control to press (unless a scene change is on its way). The real game, headless, with its own
 /// platforms and a data folder on disk.</summary>
 public sealed class Monkey : IDisposable
@@ -64,19 +64,19 @@ public sealed class Monkey : IDisposable
 
     public World world => _game.world;
 
-    /// <summary>Plays <paramref name="seconds"/> of game time; a failure names the seed and the last actions.</summary>
+    /// <summary>Plays <paramref name="seconds"/> of real time (a paused game counts them too); a failure names the seed and the last actions.</summary>
     public void Play(float seconds)
     {
-        float end = world.time.time + seconds;
-        while (world.time.time < end)
+        float end = world.time.unscaledTime + seconds;
+        while (world.time.unscaledTime < end)
         {
-            if (world.time.time >= _nextAction)
+            if (world.time.unscaledTime >= _nextAction)
             {
                 Act();
                 // Now and then a burst of quick presses, as an impatient player makes them.
                 if (_burst == 0 && _rng.Next(8) == 0) _burst = _rng.Next(3, 7);
                 if (_burst > 0) _burst--;
-                _nextAction = world.time.time + (float)(_burst > 0 ? 0.03 + _rng.NextDouble() * 0.2 : 0.05 + _rng.NextDouble() * 0.6);
+                _nextAction = world.time.unscaledTime + (float)(_burst > 0 ? 0.03 + _rng.NextDouble() * 0.2 : 0.05 + _rng.NextDouble() * 0.6);
             }
             // Frames of a fast and of a slow machine.
             float dt = _rng.Next(4) == 0 ? 1f / 20f : HeadlessGame.FrameTime;
@@ -144,7 +144,7 @@ public sealed class Monkey : IDisposable
 
     void Note(string action)
     {
-        _recent.Enqueue($"{world.time.time.ToString("0.00", CultureInfo.InvariantCulture)} {world.scenes.GetActiveScene().name}: {action}");
+        _recent.Enqueue($"{world.time.unscaledTime.ToString("0.00", CultureInfo.InvariantCulture)} {world.scenes.GetActiveScene().name}: {action}");
         if (_recent.Count > 25) _recent.Dequeue();
     }
 
@@ -189,14 +189,14 @@ public sealed class Monkey : IDisposable
         var para = prefs.GetString("paraSeconds", "0.0");
         if (float.TryParse(para, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s < 0f) Fail($"paraSeconds is {para}");
 
-        if (world.scenes.isLoadPending || world.time.frameCount % 6 == 0 && FindControls() > 0) _lastPressable = world.time.time;
-        if (world.time.time - _lastPressable > StuckSeconds)
+        if (world.scenes.isLoadPending || world.time.frameCount % 6 == 0 && FindControls() > 0) _lastPressable = world.time.unscaledTime;
+        if (world.time.unscaledTime - _lastPressable > StuckSeconds)
             Fail($"nothing to press for {StuckSeconds} s in {world.scenes.GetActiveScene().name}");
     }
 
     void Fail(string what) => throw new MonkeyFailure(
-        $"Random play with seed {seed} failed at {world.time.time.ToString("0.00", CultureInfo.InvariantCulture)} s: {what}\n" +
-        $"Replay it with SKYSPELL_MONKEY_SEED={seed} SKYSPELL_MONKEY_MINUTES={Math.Ceiling(world.time.time / 60f).ToString(CultureInfo.InvariantCulture)} " +
+        $"Random play with seed {seed} failed at {world.time.unscaledTime.ToString("0.00", CultureInfo.InvariantCulture)} s: {what}\n" +
+        $"Replay it with SKYSPELL_MONKEY_SEED={seed} SKYSPELL_MONKEY_MINUTES={Math.Ceiling(world.time.unscaledTime / 60f).ToString(CultureInfo.InvariantCulture)} " +
         $"dotnet test --filter RandomPlay. Last actions:\n  " + string.Join("\n  ", _recent));
 
     public void Dispose()
