@@ -240,6 +240,18 @@ run_with_keys retry-key "sleep 9; tap Return; sleep 2" \
 games="$(grep -c '^mode : 2$' "$WORK/data-retry-key/log.txt" 2>/dev/null || true)"
 if [ "$RC" -eq 0 ] && [ "${games:-0}" -ge 2 ]; then pass "a short Enter on the retry screen starts the next game"
 else fail "Enter on the retry screen: exit $RC, $games games set up"; show_log retry-key; fi
+# Full screen: F11 fills the screen (letterboxed), Alt+Enter gives the window back.
+cat >"$WORK/fullscreen.txt" <<STEPS
+4.5 screenshot $OUT/fullscreen.png
+7.5 screenshot $OUT/windowed-again.png
+STEPS
+run_with_keys fullscreen "sleep 2; tap F11; sleep 3; tap alt+Return; sleep 2" \
+    --data-dir "$WORK/data-fullscreen" --script "$WORK/fullscreen.txt" --quit-after 9
+full="$(identify -format '%wx%h' "$OUT/fullscreen.png" 2>/dev/null || echo none)"
+back="$(identify -format '%wx%h' "$OUT/windowed-again.png" 2>/dev/null || echo none)"
+if [ "$RC" -eq 0 ] && [ "$full" = "1280x1024" ] && [ "$back" = "540x960" ] && grep -q '^Full screen$' "$WORK/data-fullscreen/log.txt"; then
+    pass "F11 fills the 1280x1024 screen and Alt+Enter gives the 540x960 window back"
+else fail "full screen: $full, then $back (exit $RC)"; show_log fullscreen; fi
 
 # 4f. The shop: the front with its values, the bird popup opened at the rented bird flown now,
 # and a lucky draw's countdown (the price is taken at the draw: 1234 - 990 leaves 244).
