@@ -10,15 +10,8 @@ FAILURES=0
 pass() { echo "PASS: $*"; }
 fail() { echo "FAIL: $*"; FAILURES=$((FAILURES + 1)); }
 
-PACKAGES=(xvfb xauth libgl1-mesa-dri libglx-mesa0 imagemagick zip x11-utils)
-MISSING=()
-for p in "${PACKAGES[@]}"; do dpkg -s "$p" >/dev/null 2>&1 || MISSING+=("$p"); done
-if [ "${#MISSING[@]}" -gt 0 ]; then
-    echo "Installing ${MISSING[*]}"
-    export DEBIAN_FRONTEND=noninteractive
-    apt-get update
-    apt-get install -y "${MISSING[@]}"
-fi
+. "$ROOT/.ci/packages.sh"
+need_packages xvfb xauth libgl1-mesa-dri libglx-mesa0 imagemagick zip unzip x11-utils
 
 WORK="$(mktemp -d)"
 XPID=""

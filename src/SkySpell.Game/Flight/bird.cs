@@ -270,8 +270,9 @@ public class bird : MonoBehaviour
             var qm = class_quiz_maker;
             if (qm != null)
             {
+                bool unfinished = qm.answer_spelling.Length > 0;
                 quiz_maker.reveal_next(ref qm.word_alphabet_value, ref qm.answer_spelling);
-                if (qm.answer_spelling.Length == 0) FindObjectOfType<word_voice>()?.say(qm.answer_origin);
+                if (unfinished && qm.answer_spelling.Length == 0) FindObjectOfType<word_voice>()?.say(qm.answer_origin);
             }
             word_watch?.right(qm);
             if (!is_study_mode) ready_parachute = false;
