@@ -12,6 +12,9 @@ public class missed_words_board : MonoBehaviour, IPointerDownHandler, IKeyDownHa
 
     public GameObject panel;
     public Text label;
+    /// <summary>The key that opens the panel, in the button's corner while the button shows.</summary>
+    public Text key_label;
+    public const string OpenKeyLabel = "W";
     public Text[] words;
     public Text[] meanings;
     public Text more;
@@ -27,6 +30,7 @@ public class missed_words_board : MonoBehaviour, IPointerDownHandler, IKeyDownHa
         var image = GetComponent<Image>();
         if (image != null) { image.enabled = any; image.raycastTarget = any; }
         if (label != null) label.text = any ? $"틀린 단어 {_missed.Count}개 보기" : "";
+        if (key_label != null) key_label.text = any ? OpenKeyLabel : "";
         panel?.SetActive(false);
     }
 

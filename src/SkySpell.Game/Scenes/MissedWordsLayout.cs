@@ -14,7 +14,8 @@ public static class MissedWordsLayout
     public static void Build(World w, GameObject retry, Vector2 at)
     {
         var button = SceneKit.Image(w, retry.transform, "missed_words", "Sprites/ui_button", at, new Vector2(300, 76), Overlay.Sun);
-        var label = SceneKit.Text(w, button.transform, "missed_words_label", "", Vector2.Zero, new Vector2(290, 70), 28, Overlay.Navy);
+        var label = SceneKit.Text(w, button.transform, "missed_words_label", "", new Vector2(14, 0), new Vector2(250, 70), 28, Overlay.Navy);
+        var key = SceneKit.Text(w, button.transform, "missed_words_key", "", new Vector2(-124, 0), new Vector2(30, 50), 26, Color.FromBytes(60, 90, 150));
 
         var screen = Overlay.Screen(w, "missed_words_panel", Overlay.ScreenOrder + 10, new Color(0.05f, 0.08f, 0.18f, 0.55f), keepAcrossLoads: false);
         var t = screen.transform;
@@ -36,6 +37,7 @@ public static class MissedWordsLayout
         {
             b.panel = screen;
             b.label = label.GetComponent<Text>();
+            b.key_label = key.GetComponent<Text>();
             b.words = words;
             b.meanings = meanings;
             b.more = more;

@@ -142,7 +142,7 @@ public sealed class ShopScene : SceneLayout
                 d.CountDown = p.countdown;
             });
         }
-        SceneKit.Text(w, panel, name + "_keys", "숫자 키 1 2 3 4 로도 고를 수 있어요", new Vector2(0, -260), new Vector2(560, 40), 22, SceneKit.Ink, bold: false);
+        SceneKit.Text(w, panel, name + "_keys", "숫자 키 1 2 3 4 로도 고를 수 있어요", new Vector2(0, -260), new Vector2(580, 46), 27, SceneKit.Ink, bold: false);
         popup.SetActive(false);
         return popup;
     }
@@ -200,7 +200,7 @@ public sealed class ShopScene : SceneLayout
         var button = SceneKit.Image(w, panel, "AD_play_money", "Sprites/AD_play_money_loading", new Vector2(0, -40), new Vector2(360, 158));
         var loading = SceneKit.Text(w, panel, "Loading_Time", "0", new Vector2(225, -40), new Vector2(80, 60), 36, SceneKit.Ink);
         loading.AddComponent<Loading_Time>();
-        SceneKit.Text(w, panel, "AD_play_money_caption", "광고가 준비되는 동안 숫자가 올라가요", new Vector2(0, -170), new Vector2(540, 40), 24, SceneKit.Ink, bold: false);
+        SceneKit.Text(w, panel, "AD_play_money_caption", "광고가 준비되는 동안 숫자가 올라가요", new Vector2(0, -170), new Vector2(560, 46), 27, SceneKit.Ink, bold: false);
         button.AddComponent<AD_play_money>(b =>
         {
             b.btn_touch_sound_prefab = touch;
@@ -252,7 +252,7 @@ public sealed class ShopScene : SceneLayout
             var a = SceneKit.Image(w, panel, "bird_" + arrow, "Sprites/" + arrow, new Vector2(x, -40), new Vector2(84, 84));
             a.AddComponent<panel_arrow>(b => { b.btn_touch_sound_prefab = touch; b.view = birdView; b.step = step; });
         }
-        var keys = SceneKit.Text(w, panel, "popup_change_keys", "화살표 키로 넘기고 Enter 키로 골라요", new Vector2(0, -408), new Vector2(560, 40), 22, SceneKit.Ink, bold: false).GetComponent<Text>();
+        var keys = SceneKit.Text(w, panel, "popup_change_keys", "화살표 키로 넘기고 Enter 키로 골라요", new Vector2(0, -408), new Vector2(600, 46), 27, SceneKit.Ink, bold: false).GetComponent<Text>();
         foreach (var slot in slots) slot.note = keys;
         popup.SetActive(false);
         return popup;

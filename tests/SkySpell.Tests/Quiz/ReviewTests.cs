@@ -62,6 +62,9 @@ public class ReviewTests
         Assert.True(g.Find<bird>().quiz_stop);
         Assert.Equal(1, MissedWords.For(g.world).Find("koala")?.misses);
         g.Run(1f);
+        // The button names its key, as the menu's list buttons do.
+        Assert.Equal("틀린 단어 1개 보기", g.world.Find("missed_words_label").GetComponent<Text>().text);
+        Assert.Equal(missed_words_board.OpenKeyLabel, g.world.Find("missed_words_key").GetComponent<Text>().text);
         g.Press("missed_words");
         g.Step();
         Assert.Equal("koala", g.world.Find("missed_word_1").GetComponent<Text>().text);
