@@ -15,7 +15,7 @@ public class class_list_buttons : MonoBehaviour
     public const int PerPage = 8;
     /// <summary>The most letters of a list's name shown on its button ("3학년 2반 1주차 단어" whole).</summary>
     public const int TitleLetters = 14;
-    const float MainPanelY = 330f, MainPanelRaisedY = 455f, SectionTop = 165f, RowPitch = 68f;
+    const float MainPanelY = 330f, MainPanelRaisedY = 455f, SectionTop = 180f, RowPitch = 68f;
 
     public GameObject main_panel;
     public GameObject section;

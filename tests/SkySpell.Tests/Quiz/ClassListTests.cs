@@ -88,6 +88,15 @@ public class ClassListTests
             Assert.Equal($"week{i:00}.txt", g.world.Find("BTN_List_" + i).GetComponent<BTN_Class_List>().list_name);
         Assert.Null(g.world.Find("BTN_List_9"));
         Assert.Equal("week01", g.world.Find("BTN_List_1").GetComponentInChildren<Text>().text);
+        // The lists' panel hangs from the kinds' panel: no strip of the menu shows between them.
+        static (float top, float bottom) Edges(GameObject go)
+        {
+            float y = go.transform.localPosition.Y, h = go.GetComponent<RectTransform>().sizeDelta.Y;
+            return (y + h / 2, y - h / 2);
+        }
+        var kinds = Edges(g.world.Find("Popup_GameMode_panel"));
+        var lists = Edges(g.world.Find("Popup_GameMode_lists"));
+        Assert.InRange(lists.top - kinds.bottom, 0f, 12f);
 
         g.Press("BTN_List_Next");
         g.Run(0.3f);
