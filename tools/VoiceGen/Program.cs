@@ -9,7 +9,7 @@ using VoiceGen;
 // trims and levels each clip like the game's other sounds, and writes one small Ogg Vorbis clip per
 // word; "measure" checks with an offline recognizer that the clips are heard as their own words.
 //
-//   dotnet run --project tools/VoiceGen -c Release -- speak   [--voice flite-kal16] [--out assets/Audios/Words]
+//   dotnet run --project tools/VoiceGen -c Release -- speak   [--voice flite-rms] [--out assets/Audios/Words]
 //   dotnet run --project tools/VoiceGen -c Release -- measure [--clips assets/Audios/Words]
 //   dotnet run --project tools/VoiceGen -c Release -- compare  (every voice, into a temporary folder)
 //
@@ -73,7 +73,7 @@ namespace VoiceGen
 {
     sealed class Options
     {
-        public string Command, Voice = "flite-kal16", Out = "assets/Audios/Words", Clips = "assets/Audios/Words", Lists = "assets/Dictionary";
+        public string Command, Voice = "flite-rms", Out = "assets/Audios/Words", Clips = "assets/Audios/Words", Lists = "assets/Dictionary";
         public int Jobs = Math.Max(1, Environment.ProcessorCount - 1);
 
         public static Options Parse(string[] args)
@@ -146,6 +146,9 @@ namespace VoiceGen
             new("slt-hts-slow", new[] { "text2wave" },
                 (w, txt, wav) => ("text2wave", new[] { "-eval", "(begin (voice_cmu_us_slt_arctic_hts) (Parameter.set 'Duration_Stretch 1.3))", "-o", wav, txt })),
             new("flite-kal16-slow", new[] { "flite" }, (w, txt, wav) => ("flite", new[] { "-voice", "kal16", "--setf", "duration_stretch=1.3", "-f", txt, "-o", wav })),
+            new("flite-rms", new[] { "flite" }, (w, txt, wav) => ("flite", new[] { "-voice", "rms", "-f", txt, "-o", wav })),
+            new("flite-rms-slow", new[] { "flite" }, (w, txt, wav) => ("flite", new[] { "-voice", "rms", "--setf", "duration_stretch=1.2", "-f", txt, "-o", wav })),
+            new("flite-awb", new[] { "flite" }, (w, txt, wav) => ("flite", new[] { "-voice", "awb", "-f", txt, "-o", wav })),
             new("espeak-ng", new[] { "espeak-ng" }, (w, txt, wav) => ("espeak-ng", new[] { "-v", "en-us", "-f", txt, "-w", wav })),
         };
 
