@@ -351,6 +351,7 @@ public class bird : MonoBehaviour
             return;
         }
         class_Admob?.showAD();
+        hide_under_banner();
         if (!is_game_pass) word_watch?.lost(class_quiz_maker);
         if (!is_game_pass) game_over(FlightTuning.FailRetryDelay, fail_game, 0, 0);
     }
@@ -402,6 +403,15 @@ public class bird : MonoBehaviour
     {
         if (quiz_stop) return;
         foreach (var a in _answers ?? Array.Empty<GameObject>()) a?.SetActive(true);
+    }
+
+    /// <summary>The banner stands in the middle of the screen: the stopwatch and the item counter
+    /// there would peek out at its edges, so they go with it.</summary>
+    void hide_under_banner()
+    {
+        watch_icon?.SetActive(false);
+        foreach (var s in world.FindObjectsOfType<sign_img_script>()) s.gameObject.SetActive(false);
+        foreach (var s in world.FindObjectsOfType<sign_text_script>()) s.gameObject.SetActive(false);
     }
 
     void hide_Answers()

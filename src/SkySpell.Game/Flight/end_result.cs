@@ -15,6 +15,9 @@ public class end_result : MonoBehaviour
     public bird class_bird;
     public quiz_maker class_quiz_maker;
     public GamePreference class_GamePreference;
+    /// <summary>Canvas height of the result lines' top edge: once they show, no item or distance
+    /// ribbon of the sky is seen below it, across the lines or the retry screen.</summary>
+    public float clear_below = float.NegativeInfinity;
 
     public static readonly Color PassColour = Color.FromBytes(70, 200, 110);
     public static readonly Color FailColour = Color.FromBytes(240, 90, 90);
@@ -39,9 +42,29 @@ public class end_result : MonoBehaviour
     /// written in the same frame, before it is drawn.</summary>
     protected override void Update()
     {
-        if (_shown || Display == null || !Display.activeInHierarchy || class_GamePreference == null) return;
-        _shown = true;
-        show_result();
+        if (Display == null || !Display.activeInHierarchy || class_GamePreference == null) return;
+        if (!_shown)
+        {
+            _shown = true;
+            show_result();
+        }
+        hide_items_below();
+    }
+
+    /// <summary>Hides every item whose picture reaches below <see cref="clear_below"/>; checked each
+    /// frame, as the sky may still carry items down.</summary>
+    void hide_items_below()
+    {
+        var cam = world.camera;
+        if (cam == null) return;
+        foreach (var item in world.FindObjectsOfType<item_script>())
+        {
+            var sr = item.GetComponent<SpriteRenderer>();
+            var at = item.transform.position;
+            float half = sr == null ? 0 : MathF.Abs(sr.worldSize.Y) / 2;
+            if (cam.WorldToCanvas(new System.Numerics.Vector2(at.X, at.Y - half)).Y < clear_below)
+                item.gameObject.SetActive(false);
+        }
     }
 
     void show_result()

@@ -12,6 +12,8 @@ public class retry : PressFeedback
     public bool is_bonus_mode;
     public Life class_Life;
     public GamePreference class_GamePreference;
+    /// <summary>The words beside the bonus button, shown only when it is one.</summary>
+    public GameObject bonus_caption;
 
     protected override string action_name => nameof(retry_game);
 
@@ -26,6 +28,7 @@ public class retry : PressFeedback
         var sprite = Resources.Load<Sprite>(bonus < 10 ? "Sprites/retry" : "Sprites/bonus_button");
         if (image != null && sprite != null) image.sprite = sprite;
         is_bonus_mode = bonus > 9;
+        bonus_caption?.SetActive(is_bonus_mode);
     }
 
     protected override bool press_condition()

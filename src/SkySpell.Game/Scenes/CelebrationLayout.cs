@@ -34,11 +34,13 @@ public static class CelebrationLayout
         }
         p.firework.SetActive(false);
 
-        // Under the top card, clear of a banner in the middle: the result in two lines, then the end
-        // picture on the left (the missed words and the life counter stand beside it).
+        // The end picture under the top card, on the left (the missed words and the life counter stand
+        // beside it). The result's two lines stand under the flight band, over the retry button and
+        // clear of a banner in the middle: wherever the bird hangs when it passes, they never cover it,
+        // its parachute or the fireworks around it.
         p.display = SceneKit.Image(w, canvas, "Display", "Sprites/end_pass", DisplayAt, new Vector2(116, 116), raycast: false);
         // A dark band behind the two lines keeps them readable over the sky, the fireworks and the coins.
-        SceneKit.Backing(w, p.display.transform, "end_result_backing", ResultBandAt - DisplayAt, new Vector2(660, 78));
+        SceneKit.Backing(w, p.display.transform, "end_result_backing", ResultBandAt - DisplayAt, ResultBandSize);
         var title = ResultText(w, p.display.transform, "end_result_title", ResultTitleAt - DisplayAt, new Vector2(660, 42), 38);
         var detail = ResultText(w, p.display.transform, "end_result_detail", ResultDetailAt - DisplayAt, new Vector2(660, 36), 27);
         w.Create("end_result", canvas).AddComponent<end_result>(r =>
@@ -46,13 +48,15 @@ public static class CelebrationLayout
             r.Display = p.display;
             r.title = title;
             r.detail = detail;
+            r.clear_below = ResultBandAt.Y + ResultBandSize.Y / 2;
         });
         p.display.SetActive(false);
         return p;
     }
 
     /// <summary>Canvas places of the end picture and of the two result lines.</summary>
-    public static readonly Vector2 DisplayAt = new(-230, 292), ResultBandAt = new(0, 382), ResultTitleAt = new(0, 403), ResultDetailAt = new(0, 363);
+    public static readonly Vector2 DisplayAt = new(-230, 292), ResultBandAt = new(0, -273), ResultTitleAt = new(0, -252), ResultDetailAt = new(0, -292);
+    public static readonly Vector2 ResultBandSize = new(660, 78);
 
     static Text ResultText(World w, Transform parent, string name, Vector2 at, Vector2 size, int fontSize)
     {

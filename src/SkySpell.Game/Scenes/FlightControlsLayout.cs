@@ -40,6 +40,9 @@ public static class FlightControlsLayout
         }
     }
 
+    /// <summary>Height of the retry button: under the result lines, over the leave button.</summary>
+    public const float RetryY = -416f;
+
     /// <summary>Dark edge around the white timers and records, readable over every sky.</summary>
     static readonly Color Edge = Color.FromBytes(20, 28, 60);
 
@@ -76,15 +79,22 @@ public static class FlightControlsLayout
 
         // The retry screen. The two texts are children of the retry button: they are shown with it
         // and set themselves each time.
-        p.retry = SceneKit.Image(w, canvas, "retry", "Sprites/retry", new Vector2(0, -410), new Vector2(200, 200));
+        p.retry = SceneKit.Image(w, canvas, "retry", "Sprites/retry", new Vector2(0, RetryY), new Vector2(200, 200));
         p.retry.AddComponent<retry>(r => r.btn_touch_sound_prefab = touch);
         p.retry_Title = TimerText(w, p.retry.transform, "retry_Title", new Vector2(-215, 0), new Vector2(150, 150), 120, TextAnchor.MiddleCenter);
         var listName = TimerText(w, p.retry_Title.transform, "retry_Title_list", new Vector2(0, -92), new Vector2(190, 40), 28, TextAnchor.MiddleCenter);
         p.retry_Title.AddComponent<retry_Title>(t => t.list_name = listName.GetComponent<Text>());
         p.retry_Contents = TimerText(w, p.retry.transform, "retry_Contents", new Vector2(222, 0), new Vector2(220, 150), 46, TextAnchor.MiddleCenter);
         p.retry_Contents.AddComponent<retry_Contents>();
-        // The missed words' button stands between the end picture and the life counter, 710 above the retry.
-        MissedWordsLayout.Build(w, p.retry, new Vector2(0, 710));
+        // Before a bonus game the button says what it starts, where the record stands otherwise.
+        var caption = TimerText(w, p.retry.transform, "retry_bonus_caption", new Vector2(222, 0), new Vector2(220, 150), 46, TextAnchor.MiddleCenter);
+        var captionText = caption.GetComponent<Text>();
+        captionText.text = "보너스\n게임";
+        captionText.color = end_result.BonusColour;
+        p.retry.GetComponent<retry>().bonus_caption = caption;
+        caption.SetActive(false);
+        // The missed words' button stands between the end picture and the life counter, at 300.
+        MissedWordsLayout.Build(w, p.retry, new Vector2(0, 300 - RetryY));
 
         p.close = SceneKit.Image(w, canvas, "close", "Sprites/close_x", new Vector2(0, -577), new Vector2(110, 110));
         p.close.AddComponent<close>(c => c.btn_touch_sound_prefab = touch);

@@ -21,8 +21,8 @@ public static class QuizLayout
     public static Parts Build(World w, Transform canvas)
     {
         var parts = new Parts();
-        // A light card: items passing behind it stay visible.
-        var card = Overlay.Panel(w, canvas, "quiz_card", new Vector2(0, FlightScreen.CardY), FlightScreen.CardSize, new Color(1, 1, 1, 0.8f));
+        // An opaque card: coins, hearts and ribbons flying behind it never cross the meaning or the word.
+        var card = Overlay.Panel(w, canvas, "quiz_card", new Vector2(0, FlightScreen.CardY), FlightScreen.CardSize, Color.white);
         card.GetComponent<Image>().raycastTarget = false;
         parts.quiz = SceneKit.Text(w, card.transform, "quiz", "", new Vector2(0, 50), new Vector2(560, 76), 48, SceneKit.Ink);
         parts.quiz.AddComponent<quiz>();

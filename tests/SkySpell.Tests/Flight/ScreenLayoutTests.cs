@@ -43,25 +43,41 @@ public class ScreenLayoutTests
             Assert.True(rects[n].max.Y < FlightScreen.FlightBandBottom, $"{n} reaches into the flight band");
     }
 
-    static (Vector2 min, Vector2 max) Rect(HeadlessGame g, string name)
+    static (Vector2 min, Vector2 max) Rect(HeadlessGame g, string name) => Rect(g.Find(name));
+
+    static (Vector2 min, Vector2 max) Rect(GameObject go)
     {
-        g.Find(name).GetComponent<RectTransform>().GetCanvasRect(out var centre, out var size);
+        go.GetComponent<RectTransform>().GetCanvasRect(out var centre, out var size);
         return (centre - size / 2, centre + size / 2);
+    }
+
+    static bool Under(Transform t, Transform root)
+    {
+        for (; t != null; t = t.parent) if (t == root) return true;
+        return false;
+    }
+
+    /// <summary>"3Game" with the game's own advert platform, whose banner stands in the middle of the screen.</summary>
+    static HeadlessGame HouseAdvertGame(int mode, Action<PlayerPrefs> store = null)
+    {
+        var prefs = PlayerPrefs.InMemory(null);
+        store?.Invoke(prefs);
+        var g = new HeadlessGame(GameBoot.Scenes, GameBoot.AssetsRoot, 1, prefs, null, w => { });
+        GameBoot.Configure(g.world);
+        g.LoadScene("1Menu");
+        g.Step();
+        var gp = GamePreference.Of(g.world);
+        gp.play_mode = gp.origin_mode = mode;
+        gp.kind_of_quiz = gp.origin_kind = 1;
+        g.LoadScene("3Game");
+        g.Step();
+        return g;
     }
 
     [Fact]
     public void The_banner_of_a_lost_game_covers_neither_the_result_nor_the_lives_nor_the_buttons()
     {
-        // The game's own advert platform, whose banner stands in the middle of the screen.
-        using var g = new HeadlessGame(GameBoot.Scenes, GameBoot.AssetsRoot, 1, PlayerPrefs.InMemory(null), null, w => { });
-        GameBoot.Configure(g.world);
-        g.LoadScene("1Menu");
-        g.Step();
-        var gp = GamePreference.Of(g.world);
-        gp.play_mode = gp.origin_mode = gp.levelup_mode;
-        gp.kind_of_quiz = gp.origin_kind = 1;
-        g.LoadScene("3Game");
-        g.Step();
+        using var g = HouseAdvertGame(2);
         g.Run(3f);
         g.Find<SkySpell.Flight.bird>().is_X = true;     // a wrong answer: missed words too
         g.Run(6f);                                      // the bird falls; the banner shows
@@ -120,5 +136,118 @@ public class ScreenLayoutTests
         // Laid out for the default view at (1.2, -0.65) world units: canvas (154, -83), left of the count at (330, -100).
         Assert.Equal(1.2f * 128, at.X, 0);
         Assert.Equal(-0.65f * 128, at.Y, 0);
+    }
+
+    /// <summary>Plays the game to its end: passed (every goal item taken) or lost (no answers, the bird falls).</summary>
+    static void PlayToEnd(HeadlessGame g, bool pass)
+    {
+        var b = g.Find<SkySpell.Flight.bird>();
+        g.Run(3f);
+        if (pass)
+        {
+            var items = g.Find<SkySpell.Flight.item_maker>();
+            foreach (var key in items.itemList.Keys.ToList()) items.SetItemNumber(key, 0);
+            g.Step();
+            Assert.True(b.is_game_pass);
+        }
+        else b.is_X = true;                             // a wrong answer: the bird falls
+        g.Run(6f);                                      // the retry screen is shown
+        Assert.True(g.Find("retry").activeInHierarchy);
+    }
+
+    [Fact]
+    public void The_question_card_hides_what_flies_behind_it()
+    {
+        using var g = GameScene(4);
+        g.Step();
+        var card = g.Find("quiz_card");
+        // The canvas is drawn over every sprite of the sky: an opaque card hides them.
+        Assert.True(card.GetComponent<Image>().color.a >= 0.999f, "the card lets items show through");
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    public void The_result_lines_stay_off_the_flight_band_the_fireworks_and_the_retry_screen(int mode, bool pass)
+    {
+        using var g = GameScene(mode);
+        PlayToEnd(g, pass);
+        var band = Rect(g, "end_result_backing");
+        // Wherever the bird hangs at the end, it and its parachute are inside the flight band.
+        Assert.True(band.max.Y <= FlightScreen.FlightBandBottom || band.min.Y >= FlightScreen.FlightBandTop,
+            $"the result band {band} lies across the flight band");
+        foreach (var name in new[] { "retry", "retry_Title", "retry_Title_list", "retry_Contents", "close", "Display", "quiz_card" })
+            Assert.False(Overlap(band, Rect(g, name)), "the result band covers " + name);
+        // No burst of the fireworks is drawn behind the lines.
+        var cam = g.world.camera;
+        foreach (var burst in g.world.FindObjectsOfType<SkySpell.Flight.firework_burst>())
+        {
+            var sr = burst.GetComponent<SpriteRenderer>();
+            var at = burst.transform.position;
+            var half = new Vector2(MathF.Abs(sr.worldSize.X), MathF.Abs(sr.worldSize.Y)) / 2 * 1.2f;
+            var r = (cam.WorldToCanvas(new Vector2(at.X, at.Y) - half), cam.WorldToCanvas(new Vector2(at.X, at.Y) + half));
+            Assert.False(Overlap(band, r), burst.name + " blooms behind the result");
+        }
+    }
+
+    [Fact]
+    public void No_item_or_distance_ribbon_is_seen_across_the_result_or_the_retry_screen()
+    {
+        using var g = GameScene(3);
+        PlayToEnd(g, true);
+        var cam = g.world.camera;
+        // A ribbon carried down over the retry button after the end.
+        var ribbon = g.world.FindObjectsOfType<SkySpell.Flight.item_script>(includeInactive: true).First();
+        ribbon.gameObject.SetActive(true);
+        var retryAt = Rect(g, "retry");
+        var world = cam.position + (retryAt.max + retryAt.min) / 2 / cam.canvasUnitsPerWorldUnit;
+        ribbon.transform.position = new Vector3(world, 0);
+        g.Step();
+        Assert.False(ribbon.gameObject.activeInHierarchy, "a ribbon crosses the retry button");
+        float top = Rect(g, "end_result_backing").max.Y;
+        foreach (var item in g.world.FindObjectsOfType<SkySpell.Flight.item_script>())
+        {
+            var sr = item.GetComponent<SpriteRenderer>();
+            float bottom = cam.WorldToCanvas(new Vector2(item.transform.position.X, item.transform.position.Y - MathF.Abs(sr.worldSize.Y) / 2)).Y;
+            Assert.True(bottom >= top, item.name + " shows below the result line");
+        }
+    }
+
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(3, 0)]     // the stopwatch and the star counter stand where the banner comes
+    [InlineData(3, 12)]
+    public void Nothing_of_a_lost_end_peeks_out_half_covered_by_the_banner(int mode, int bonusPoints)
+    {
+        using var g = HouseAdvertGame(mode, p => { p.SetString("paraSeconds", "5.0"); p.SetInt("bonusScore", bonusPoints); });
+        PlayToEnd(g, false);
+        var banner = Rect(g, "AdBanner_frame");
+        Assert.True(g.Find("AdBanner_frame").activeInHierarchy);
+        // What is drawn on the game's canvas: wholly clear of the banner.
+        var canvas = g.Find("Canvas").transform;
+        foreach (var go in g.world.FindObjectsOfType<RectTransform>().Select(r => r.gameObject)
+                     .Where(o => o.activeInHierarchy && Under(o.transform, canvas) && (o.GetComponent<Image>() != null || o.GetComponent<Text>() is { text.Length: > 0 })))
+            Assert.False(Overlap(banner, Rect(go)), "the banner half covers " + go.name);
+        // The item counter's pictures in the sky go with their counts.
+        Assert.Empty(g.world.FindObjectsOfType<SkySpell.Flight.sign_img_script>());
+    }
+
+    [Theory]
+    [InlineData(12, true)]
+    [InlineData(3, false)]
+    public void The_bonus_button_says_that_it_starts_the_bonus_game(int bonusPoints, bool bonus)
+    {
+        using var g = HouseAdvertGame(2, p => p.SetInt("bonusScore", bonusPoints));
+        PlayToEnd(g, false);
+        Assert.Equal(bonus ? "Sprites/bonus_button" : "Sprites/retry", g.Get<Image>("retry").sprite?.path);
+        var caption = g.Find("retry_bonus_caption");
+        Assert.Equal(bonus, caption.activeInHierarchy);
+        if (!bonus) return;
+        Assert.Contains("보너스", caption.GetComponent<Text>().text);
+        foreach (var name in new[] { "retry", "close", "end_result_backing", "AdBanner_frame" })
+            Assert.False(Overlap(Rect(g, "retry_bonus_caption"), Rect(g, name)), "the caption runs into " + name);
     }
 }
