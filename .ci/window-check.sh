@@ -194,10 +194,13 @@ run_with_keys() {
     local name="$1" steps="$2"; shift 2
     cat >"$WORK/$name.sh" <<RUN
 tap() { xdotool key --clearmodifiers "\$1"; }
+# The game's window once it is on the screen (a window the toolkit makes and drops while it starts
+# up is not it: photographing that one fails and hangs the check).
+gamewin() { xdotool search --onlyvisible --name '^SkySpell\$' 2>/dev/null | tail -n 1; }
 dotnet "$DLL" $* &
 pid=\$!
 for i in \$(seq 1 200); do
-    wid=\$(xdotool search --name '^SkySpell\$' 2>/dev/null | head -n 1)
+    wid=\$(gamewin)
     [ -n "\$wid" ] && break
     sleep 0.1
 done
@@ -318,23 +321,26 @@ else fail "no battle won by player 1"; show_log battle; fi
 # after the last answer, the bird high up: at the top line in level-up after ten answers, at the
 # coin game's higher top line after nine. The bird's crimson must show in the flight band, between
 # the question card and the controls, as a whole bird (a bird under the card or above the view
-# shows few or none of its pixels).
+# shows few or none of its pixels). Asked for more answers than the game has questions, it stops
+# answering once no new question has come for four seconds (the game is over) and photographs the end.
 run_answering() {
     local name="$1" count="$2" shot="$3" data="$4"; shift 4
-    run_with_keys "$name" "seen=0; n=0
+    run_with_keys "$name" "seen=0; n=0; last=\$(date +%s)
     for i in \$(seq 1 900); do
         c=\$(grep -c '^answer : ' '$data/log.txt' 2>/dev/null); c=\${c:-0}
         if [ \"\$c\" -gt \"\$seen\" ]; then
-            seen=\$c
+            seen=\$c; last=\$(date +%s)
             sleep 0.3
             letter=\$(grep '^answer : ' '$data/log.txt' | tail -n 1 | cut -c10)
             if [ -n \"\$letter\" ]; then tap \"\$letter\"; n=\$((n+1)); fi
             [ \"\$n\" -ge $count ] && break
         fi
+        # No new question for four seconds after the last answer: the game is over, its end screen up.
+        [ \"\$n\" -gt 0 ] && [ \$(( \$(date +%s) - last )) -ge 4 ] && break
         sleep 0.03
     done
     sleep 0.25
-    import -window \"\$wid\" '$shot'" --data-dir "$data" "$@"
+    wid=\$(gamewin); [ -n \"\$wid\" ] && timeout 20 import -window \"\$wid\" '$shot'" --data-dir "$data" "$@"
 }
 # Pixels of the bird's crimson in the flight band (window rows 165 to 639 of the 540 x 960 window).
 bird_pixels() {
