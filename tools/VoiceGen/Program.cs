@@ -143,8 +143,6 @@ namespace VoiceGen
                 (w, txt, wav) => ("text2wave", new[] { "-eval", "(voice_cmu_us_slt_arctic_hts)", "-o", wav, txt })),
             new("flite-slt", new[] { "flite" }, (w, txt, wav) => ("flite", new[] { "-voice", "slt", "-f", txt, "-o", wav })),
             new("flite-kal16", new[] { "flite" }, (w, txt, wav) => ("flite", new[] { "-voice", "kal16", "-f", txt, "-o", wav })),
-            new("slt-hts-slow", new[] { "text2wave" },
-                (w, txt, wav) => ("text2wave", new[] { "-eval", "(begin (voice_cmu_us_slt_arctic_hts) (Parameter.set 'Duration_Stretch 1.3))", "-o", wav, txt })),
             new("flite-kal16-slow", new[] { "flite" }, (w, txt, wav) => ("flite", new[] { "-voice", "kal16", "--setf", "duration_stretch=1.3", "-f", txt, "-o", wav })),
             new("flite-rms", new[] { "flite" }, (w, txt, wav) => ("flite", new[] { "-voice", "rms", "-f", txt, "-o", wav })),
             new("flite-rms-slow", new[] { "flite" }, (w, txt, wav) => ("flite", new[] { "-voice", "rms", "--setf", "duration_stretch=1.2", "-f", txt, "-o", wav })),
@@ -157,9 +155,11 @@ namespace VoiceGen
 
     static class Speaker
     {
-        /// <summary>Sample rate and Vorbis quality of the shipped clips: speech needs no more than 8 kHz of band.</summary>
+        /// <summary>Sample rate and Vorbis quality of the shipped clips: speech needs no more than 8 kHz of
+        /// band, but at quality 0 the encoder smears the short words enough that the recognizer hears
+        /// 1.6 points fewer of them (93.7 against 95.3 % at quality 2, for 1 MiB more).</summary>
         public const int ClipRate = 16000;
-        public const string ClipQuality = "0";
+        public const string ClipQuality = "2";
 
         public static bool SpeakAll(Voice voice, List<(string Name, List<string> Words)> lists, string outDir, int jobs)
         {
