@@ -20,18 +20,33 @@ public class missed_words_board : MonoBehaviour, IPointerDownHandler, IKeyDownHa
     public Text more;
     /// <summary>The panel's paper and close button, fitted to the rows shown.</summary>
     public GameObject paper, close_button;
+    /// <summary>Where the button stands, under its parent the retry button: beside the end picture
+    /// (after a lost game, over the advert, and after a passed game whose bird hangs low), or lower, over
+    /// the result lines, when the bird of a passed game hangs from its balloons in the upper half of
+    /// the view (at or above <see cref="bird_high_from"/>, in canvas units): never over the bird.</summary>
+    public System.Numerics.Vector2 top_position, low_position;
+    public float bird_high_from;
 
     IReadOnlyList<(string word, string meaning)> _missed = Array.Empty<(string, string)>();
 
     protected override void OnEnable()
     {
-        _missed = FindObjectOfType<bird>()?.word_watch?.missed_this_game ?? new List<(string, string)>();
+        var player = FindObjectOfType<bird>();
+        _missed = player?.word_watch?.missed_this_game ?? new List<(string, string)>();
         bool any = _missed.Count > 0;
+        var at = player != null && player.is_game_pass && hangs_high(player) ? low_position : top_position;
+        transform.localPosition = new System.Numerics.Vector3(at.X, at.Y, 0);
         var image = GetComponent<Image>();
         if (image != null) { image.enabled = any; image.raycastTarget = any; }
         if (label != null) label.text = any ? $"틀린 단어 {_missed.Count}개 보기" : "";
         if (key_label != null) key_label.text = any ? OpenKeyLabel : "";
         panel?.SetActive(false);
+    }
+
+    bool hangs_high(bird player)
+    {
+        var p = player.transform.position;
+        return world.camera == null || world.camera.WorldToCanvas(new System.Numerics.Vector2(p.X, p.Y)).Y >= bird_high_from;
     }
 
     public void OnPointerDown()

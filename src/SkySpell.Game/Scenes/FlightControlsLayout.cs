@@ -93,8 +93,11 @@ public static class FlightControlsLayout
         captionText.color = end_result.BonusColour;
         p.retry.GetComponent<retry>().bonus_caption = caption;
         caption.SetActive(false);
-        // The missed words' button stands between the end picture and the life counter, at 300.
-        MissedWordsLayout.Build(w, p.retry, new Vector2(0, 300 - RetryY));
+        // The missed words' button: between the end picture and the life counter, at 300, clear of the
+        // advert of a lost game; when a passed game's bird hangs in the upper half of the flight band,
+        // low in the band at -165 instead, over the result lines and under the item counter.
+        MissedWordsLayout.Build(w, p.retry, new Vector2(0, 300 - RetryY), new Vector2(0, -165 - RetryY),
+            (FlightScreen.FlightBandTop + FlightScreen.FlightBandBottom) / 2);
 
         p.close = SceneKit.Image(w, canvas, "close", "Sprites/close_x", new Vector2(0, -577), new Vector2(110, 110));
         p.close.AddComponent<close>(c => c.btn_touch_sound_prefab = touch);

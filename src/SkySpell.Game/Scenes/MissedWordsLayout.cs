@@ -7,13 +7,13 @@ using SkySpell.Services.Platform;
 namespace SkySpell.Scenes;
 
 /// <summary>The missed words of the end of a game: their button, a child of the retry button (shown
-/// with it, between the end picture and the life counter), and the panel it opens, on a canvas of
-/// its own above the banner.</summary>
+/// with it, between the end picture and the life counter, or over the result lines when a passed
+/// game's bird hangs high), and the panel it opens, on a canvas of its own above the banner.</summary>
 public static class MissedWordsLayout
 {
-    public static void Build(World w, GameObject retry, Vector2 at)
+    public static void Build(World w, GameObject retry, Vector2 top, Vector2 low, float birdHighFrom)
     {
-        var button = SceneKit.Image(w, retry.transform, "missed_words", "Sprites/ui_button", at, new Vector2(300, 76), Overlay.Sun);
+        var button = SceneKit.Image(w, retry.transform, "missed_words", "Sprites/ui_button", top, new Vector2(300, 76), Overlay.Sun);
         var label = SceneKit.Text(w, button.transform, "missed_words_label", "", new Vector2(14, 0), new Vector2(250, 70), 28, Overlay.Navy);
         var key = SceneKit.Text(w, button.transform, "missed_words_key", "", new Vector2(-124, 0), new Vector2(30, 50), 26, Color.FromBytes(60, 90, 150));
 
@@ -43,6 +43,9 @@ public static class MissedWordsLayout
             b.more = more;
             b.paper = paper;
             b.close_button = close;
+            b.top_position = top;
+            b.low_position = low;
+            b.bird_high_from = birdHighFrom;
         });
         screen.SetActive(false);
     }

@@ -139,10 +139,11 @@ public class ScreenLayoutTests
     }
 
     /// <summary>Plays the game to its end: passed (every goal item taken) or lost (no answers, the bird falls).</summary>
-    static void PlayToEnd(HeadlessGame g, bool pass)
+    static void PlayToEnd(HeadlessGame g, bool pass, Action atTheEnd = null)
     {
         var b = g.Find<SkySpell.Flight.bird>();
         g.Run(3f);
+        atTheEnd?.Invoke();
         if (pass)
         {
             var items = g.Find<SkySpell.Flight.item_maker>();
@@ -163,6 +164,41 @@ public class ScreenLayoutTests
         var card = g.Find("quiz_card");
         // The canvas is drawn over every sprite of the sky: an opaque card hides them.
         Assert.True(card.GetComponent<Image>().color.a >= 0.999f, "the card lets items show through");
+    }
+
+    /// <summary>A world sprite's rectangle on the canvas.</summary>
+    static (Vector2 min, Vector2 max) CanvasRect(HeadlessGame g, SpriteRenderer sr)
+    {
+        var at = sr.transform.position;
+        var half = new Vector2(MathF.Abs(sr.worldSize.X), MathF.Abs(sr.worldSize.Y)) / 2;
+        var cam = g.world.camera;
+        return (cam.WorldToCanvas(new Vector2(at.X, at.Y) - half), cam.WorldToCanvas(new Vector2(at.X, at.Y) + half));
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    public void After_a_passed_game_the_missed_words_button_leaves_the_hanging_bird_in_sight(int mode, bool high)
+    {
+        using var g = GameScene(mode);
+        var b = g.Find<SkySpell.Flight.bird>();
+        // The last goal item taken with the bird at its top line (or where the opening leaves it).
+        PlayToEnd(g, true, high ? () => b.transform.localPosition = new Vector3(b.transform.localPosition.X, SkySpell.Flight.FlightTuning.TopLine, b.transform.localPosition.Z) : null);
+        var button = Rect(g, "missed_words");
+        var bird = b.GetComponent<SpriteRenderer>();
+        var canopy = g.Find("parachute").GetComponent<SpriteRenderer>();
+        float middle = (FlightScreen.FlightBandTop + FlightScreen.FlightBandBottom) / 2;
+        Assert.Equal(high, g.world.camera.WorldToCanvas(new Vector2(b.transform.position.X, b.transform.position.Y)).Y >= middle);
+        Assert.False(Overlap(button, CanvasRect(g, bird)), $"the missed words' button {button} covers the bird {CanvasRect(g, bird)}");
+        Assert.False(Overlap(button, CanvasRect(g, canopy)), "the missed words' button covers the bird's balloons");
+        foreach (var name in new[] { "end_result_backing", "Display", "retry", "quiz_card" })
+            Assert.False(Overlap(button, Rect(g, name)), "the missed words' button covers " + name);
+        foreach (var sign in g.world.FindObjectsOfType<SkySpell.Flight.sign_text_script>().Where(t => t.gameObject.activeInHierarchy))
+            Assert.False(Overlap(button, Rect(sign.gameObject)), "the missed words' button covers the item counter");
     }
 
     [Theory]
