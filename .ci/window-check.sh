@@ -15,7 +15,7 @@ fail() { echo "FAIL: $*"; FAILURES=$((FAILURES + 1)); }
 
 # --- what a fresh Debian machine lacks -------------------------------------------------------
 . "$ROOT/.ci/packages.sh"
-need_packages xvfb xauth libgl1-mesa-dri libglx-mesa0 imagemagick xdotool
+need_packages xvfb xauth libgl1-mesa-dri libglx-mesa0 imagemagick xdotool openbox wmctrl x11-utils
 
 # --- build once ------------------------------------------------------------------------------
 cd "$ROOT"
@@ -255,6 +255,59 @@ back="$(identify -format '%wx%h' "$OUT/windowed-again.png" 2>/dev/null || echo n
 if [ "$RC" -eq 0 ] && [ "$full" = "1280x1024" ] && [ "$back" = "540x960" ] && grep -q '^Full screen$' "$WORK/data-fullscreen/log.txt"; then
     pass "F11 fills the 1280x1024 screen and Alt+Enter gives the 540x960 window back"
 else fail "full screen: $full, then $back (exit $RC)"; show_log fullscreen; fi
+
+# The remembered window under a real window manager (openbox frames the window with a title bar):
+# the player moves and sizes the window and closes it; the next start opens it exactly there, not a
+# title bar lower (a manager that has not framed a window yet puts its frame where the window was
+# asked to be). Positions by xwininfo, the client area's own corner.
+cat >"$WORK/wm.sh" <<RUN
+openbox >/dev/null 2>&1 &
+sleep 1
+win() { xdotool search --onlyvisible --name '^SkySpell\$' 2>/dev/null | tail -n 1; }
+at() { xwininfo -id "\$1" | awk '/Absolute upper-left X/ {x=\$NF} /Absolute upper-left Y/ {y=\$NF} /Width:/ {w=\$NF} /Height:/ {h=\$NF} END {print x","y" "w"x"h}'; }
+start() {
+    dotnet "$DLL" --data-dir "$WORK/data-wm" >>"$WORK/wm-game.log" 2>&1 &
+    pid=\$!
+    for i in \$(seq 1 200); do w=\$(win); [ -n "\$w" ] && break; sleep 0.1; done
+    sleep 3
+}
+start
+wmctrl -r SkySpell -e 0,100,50,450,800; sleep 1.5
+echo "left at \$(at \$(win))"
+wmctrl -c SkySpell
+for i in \$(seq 1 100); do kill -0 \$pid 2>/dev/null || break; sleep 0.1; done
+kill -0 \$pid 2>/dev/null && echo "the game did not close" && kill \$pid
+start
+echo "opened at \$(at \$(win))"
+wmctrl -c SkySpell
+wait \$pid
+RUN
+RC=0
+LIBGL_ALWAYS_SOFTWARE=1 timeout "$RUN_TIMEOUT" xvfb-run -a -s "-screen 0 1280x1024x24" bash "$WORK/wm.sh" >"$WORK/wm.log" 2>&1 || RC=$?
+left="$(sed -n 's/^left at //p' "$WORK/wm.log")"; opened="$(sed -n 's/^opened at //p' "$WORK/wm.log")"
+if [ "$RC" -eq 0 ] && [ -n "$left" ] && [ "$left" = "$opened" ] && ! grep -q "did not close" "$WORK/wm.log"; then
+    pass "under a window manager the window opens where the player left it ($opened)"
+else fail "under a window manager the window was left at '$left' and opened at '$opened' (exit $RC)"; cat "$WORK/wm.log"; fi
+# A first start on a school laptop's 1366 x 768 screen: the whole window and its title bar on the
+# screen (the game's own 960 pixels of height would not be), the bottom row of the menu reachable.
+cat >"$WORK/laptop.sh" <<RUN
+openbox >/dev/null 2>&1 &
+sleep 1
+dotnet "$DLL" --data-dir "$WORK/data-laptop" >"$WORK/laptop-game.log" 2>&1 &
+pid=\$!
+for i in \$(seq 1 200); do w=\$(xdotool search --onlyvisible --name '^SkySpell\$' 2>/dev/null | tail -n 1); [ -n "\$w" ] && break; sleep 0.1; done
+sleep 3
+xwininfo -id "\$w" | awk '/Absolute upper-left Y/ {y=\$NF} /Height:/ {h=\$NF} /Width:/ {w=\$NF} END {print "window " y " " h " " w}'
+timeout 20 import -window root '$OUT/laptop-first-start.png'
+wmctrl -c SkySpell
+wait \$pid
+RUN
+RC=0
+LIBGL_ALWAYS_SOFTWARE=1 timeout "$RUN_TIMEOUT" xvfb-run -a -s "-screen 0 1366x768x24" bash "$WORK/laptop.sh" >"$WORK/laptop.log" 2>&1 || RC=$?
+read -r _ top height width <<<"$(grep '^window ' "$WORK/laptop.log" || echo 'window 0 0 0')"
+if [ "$RC" -eq 0 ] && [ "${top:-0}" -ge 20 ] && [ $((top + height)) -le 768 ] && [ "${height:-0}" -ge 600 ]; then
+    pass "a first start on a 1366x768 screen opens a ${width}x${height} window at y $top, title bar and all on the screen"
+else fail "a first start on a 1366x768 screen: window at y ${top:-?}, ${width:-?}x${height:-?} (exit $RC)"; cat "$WORK/laptop.log"; fi
 
 # 4f. The shop: the front with its values, the bird popup opened at the rented bird flown now,
 # and a lucky draw's countdown (the price is taken at the draw: 1234 - 990 leaves 244).

@@ -148,6 +148,7 @@ public sealed class DesktopGame : Game
             SkySpell.Quiz.ClassLists.TakeDropped(_world, files);
         }
         if (_toggleFullScreen) { _toggleFullScreen = false; ToggleFullScreen(); }
+        CheckPlacement();
         // Scripts and --quit-after count real seconds: a paused game clock must not hold them up.
         RunScript(_world.time.unscaledTime + Math.Clamp(dt, 0f, _world.time.maximumDeltaTime));
 
@@ -360,7 +361,16 @@ public sealed class DesktopGame : Game
         base.Initialize();
         if (placementFolder == null) return;
         var settings = GameSettings.Peek(placementFolder);
-        if (WindowPlacement.Remembered(settings) is not PixelRect saved) return;
+        if (WindowPlacement.Remembered(settings) is not PixelRect saved)
+        {
+            // A first start: the whole window on the screen, however small the screen is.
+            if (WindowPlacement.FirstWindow(WindowPlacement.Screens(), DefaultWidth, DefaultHeight) is PixelRect first)
+            {
+                _windowed = first;
+                ApplyWindowed(first);
+            }
+            return;
+        }
         var fit = WindowPlacement.Fit(saved, WindowPlacement.Screens());
         _windowed = fit;
         ApplyWindowed(fit);
@@ -371,6 +381,28 @@ public sealed class DesktopGame : Game
     {
         ResizeBackBuffer(r.width, r.height, fullScreen: false);
         Window.Position = new Point(r.x, r.y);
+        _placedAt = new Point(r.x, r.y);
+        _placeCheckFrame = _framesShown + PlaceCheckFrames;
+    }
+
+    /// <summary>Where the window was last placed, to be looked at again once it is on the screen: a
+    /// window manager that has not framed a window yet puts its frame (title bar and border) where the
+    /// window was asked to be, so a remembered window would open a title bar lower at every start.</summary>
+    Point? _placedAt;
+    int _placeCheckFrame;
+    const int PlaceCheckFrames = 10;
+
+    /// <summary>Once the window has been on the screen for a few frames (framed by now), it is put where
+    /// it was asked to be if it is not there, once.</summary>
+    void CheckPlacement()
+    {
+        if (_placedAt is not Point asked || _framesShown < _placeCheckFrame) return;
+        _placedAt = null;
+        if (_graphics.IsFullScreen) return;
+        var b = Window.ClientBounds;
+        if (b.X == asked.X && b.Y == asked.Y) return;
+        Window.Position = asked;
+        _log.Log($"Window placed again at {asked.X},{asked.Y} (it opened at {b.X},{b.Y})");
     }
 
     /// <summary>Gives the back buffer a new size (and full-screen state) without hearing our own resize event.</summary>

@@ -42,6 +42,29 @@ public static class WindowPlacement
         return new PixelRect(x, y, w, h);
     }
 
+    /// <summary>Room a window manager's frame takes around the window: the title bar above, a border below.</summary>
+    public const int FrameTop = 36, FrameBottom = 12;
+
+    /// <summary>The window of a first start (nothing remembered): the game's own size, or smaller, the
+    /// same shape, when the main screen is not tall enough for it and its title bar (a 1366 x 768
+    /// laptop shows about 700 pixels of height); centred on that screen. Null with no screen known.</summary>
+    public static PixelRect? FirstWindow(IReadOnlyList<PixelRect> screens, int width, int height)
+    {
+        if (screens == null || screens.Count == 0 || width <= 0 || height <= 0) return null;
+        var home = screens[0];
+        int roomHeight = home.height - FrameTop - FrameBottom, roomWidth = home.width;
+        int h = height, w = width;
+        if (h > roomHeight || w > roomWidth)
+        {
+            double scale = Math.Min((double)roomHeight / height, (double)roomWidth / width);
+            h = Math.Max(GameSettings.MinWindowSide, (int)Math.Floor(height * scale));
+            w = Math.Max(GameSettings.MinWindowSide, (int)Math.Round(h * (double)width / height));
+        }
+        int x = home.x + Math.Max(0, (home.width - w) / 2);
+        int y = home.y + FrameTop + Math.Max(0, (roomHeight - h) / 2);
+        return new PixelRect(x, y, w, h);
+    }
+
     /// <summary>The remembered window of <paramref name="settings"/>, or null when none is.</summary>
     public static PixelRect? Remembered(GameSettings settings) =>
         settings.window_width > 0 ? new PixelRect(settings.window_x, settings.window_y, settings.window_width, settings.window_height) : null;

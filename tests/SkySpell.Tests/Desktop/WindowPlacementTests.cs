@@ -78,4 +78,33 @@ public class WindowPlacementTests
         var fit = WindowPlacement.Fit(new PixelRect(2100, 20, 540, 960), new[] { Main });
         Assert.True(Main.Overlap(fit) == fit.width * fit.height, $"{fit} is not inside {Main}");
     }
+    public static TheoryData<PixelRect, PixelRect> FirstStarts => new()
+    {
+        // A full HD screen with a panel: the game's own 540 x 960, centred.
+        { new PixelRect(0, 0, 1920, 1040), new PixelRect(690, 52, 540, 960) },
+        // A school laptop, 1366 x 768 less a 32-pixel panel: smaller, the same shape, title bar on the screen.
+        { new PixelRect(0, 0, 1366, 736), new PixelRect(489, 36, 387, 688) },
+        // The same laptop right of a full HD one, its panel on top.
+        { new PixelRect(1920, 28, 1366, 740), new PixelRect(2408, 64, 389, 692) },
+        // Just tall enough for the window and its frame: as it is.
+        { new PixelRect(0, 0, 800, 1008), new PixelRect(130, 36, 540, 960) },
+        // A narrow portrait screen: the width sets the size.
+        { new PixelRect(0, 0, 400, 1280), new PixelRect(0, 296, 400, 711) },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstStarts))]
+    public void A_first_window_fits_the_main_screen_with_its_title_bar_and_keeps_the_game_s_shape(PixelRect screen, PixelRect expected)
+    {
+        var first = WindowPlacement.FirstWindow(new[] { screen, Right }, 540, 960);
+        Assert.Equal(expected, first);
+        var w = first.Value;
+        Assert.True(w.y - WindowPlacement.FrameTop >= screen.y && w.y + w.height + WindowPlacement.FrameBottom <= screen.y + screen.height, $"{w} and its frame leave {screen}");
+        Assert.True(w.x >= screen.x && w.x + w.width <= screen.x + screen.width, $"{w} leaves {screen}");
+        Assert.InRange(w.width * 16.0 / (w.height * 9.0), 0.99, 1.01);
+    }
+
+    [Fact]
+    public void With_no_screen_known_the_first_window_is_left_to_the_system() =>
+        Assert.Null(WindowPlacement.FirstWindow(Array.Empty<PixelRect>(), 540, 960));
 }
