@@ -2,6 +2,8 @@
 # Publish check: the self-contained builds (tools/publish.sh) for Linux x64, Windows x64 and macOS
 # arm64 are made; the Linux one is started from its own folder, outside the repository, with no
 # .NET on the PATH, under Xvfb: it must show the menu, and its window must carry the game's icon.
+# The Windows one is started too, under Wine, from its own unzipped folder: it must draw the menu
+# and keep its data where a Windows player's data goes (%APPDATA%\SkySpell).
 set -euo pipefail
 
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
@@ -11,7 +13,7 @@ pass() { echo "PASS: $*"; }
 fail() { echo "FAIL: $*"; FAILURES=$((FAILURES + 1)); }
 
 . "$ROOT/.ci/packages.sh"
-need_packages xvfb xauth libgl1-mesa-dri libglx-mesa0 imagemagick zip unzip x11-utils
+need_packages xvfb xauth libgl1-mesa-dri libglx-mesa0 imagemagick zip unzip x11-utils wine64
 
 WORK="$(mktemp -d)"
 XPID=""
@@ -70,6 +72,28 @@ else
     fail "the Linux build wrote no screenshot"
 fi
 if grep -q 'SkySpell stopped' "$WORK/run.log" "$WORK/data/log.txt" 2>/dev/null; then fail "the published game stopped on an error"; fi
+
+# The Windows build under Wine (a Wine of its own, in the work folder), on the same virtual screen.
+mkdir -p "$WORK/windows"
+(cd "$WORK/windows" && unzip -q "$WORK/publish/SkySpell-win-x64.zip")
+WGAME="$WORK/windows/SkySpell-win-x64"
+[ -f "$WGAME/SkySpell.exe" ] || fail "the Windows build lacks SkySpell.exe"
+export WINEPREFIX="$WORK/wine" WINEDEBUG=-all
+RC=0
+(
+    cd "$WGAME"
+    timeout 120 wineboot -i >/dev/null 2>&1 || true
+    LIBGL_ALWAYS_SOFTWARE=1 timeout 120 wine SkySpell.exe --quit-after 6 --screenshot 'Z:'"$(echo "$OUT/published-windows-menu.png" | tr / '\\')"
+) > "$WORK/wine.log" 2>&1 || RC=$?
+wdata="$WINEPREFIX/drive_c/users/$(id -un)/AppData/Roaming/SkySpell"
+f="$OUT/published-windows-menu.png"
+if [ "$RC" -eq 0 ] && [ -s "$f" ] && [ "$(identify -format '%wx%h' "$f")" = "540x960" ] && [ "$(identify -format '%k' "$f")" -ge 50 ]; then
+    pass "the Windows build ran under Wine and drew the menu: $f"
+else fail "the Windows build under Wine: exit $RC, screenshot ${f}"; grep -v '^ALSA lib' "$WORK/wine.log" | tail -n 30; fi
+if [ -s "$wdata/prefs.json" ]; then pass "the Windows build keeps its data in %APPDATA%\\SkySpell"
+else fail "the Windows build wrote no prefs.json in $wdata"; ls -la "$wdata" 2>&1 | head; fi
+if grep -q 'SkySpell stopped' "$WORK/wine.log" "$wdata/log.txt" 2>/dev/null; then fail "the Windows build stopped on an error"; fi
+wineserver -k >/dev/null 2>&1 || true
 
 if [ "$FAILURES" -gt 0 ]; then echo "publish check: $FAILURES failed"; exit 1; fi
 echo "publish check: all passed"
