@@ -15,7 +15,7 @@ fail() { echo "FAIL: $*"; FAILURES=$((FAILURES + 1)); }
 
 # --- what a fresh Debian machine lacks -------------------------------------------------------
 . "$ROOT/.ci/packages.sh"
-need_packages xvfb xauth libgl1-mesa-dri libglx-mesa0 imagemagick xdotool openbox wmctrl x11-utils
+need_packages xvfb xauth libgl1-mesa-dri libglx-mesa0 imagemagick xdotool openbox wmctrl x11-utils ibus ibus-hangul dbus-x11
 
 # --- build once ------------------------------------------------------------------------------
 cd "$ROOT"
@@ -288,6 +288,33 @@ left="$(sed -n 's/^left at //p' "$WORK/wm.log")"; opened="$(sed -n 's/^opened at
 if [ "$RC" -eq 0 ] && [ -n "$left" ] && [ "$left" = "$opened" ] && ! grep -q "did not close" "$WORK/wm.log"; then
     pass "under a window manager the window opens where the player left it ($opened)"
 else fail "under a window manager the window was left at '$left' and opened at '$opened' (exit $RC)"; cat "$WORK/wm.log"; fi
+# A Korean keyboard left in its Hangul mode (ibus with its Hangul engine, Latin mode switched off):
+# in a flight the letter keys still answer, as the input method is on only while a name is typed.
+mkdir -p "$WORK/ime-home/.config/glib-2.0/settings"
+printf "[org/freedesktop/ibus/engine/hangul]\ndisable-latin-mode=true\ninitial-input-mode='hangul'\n" >"$WORK/ime-home/.config/glib-2.0/settings/keyfile"
+cat >"$WORK/ime.sh" <<RUN
+export HOME="$WORK/ime-home" GSETTINGS_BACKEND=keyfile XMODIFIERS=@im=ibus GTK_IM_MODULE=ibus SDL_IM_MODULE=ibus
+eval \$(dbus-launch --sh-syntax)
+ibus-daemon -drx --panel=disable >/dev/null 2>&1
+sleep 3
+ibus engine hangul
+echo "engine \$(ibus engine)"
+dotnet "$DLL" --data-dir "$WORK/data-ime" --scene 3Game --mode 1 --kind 1 --seed 7 --quit-after 14 >"$WORK/ime-game.log" 2>&1 &
+for i in \$(seq 1 200); do w=\$(xdotool search --onlyvisible --name '^SkySpell\$' 2>/dev/null | tail -n 1); [ -n "\$w" ] && break; sleep 0.1; done
+xdotool windowfocus "\$w"; sleep 5
+for n in 1 2; do
+    letter=\$(grep '^answer : ' '$WORK/data-ime/log.txt' | tail -n 1 | cut -c10)
+    xdotool key "\$letter"; sleep 1.5
+done
+wait
+ibus exit >/dev/null 2>&1; kill \$DBUS_SESSION_BUS_PID 2>/dev/null
+RUN
+RC=0
+LIBGL_ALWAYS_SOFTWARE=1 timeout "$RUN_TIMEOUT" xvfb-run -a -s "-screen 0 1280x1024x24" bash "$WORK/ime.sh" >"$WORK/ime.log" 2>&1 || RC=$?
+right="$(grep -c '^정답 ' "$WORK/data-ime/log.txt" 2>/dev/null || true)"
+if grep -q '^engine hangul' "$WORK/ime.log" && [ "${right:-0}" -ge 2 ]; then
+    pass "with the Korean input method in its Hangul mode the letter keys answer ($right right answers)"
+else fail "with the Korean input method in its Hangul mode: ${right:-0} right answers of 2 (exit $RC)"; cat "$WORK/ime.log"; fi
 # A first start on a school laptop's 1366 x 768 screen: the whole window and its title bar on the
 # screen (the game's own 960 pixels of height would not be), the bottom row of the menu reachable.
 cat >"$WORK/laptop.sh" <<RUN

@@ -154,6 +154,7 @@ public sealed class DesktopGame : Game
 
         _world.Tick(dt);
         if (_world.time.frameCount == 1) StartupReport.Mark("first-tick");
+        _textInput.Follow(_world.wantsTextInput);
         // Texts made and destroyed within a scene leave their layouts behind; sweep now and then.
         if (_world.time.frameCount % 600 == 0) _texts.ForgetDestroyed();
 
@@ -343,6 +344,9 @@ public sealed class DesktopGame : Game
     }
 
     // ------------------------------------------------------------------ full screen and the remembered window
+
+    /// <summary>The system's text input, on only while a text field is open (see <see cref="SystemTextInput"/>).</summary>
+    readonly SystemTextInput _textInput = new();
 
     /// <summary>The data folder whose settings.json remembers the window; null: the default window, not remembered.</summary>
     public string placementFolder;

@@ -383,6 +383,23 @@ public sealed class World : IDisposable
         input.EndFrame();
     }
 
+    /// <summary>Whether anything on the screen takes typed text now: an active and enabled
+    /// <see cref="ITextInputHandler"/> (a name field, say). The window turns the system's text
+    /// input, and with it the input method, on only while this is true: an input method that is on
+    /// (Korean in its Hangul mode) takes the letter keys for itself, and the game would not hear them.</summary>
+    public bool wantsTextInput
+    {
+        get
+        {
+            for (int i = 0; i < _behaviours.Count; i++)
+            {
+                var b = _behaviours[i];
+                if (b is ITextInputHandler && !b.destroyed && b.isActiveAndEnabled) return true;
+            }
+            return false;
+        }
+    }
+
     /// <summary>A key press (or, with no key, a typed character) to every started, active and
     /// enabled key (or text) handler, in creation order.</summary>
     internal void SendInput(KeyCode key, char character)

@@ -208,6 +208,35 @@ public class PlatformTests
     }
 
     [Fact]
+    public void Typed_text_is_wanted_only_while_the_sign_in_screen_is_open()
+    {
+        // The window turns the system's input method on only then: in play a Korean keyboard in its
+        // Hangul mode would otherwise keep the letter keys for itself.
+        using var dir = new TempDir();
+        using var game = Real(dir.path);
+        game.Step(2);
+        Assert.False(game.world.wantsTextInput);
+        game.Press("LOGIN");
+        game.Run(0.4f);
+        Assert.True(game.world.wantsTextInput);
+        TypeName(game, "Jun");
+        game.Press("SignIn_cancel");
+        game.Step(2);
+        Assert.False(game.world.wantsTextInput);
+        game.Press("LOGIN");
+        game.Run(0.4f);
+        TypeName(game, "Mina");
+        game.world.input.PressKey(KeyCode.Return);
+        game.Step(2);
+        Assert.Null(game.world.Find("SignInScreen"));
+        Assert.False(game.world.wantsTextInput);
+
+        using var flight = Games.Flight(1);
+        flight.Run(3f);
+        Assert.False(flight.world.wantsTextInput);
+    }
+
+    [Fact]
     public void Cancelling_the_sign_in_screen_is_a_failed_sign_in()
     {
         using var dir = new TempDir();
