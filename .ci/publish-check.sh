@@ -13,7 +13,7 @@ pass() { echo "PASS: $*"; }
 fail() { echo "FAIL: $*"; FAILURES=$((FAILURES + 1)); }
 
 . "$ROOT/.ci/packages.sh"
-need_packages xvfb xauth libgl1-mesa-dri libglx-mesa0 imagemagick zip unzip x11-utils wine64
+need_packages xvfb xauth libgl1-mesa-dri libglx-mesa0 imagemagick zip unzip x11-utils wine wine64
 
 WORK="$(mktemp -d)"
 XPID=""
