@@ -43,8 +43,8 @@ public static class SceneKit
 
     /// <summary>The dark see-through pill behind a small white text that stands over the sky and its
     /// clouds (the life clock, the player's name, captions). Made before its text, so drawn under it.</summary>
-    public static GameObject Backing(World w, Transform parent, string name, Vector2 position, Vector2 size) =>
-        Image(w, parent, name, "Sprites/ui_button", position, size, new Color(Ink.r, Ink.g, Ink.b, 0.55f), raycast: false);
+    public static GameObject Backing(World w, Transform parent, string name, Vector2 position, Vector2 size, float opacity = 0.55f) =>
+        Image(w, parent, name, "Sprites/ui_button", position, size, new Color(Ink.r, Ink.g, Ink.b, opacity), raycast: false);
 
     /// <summary>A world-space picture (units: the camera shows 10 units top to bottom).</summary>
     public static GameObject WorldSprite(World w, Transform parent, string name, string spritePath, Vector2 position, int sortingOrder = 0, Vector2? drawSize = null)

@@ -40,7 +40,8 @@ public static class CelebrationLayout
         // its parachute or the fireworks around it.
         p.display = SceneKit.Image(w, canvas, "Display", "Sprites/end_pass", DisplayAt, new Vector2(116, 116), raycast: false);
         // A dark band behind the two lines keeps them readable over the sky, the fireworks and the coins.
-        SceneKit.Backing(w, p.display.transform, "end_result_backing", ResultBandAt - DisplayAt, ResultBandSize);
+        // Darker than the menu's small backings: the result lies over fireworks, coins and clouds.
+        SceneKit.Backing(w, p.display.transform, "end_result_backing", ResultBandAt - DisplayAt, ResultBandSize, opacity: 0.8f);
         var title = ResultText(w, p.display.transform, "end_result_title", ResultTitleAt - DisplayAt, new Vector2(660, 42), 38);
         var detail = ResultText(w, p.display.transform, "end_result_detail", ResultDetailAt - DisplayAt, new Vector2(660, 36), 27);
         w.Create("end_result", canvas).AddComponent<end_result>(r =>
