@@ -307,6 +307,18 @@ for n in 1 2; do
     xdotool key "\$letter"; sleep 1.5
 done
 wait
+# A Korean name on the sign-in screen: 민수 typed and 지 still composed; the erase button takes 지
+# back, 지 composed again, and OK signs in with the name as it shows.
+printf '0.5 press LOGIN\n' >'$WORK/ime-login.txt'
+dotnet "$DLL" --data-dir "$WORK/data-ime-name" --script '$WORK/ime-login.txt' --quit-after 16 >"$WORK/ime-name.log" 2>&1 &
+for i in \$(seq 1 200); do w=\$(xdotool search --onlyvisible --name '^SkySpell\$' 2>/dev/null | tail -n 1); [ -n "\$w" ] && break; sleep 0.1; done
+xdotool windowfocus "\$w"; sleep 5
+for k in a l s t n w l; do xdotool key \$k; sleep 0.3; done
+sleep 0.5; import -window "\$w" '$OUT/sign-in-hangul.png'
+xdotool mousemove --window "\$w" 431 300 click 1; sleep 0.8
+for k in w l; do xdotool key \$k; sleep 0.3; done
+xdotool mousemove --window "\$w" 375 720 click 1; sleep 0.8
+wait
 ibus exit >/dev/null 2>&1; kill \$DBUS_SESSION_BUS_PID 2>/dev/null
 RUN
 RC=0
@@ -315,6 +327,10 @@ right="$(grep -c '^정답 ' "$WORK/data-ime/log.txt" 2>/dev/null || true)"
 if grep -q '^engine hangul' "$WORK/ime.log" && [ "${right:-0}" -ge 2 ]; then
     pass "with the Korean input method in its Hangul mode the letter keys answer ($right right answers)"
 else fail "with the Korean input method in its Hangul mode: ${right:-0} right answers of 2 (exit $RC)"; cat "$WORK/ime.log"; fi
+check_png "a Korean name being typed" "$OUT/sign-in-hangul.png"
+if grep -q 'signed in as 민수지$' "$WORK/data-ime-name/log.txt" 2>/dev/null; then
+    pass "a Korean name typed with the input method, a composed syllable erased and typed again, signs in as 민수지"
+else fail "the Korean name did not sign in as 민수지: $(grep -a 'signed in' "$WORK/data-ime-name/log.txt" 2>/dev/null)"; cat "$WORK/ime-name.log"; fi
 # A first start on a school laptop's 1366 x 768 screen: the whole window and its title bar on the
 # screen (the game's own 960 pixels of height would not be), the bottom row of the menu reachable.
 cat >"$WORK/laptop.sh" <<RUN

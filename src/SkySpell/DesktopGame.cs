@@ -108,6 +108,7 @@ public sealed class DesktopGame : Game
 
         ListenForSignals();
         if (!SdlPointerEvents.Install()) _log.LogWarning("Presses are read once a frame: the SDL event watch is not available");
+        SdlComposition.Install();
         base.LoadContent();
     }
 
@@ -152,9 +153,13 @@ public sealed class DesktopGame : Game
         // Scripts and --quit-after count real seconds: a paused game clock must not hold them up.
         RunScript(_world.time.unscaledTime + Math.Clamp(dt, 0f, _world.time.maximumDeltaTime));
 
+        if (SdlComposition.TryTake(out var composing)) _world.input.QueueComposition(composing);
         _world.Tick(dt);
         if (_world.time.frameCount == 1) StartupReport.Mark("first-tick");
         _textInput.Follow(_world.wantsTextInput);
+        if (_world.input.TakeCompositionEnd()) _textInput.Restart();
+        // With text input off nothing is composed: a syllable left half-built is not shown later.
+        if (!_world.wantsTextInput) SdlComposition.Forget();
         // Texts made and destroyed within a scene leave their layouts behind; sweep now and then.
         if (_world.time.frameCount % 600 == 0) _texts.ForgetDestroyed();
 
@@ -474,6 +479,7 @@ public sealed class DesktopGame : Game
         _shutDown = true;
         RememberWindow();
         SdlPointerEvents.Uninstall();
+        SdlComposition.Uninstall();
         _sigint?.Dispose();
         _sigterm?.Dispose();
         if (_world != null)

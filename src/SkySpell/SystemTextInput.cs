@@ -29,6 +29,15 @@ public sealed class SystemTextInput
         }
     }
 
+    /// <summary>Ends the input method's composition by turning text input off and on again (the
+    /// input method types or drops what it was composing).</summary>
+    public void Restart()
+    {
+        if (_broken || _on != true) return;
+        try { SDL_StopTextInput(); SDL_StartTextInput(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _broken = true; }
+    }
+
     public bool? on => _on;
 
     [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]

@@ -48,9 +48,9 @@ public interface ITextInputHandler
 /// Queue and read on the world's thread only.</summary>
 public sealed class Input
 {
-    enum Kind : byte { Pointer, PointerMove, PointerUp, Control, KeyDown, KeyUp, Text, ReleaseAll }
+    enum Kind : byte { Pointer, PointerMove, PointerUp, Control, KeyDown, KeyUp, Text, Composition, ReleaseAll }
 
-    readonly record struct Queued(Kind kind, Vector2 point, GameObject control, KeyCode key, char character, Action<GameObject> handled);
+    readonly record struct Queued(Kind kind, Vector2 point, GameObject control, KeyCode key, char character, Action<GameObject> handled, string text = null);
 
     List<Queued> _queue = new();
     List<Queued> _delivering = new();
@@ -72,6 +72,11 @@ public sealed class Input
     /// <summary>Characters typed this frame, in order (letters of any script, digits, spaces).</summary>
     public string inputString => _typed.ToString();
     public bool anyTextTyped => _typed.Length > 0;
+
+    /// <summary>What the system's input method is composing and has not typed yet (a Hangul syllable
+    /// while its letters are being put together), or empty. A text field shows it after its text;
+    /// once the input method is done it arrives as typed characters and this goes back to empty.</summary>
+    public string composition { get; private set; } = "";
 
     // ------------------------------------------------------------------ what hosts queue
 
@@ -116,6 +121,32 @@ public sealed class Input
     public void QueueText(char c)
     {
         if (!char.IsControl(c)) _queue.Add(new Queued(Kind.Text, default, null, KeyCode.None, c, null));
+    }
+
+    /// <summary>Asks the window to end the input method's composition: the input method types what it
+    /// had composed, or drops it, and the composition goes back to empty.</summary>
+    public void EndComposition() => _compositionEndWanted = true;
+
+    /// <summary>For the window: true once after <see cref="EndComposition"/> was asked.</summary>
+    public bool TakeCompositionEnd()
+    {
+        bool wanted = _compositionEndWanted;
+        _compositionEndWanted = false;
+        return wanted;
+    }
+
+    bool _compositionEndWanted;
+
+    /// <summary>The input method's composition changed to <paramref name="text"/> (empty: nothing composed).</summary>
+    public void QueueComposition(string text) =>
+        _queue.Add(new Queued(Kind.Composition, default, null, KeyCode.None, '\0', null, Clean(text)));
+
+    static string Clean(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        var sb = new System.Text.StringBuilder(text.Length);
+        foreach (var c in text) if (!char.IsControl(c)) sb.Append(c);
+        return sb.ToString();
     }
 
     /// <summary>A character typed on a keyboard, as scripts and tests give it: its text, and a tap of its key when it has one.</summary>
@@ -193,6 +224,9 @@ public sealed class Input
                 case Kind.Text:
                     _typed.Append(e.character);
                     world.SendInput(KeyCode.None, e.character);
+                    break;
+                case Kind.Composition:
+                    composition = e.text;
                     break;
             }
         }

@@ -120,6 +120,77 @@ public class PlatformTests
         Assert.Equal("Mina", game.Get<Text>("NAME").text);
     }
 
+    [Fact]
+    public void A_Korean_name_shows_its_syllable_while_it_is_composed_and_OK_takes_it()
+    {
+        using var dir = new TempDir();
+        using var game = Real(dir.path);
+        game.Press("LOGIN");
+        game.Run(0.4f);
+        var input = game.world.input;
+        // 민수 on a Hangul keyboard: ㅁ, 미, 민 composed; ㅅ ends 민 (typed) and starts the next one.
+        foreach (var step in new[] { "ㅁ", "미", "민" }) { input.QueueComposition(step); game.Step(); }
+        Assert.StartsWith("민", game.Get<Text>("SignIn_field").text);
+        input.QueueText('민');
+        input.QueueComposition("ㅅ");
+        game.Step();
+        input.QueueComposition("수\u0007");           // control characters of a composition are dropped
+        game.Step();
+        Assert.Equal("민수", game.world.FindObjectOfType<SignInScreen>().shown);
+        Assert.StartsWith("민수", game.Get<Text>("SignIn_field").text);
+
+        // OK clicked while 수 is still being composed signs in with the name on the screen.
+        game.Press("SignIn_ok");
+        game.Step(2);
+        Assert.Null(game.world.Find("SignInScreen"));
+        Assert.Equal("민수", game.Get<Text>("NAME").text);
+    }
+
+    [Theory]
+    [InlineData(true)]      // the input method types the syllable it had when asked to end it
+    [InlineData(false)]     // or drops it
+    public void Erasing_while_a_syllable_is_composed_takes_back_that_syllable_only(bool endTypesIt)
+    {
+        using var dir = new TempDir();
+        using var game = Real(dir.path);
+        game.Press("LOGIN");
+        game.Run(0.4f);
+        var input = game.world.input;
+        foreach (var c in "민수") input.QueueText(c);
+        input.QueueComposition("지");
+        game.Step();
+        game.Press("SignIn_erase");
+        game.Step();
+        Assert.True(input.TakeCompositionEnd());           // the window is asked to end the composition
+        Assert.False(input.TakeCompositionEnd());
+        if (endTypesIt) input.QueueText('지');
+        input.QueueComposition("");
+        game.Step(2);
+        var screen = game.world.FindObjectOfType<SignInScreen>();
+        Assert.Equal("민수", screen.shown);
+        game.Press("SignIn_erase");                        // nothing composed now: one letter at once
+        game.Step();
+        Assert.Equal("민", screen.shown);
+    }
+
+    [Fact]
+    public void A_composition_never_takes_the_name_past_its_letters_and_the_erase_button_makes_room()
+    {
+        using var dir = new TempDir();
+        using var game = Real(dir.path);
+        game.Press("LOGIN");
+        game.Run(0.4f);
+        TypeName(game, new string('a', PlayerAccounts.MaxNameLetters));
+        game.world.input.QueueComposition("가");
+        game.Step();
+        Assert.Equal(new string('a', PlayerAccounts.MaxNameLetters), game.world.FindObjectOfType<SignInScreen>().shown);
+        game.world.input.QueueComposition("");
+        game.Press("SignIn_erase");                     // the button beside the field takes a letter back
+        game.world.input.QueueComposition("가");
+        game.Step();
+        Assert.Equal(new string('a', PlayerAccounts.MaxNameLetters - 1) + "가", game.world.FindObjectOfType<SignInScreen>().shown);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("   ")]
