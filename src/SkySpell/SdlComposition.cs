@@ -21,30 +21,13 @@ public static unsafe class SdlComposition
     static string _latest = "";
     static bool _changed, _installed;
 
-    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
-    static extern void SDL_AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userdata);
-
-    [DllImport("SDL2", CallingConvention = CallingConvention.Cdecl)]
-    static extern void SDL_DelEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userdata);
-
     /// <summary>Starts watching; call once SDL is running. False when it cannot.</summary>
-    public static bool Install()
-    {
-        if (_installed) return true;
-        try
-        {
-            RuntimeHelpers.RunClassConstructor(typeof(SdlPointerEvents).TypeHandle);   // finds the SDL library
-            SDL_AddEventWatch(&Watch, IntPtr.Zero);
-            _installed = true;
-        }
-        catch (Exception) { _installed = false; }
-        return _installed;
-    }
+    public static bool Install() => _installed = _installed || SdlPointerEvents.AddWatch(&Watch);
 
     public static void Uninstall()
     {
         if (!_installed) return;
-        try { SDL_DelEventWatch(&Watch, IntPtr.Zero); } catch (Exception) { }
+        SdlPointerEvents.RemoveWatch(&Watch);
         _installed = false;
         Forget();
     }

@@ -66,24 +66,27 @@ public static unsafe class SdlPointerEvents
     }
 
     /// <summary>Starts watching; call once SDL is running (after the game window exists). False when it cannot.</summary>
-    public static bool Install()
-    {
-        if (_installed) return true;
-        try
-        {
-            SDL_AddEventWatch(&Watch, IntPtr.Zero);
-            _installed = true;
-        }
-        catch (Exception) { _installed = false; }
-        return _installed;
-    }
+    public static bool Install() => _installed = _installed || AddWatch(&Watch);
 
     public static void Uninstall()
     {
         if (!_installed) return;
-        try { SDL_DelEventWatch(&Watch, IntPtr.Zero); } catch (Exception) { }
+        RemoveWatch(&Watch);
         _installed = false;
         lock (_lock) _presses.Clear();
+    }
+
+    /// <summary>Adds a watch of SDL's event queue (called as each event is queued); false when SDL
+    /// cannot be reached.</summary>
+    internal static bool AddWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> watch)
+    {
+        try { SDL_AddEventWatch(watch, IntPtr.Zero); return true; }
+        catch (Exception) { return false; }
+    }
+
+    internal static void RemoveWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> watch)
+    {
+        try { SDL_DelEventWatch(watch, IntPtr.Zero); } catch (Exception) { }
     }
 
     public static bool TryDequeue(out Press press)

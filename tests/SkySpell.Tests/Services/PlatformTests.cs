@@ -8,6 +8,15 @@ namespace SkySpell.Tests.Services;
 /// <summary>The advert and game-services platforms the game ships, driven the way a player would.</summary>
 public class PlatformTests
 {
+    /// <summary>The menu with the sign-in screen opened by a press on the sign-in control.</summary>
+    static HeadlessGame SignInOpen(string dataFolder)
+    {
+        var game = Real(dataFolder);
+        game.Press("LOGIN");
+        game.Run(0.4f);
+        return game;
+    }
+
     static HeadlessGame Real(string dataFolder = null, bool network = true, PlayerPrefs prefs = null)
     {
         var options = new HeadlessGame(GameBoot.Scenes, GameBoot.AssetsRoot, 1, prefs ?? PlayerPrefs.InMemory(null), null, w => { }, dataFolder);
@@ -106,9 +115,7 @@ public class PlatformTests
     public void Fast_typing_keeps_its_order_and_every_backspace_counts()
     {
         using var dir = new TempDir();
-        using var game = Real(dir.path);
-        game.Press("LOGIN");
-        game.Run(0.4f);
+        using var game = SignInOpen(dir.path);
         var input = game.world.input;
         foreach (var c in "Minxx") input.TypeChar(c);
         input.PressKey(KeyCode.Backspace);
@@ -124,9 +131,7 @@ public class PlatformTests
     public void A_Korean_name_shows_its_syllable_while_it_is_composed_and_OK_takes_it()
     {
         using var dir = new TempDir();
-        using var game = Real(dir.path);
-        game.Press("LOGIN");
-        game.Run(0.4f);
+        using var game = SignInOpen(dir.path);
         var input = game.world.input;
         // 민수 on a Hangul keyboard: ㅁ, 미, 민 composed; ㅅ ends 민 (typed) and starts the next one.
         foreach (var step in new[] { "ㅁ", "미", "민" }) { input.QueueComposition(step); game.Step(); }
@@ -152,9 +157,7 @@ public class PlatformTests
     public void Erasing_while_a_syllable_is_composed_takes_back_that_syllable_only(bool endTypesIt)
     {
         using var dir = new TempDir();
-        using var game = Real(dir.path);
-        game.Press("LOGIN");
-        game.Run(0.4f);
+        using var game = SignInOpen(dir.path);
         var input = game.world.input;
         foreach (var c in "민수") input.QueueText(c);
         input.QueueComposition("지");
@@ -177,9 +180,7 @@ public class PlatformTests
     public void A_composition_never_takes_the_name_past_its_letters_and_the_erase_button_makes_room()
     {
         using var dir = new TempDir();
-        using var game = Real(dir.path);
-        game.Press("LOGIN");
-        game.Run(0.4f);
+        using var game = SignInOpen(dir.path);
         TypeName(game, new string('a', PlayerAccounts.MaxNameLetters));
         game.world.input.QueueComposition("가");
         game.Step();
@@ -197,9 +198,7 @@ public class PlatformTests
     public void OK_without_a_name_keeps_the_screen_and_asks_for_one(string typed)
     {
         using var dir = new TempDir();
-        using var game = Real(dir.path);
-        game.Press("LOGIN");
-        game.Run(0.4f);
+        using var game = SignInOpen(dir.path);
         TypeName(game, typed);
         Assert.Equal(SignInScreen.Hint, game.Get<Text>("SignIn_hint").text);
         game.Key(KeyCode.Return);
@@ -311,9 +310,7 @@ public class PlatformTests
     public void Cancelling_the_sign_in_screen_is_a_failed_sign_in()
     {
         using var dir = new TempDir();
-        using var game = Real(dir.path);
-        game.Press("LOGIN");
-        game.Run(0.4f);
+        using var game = SignInOpen(dir.path);
         TypeName(game, "Jun");
         game.Press("SignIn_cancel");
         game.Step(2);
@@ -358,9 +355,7 @@ public class PlatformTests
     public void The_list_screens_open_over_the_game_and_close()
     {
         using var dir = new TempDir();
-        using var game = Real(dir.path);
-        game.Press("LOGIN");
-        game.Run(0.4f);
+        using var game = SignInOpen(dir.path);
         TypeName(game, "Sora");
         game.Key(KeyCode.Return);
         game.Step();
