@@ -17,6 +17,11 @@ public class sign_maker : MonoBehaviour
     public const int SignFontSize = 56;
     /// <summary>The count's box: its left edge falls just right of the picture beside it.</summary>
     public static readonly Vector2 SignTextBox = new(270, 90);
+    /// <summary>A pale pill behind the picture and its count, from the picture's centre: it tells the
+    /// counter from the items in the sky (a heart beside "x 20" is not a heart to catch). It ends
+    /// short of the screen's right edge and holds a three-figure count.</summary>
+    public static readonly Vector2 SignBackingOffset = new(0.6f, 0f), SignBackingSize = new(1.85f, 0.6f);
+    static readonly Color SignBackingColour = new(1f, 1f, 1f, 0.55f);
 
     public Prefab sign_img_Prefab;
     public Prefab sign_text_Prefab;
@@ -34,6 +39,15 @@ public class sign_maker : MonoBehaviour
         sign.transform.localRotation = 0f;
         var sr = sign.GetComponent<SpriteRenderer>();
         if (sr != null) sr.sprite = Resources.Load<Sprite>("Sprites/" + sprite_name);
+
+        // The backing is the picture's child, so it shows and hides with it.
+        var backing = world.Create("sign_backing", sign.transform);
+        backing.transform.localPosition = new Vector3(SignBackingOffset, 0);
+        var pill = backing.AddComponent<SpriteRenderer>();
+        pill.sprite = Resources.Load<Sprite>("Sprites/ui_button");
+        pill.color = SignBackingColour;
+        pill.sortingOrder = SignSortingOrder - 1;
+        pill.drawSize = SignBackingSize;
     }
 
     /// <summary>A sign text on "Canvas" at canvas (<paramref name="start_X"/>, <paramref name="start_Y"/>),

@@ -138,6 +138,30 @@ public class ScreenLayoutTests
         Assert.Equal(-0.65f * 128, at.Y, 0);
     }
 
+    [Theory]
+    [InlineData(2)]     // lost: the counter goes, its pill with it
+    [InlineData(4)]     // the coin game, seen from further away; its count stays at the end
+    public void The_counter_stands_on_a_pill_of_its_own_inside_the_screen_and_goes_with_it(int mode)
+    {
+        using var g = GameScene(mode);
+        g.Step(2);
+        var picture = g.world.FindObjectsOfType<SkySpell.Flight.sign_img_script>().Single().GetComponent<SpriteRenderer>();
+        var pillRenderer = g.Find("sign_backing").GetComponent<SpriteRenderer>();
+        var pill = CanvasRect(g, pillRenderer);
+        var pic = CanvasRect(g, picture);
+        var count = Rect(g.world.FindObjectsOfType<SkySpell.Flight.sign_text_script>().Single().gameObject);
+        float countMiddle = (count.min.Y + count.max.Y) / 2;
+        Assert.True(pill.min.X <= pic.min.X && pill.min.Y <= pic.min.Y && pill.max.Y >= pic.max.Y, $"the picture {pic} sticks out of its pill {pill}");
+        Assert.True(pill.min.Y < countMiddle && countMiddle < pill.max.Y, $"the count {count} is not on the pill {pill}");
+        Assert.True(pill.max.X >= count.min.X + 130, $"no room on the pill {pill} for a three-figure count {count}");
+        Assert.True(pill.max.X <= 360, "the pill runs off the screen");
+        // Over the items and the bird, under the picture it backs.
+        Assert.InRange(pillRenderer.sortingOrder, 21, picture.sortingOrder - 1);
+
+        PlayToEnd(g, false);
+        Assert.Equal(picture.gameObject.activeInHierarchy, g.Find("sign_backing").activeInHierarchy);
+    }
+
     /// <summary>Plays the game to its end: passed (every goal item taken) or lost (no answers, the bird falls).</summary>
     static void PlayToEnd(HeadlessGame g, bool pass, Action atTheEnd = null)
     {
