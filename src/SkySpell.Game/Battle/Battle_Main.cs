@@ -48,7 +48,7 @@ public class Battle_Main : MonoBehaviour
 
     GameObject[] _answers_1p, _answers_2p;
 
-    int sound_switch => PlayerPrefs.GetInt(class_GamePreference?.SOUND_OnOff ?? "SOUND_OnOff", 1);
+    int sound_switch => Profiles.Current(world).Get(StoredValues.Sounds);
 
     /// <summary>Words won so far by player 1 or 2.</summary>
     public int words_won(int player) => player == 1 ? true_total_1p : true_total_2p;
@@ -77,7 +77,7 @@ public class Battle_Main : MonoBehaviour
     IEnumerator First_Start()
     {
         KindOfQuiz = class_GamePreference?.kind_of_quiz ?? 0;
-        GameMusic.Opening(class_GamePreference, PlayerPrefs, Random, itemMode: false);
+        GameMusic.Opening(class_GamePreference, Random, itemMode: false);
         yield return new WaitForSeconds(1f);
         show_ready_go();
         yield return new WaitForSeconds(1.5f);

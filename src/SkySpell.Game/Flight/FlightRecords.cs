@@ -21,15 +21,16 @@ public sealed class FlightRecords
     public const int FullLives = 5;
 
     readonly World world;
-    readonly PlayerPrefs prefs;
     readonly GamePreference gp;
 
     public FlightRecords(World world, GamePreference gp)
     {
         this.world = world;
-        prefs = world.prefs;
         this.gp = gp;
     }
+
+    /// <summary>The profile the records go to: the pupil playing, or the guest.</summary>
+    Profile profile => Profiles.Current(world);
 
     IGameServices online => world.services.Get<IGameServices>();
 
@@ -42,7 +43,7 @@ public sealed class FlightRecords
         var choice = WordChoice.For(world);
         if (choice.class_list != null) return ListRecords.For(world).Of(choice.class_list).level;
         if (choice.review) return 0;
-        return prefs.GetInt(kind.level_key);
+        return profile.Get(kind.level);
     }
 
     /// <summary>A pass on a class list: its own record (study passes, level, best time) in the list's file.</summary>
@@ -62,15 +63,16 @@ public sealed class FlightRecords
     /// achievement: the passes still waiting, and this one.</summary>
     public long study_pass(QuizKind kind)
     {
-        Saturating.AddTo(prefs, kind.study_key, 1);
-        return prefs.GetInt(kind.pending_key) + 1;
+        var p = profile;
+        p.Add(kind.study, 1);
+        return p.Get(kind.pending) + 1;
     }
 
     /// <summary>A level-up pass: the kind's level goes up by one, every tenth level is a step of the
     /// level-up achievement (asked for even when signed out). Returns the new level for the leaderboard.</summary>
     public long levelup_pass(QuizKind kind)
     {
-        int L = Saturating.AddTo(prefs, kind.level_key, 1);
+        int L = profile.Add(kind.level, 1);
         if (L % LevelsPerAchievementStep == 0) IncrementAchievement(kind, 1, kind.levelup_achievement);
         return L;
     }
@@ -82,8 +84,8 @@ public sealed class FlightRecords
     {
         var T = string.Format(CultureInfo.InvariantCulture, "{0:0.00}", watch_timeCount);
         long v = Hundredths(T);
-        var record = prefs.GetString(kind.speed_key, "-");
-        if (record == "-" || v < Hundredths(record)) prefs.SetString(kind.speed_key, T);
+        var record = profile.Get(kind.speed);
+        if (record == "-" || v < Hundredths(record)) profile.Set(kind.speed, T);
         if (v <= FastSpeedHundredths) IncrementAchievement(kind, 1, kind.speed_achievement);
         return v * 10;
     }
@@ -102,29 +104,31 @@ public sealed class FlightRecords
             if (kind_of_record == bird.ACV) IncrementAchievement(kind, (int)Score, achievement_ID);
             else if (kind_of_record == bird.LBD) ReportScore(Score, leaderboard_ID);
         }
-        else if (mode == gp.study_mode && kind_of_record == bird.ACV) Saturating.AddTo(prefs, kind.pending_key, 1);
-        Saturating.AddTo(prefs, gp.bonusScore, mode == gp.study_mode ? StudyPassBonus : OtherPassBonus);
-        prefs.SetInt(gp.failCombo, 0);
-        prefs.Save();
+        var p = profile;
+        if (!is_signed_in && mode == gp.study_mode && kind_of_record == bird.ACV) p.Add(kind.pending, 1);
+        p.Add(StoredValues.BonusScore, mode == gp.study_mode ? StudyPassBonus : OtherPassBonus);
+        p.Set(StoredValues.FailCombo, 0);
+        p.Save();
     }
 
     /// <summary>The end of a lost game: from a full stock the recovery clock starts now; a life is
     /// taken unless lives are unlimited; one more loss in a row.</summary>
     public void lost(DateTime now)
     {
-        if (prefs.GetInt(gp.lifeNumber) == FullLives)
+        var p = profile;
+        if (p.lives == FullLives)
         {
-            prefs.SetString(gp.lifeUnder5Time, Timestamp.Format(now));
-            prefs.Save();
+            p.SetMoment(StoredValues.LivesClock, now);
+            p.Save();
         }
         // A lost game never takes the stored count below zero.
-        if (!gp.is_UnLimitLife && prefs.GetInt(gp.lifeNumber) > 0)
+        if (!gp.is_UnLimitLife && p.lives > 0)
         {
-            Saturating.AddTo(prefs, gp.lifeNumber, -1);
-            prefs.Save();
+            p.Add(StoredValues.Lives, -1);
+            p.Save();
         }
-        Saturating.AddTo(prefs, gp.failCombo, 1);
-        prefs.Save();
+        p.Add(StoredValues.FailCombo, 1);
+        p.Save();
     }
 
     /// <summary>Adds steps to an online achievement. When the platform answers, the study passes of the
@@ -134,13 +138,18 @@ public sealed class FlightRecords
         var platform = online;
         if (platform == null || string.IsNullOrEmpty(ID)) return;
         bool isStudy = QuizKinds.IsStudyAchievement(ID);
-        var key = kind.pending_key;
-        var store = prefs;
+        var pending = kind.pending;
+        // The answer settles the profile that played, even if another pupil has signed in since.
+        var p = profile;
         platform.IncrementAchievement(ID, add_step, success =>
         {
             // Only the study achievement's own report settles the study passes still waiting.
-            if (isStudy) store.SetInt(key, success ? 0 : store.GetInt(key) + 1);
-            store.Save();
+            if (isStudy)
+            {
+                if (success) p.Set(pending, 0);
+                else p.Add(pending, 1);
+            }
+            p.Save();
         });
     }
 

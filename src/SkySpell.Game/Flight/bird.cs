@@ -84,7 +84,7 @@ public class bird : MonoBehaviour
     public MissedWordWatch word_watch;
 
     GameObject[] _answers;
-    int sound_switch => PlayerPrefs.GetInt(class_GamePreference?.SOUND_OnOff ?? "SOUND_OnOff", 1);
+    int sound_switch => Profiles.Current(world).Get(StoredValues.Sounds);
     bool is_item_mode => class_GamePreference != null && mode == class_GamePreference.item_mode;
     bool is_study_mode => class_GamePreference != null && mode == class_GamePreference.study_mode;
 
@@ -113,7 +113,7 @@ public class bird : MonoBehaviour
         _records = new FlightRecords(world, class_GamePreference);
 
         spriteRenderer = GetComponent<SpriteRenderer>();
-        var look = BirdLooks.Of(PlayerPrefs.GetInt(class_GamePreference?.birdKind ?? "birdKind", 1));
+        var look = BirdLooks.Of(Profiles.Current(world).birdKind);
         var s = Resources.Load<Sprite>(look.sprite);
         if (spriteRenderer != null && s != null) spriteRenderer.sprite = s;
         jumpPower_alpha = look.jump_bonus;
@@ -127,7 +127,7 @@ public class bird : MonoBehaviour
         glasses_num = 0;
 
         // Parachute seconds are stored as an invariant decimal ("0.0"); anything else counts as none.
-        var stored = PlayerPrefs.GetString(class_GamePreference?.paraSeconds ?? "paraSeconds", "0.0");
+        var stored = Profiles.Current(world).parachuteSeconds;
         parachute_time = float.TryParse(stored, NumberStyles.Float, CultureInfo.InvariantCulture, out var p) && float.IsFinite(p) ? Math.Max(0f, p) : 0f;
 
         is_O = is_X = item_go_down = hint_setactive = ready_parachute = ready_rock = do_power_jump = false;
@@ -148,7 +148,7 @@ public class bird : MonoBehaviour
     IEnumerator First_Start()
     {
         Game_Setting();
-        GameMusic.Opening(class_GamePreference, PlayerPrefs, Random, is_item_mode);
+        GameMusic.Opening(class_GamePreference, Random, is_item_mode);
         yield return new WaitForSeconds(FlightTuning.ReadyAfter);
         show_ready_go();
         yield return new WaitForSeconds(FlightTuning.FlyAfterReady);
@@ -479,7 +479,7 @@ public class bird : MonoBehaviour
         else if (mode == gp.study_mode) game_over(FlightTuning.PassRetryDelay, pass_game, ACV, records.study_pass(kind));
         else if (mode == gp.levelup_mode) game_over(FlightTuning.PassRetryDelay, pass_game, LBD, records.levelup_pass(kind));
         else if (mode == gp.speed_mode) game_over(FlightTuning.PassRetryDelay, pass_game, LBD, records.speed_pass(kind, watch_timeCount));
-        PlayerPrefs.Save();
+        Profiles.Current(world).Save();
     }
 
     void game_over(float Delay, int pass_or_fail, int kind_of_record, long Score)

@@ -34,7 +34,7 @@ public class end_result : MonoBehaviour
         class_GamePreference = GamePreference.Of(world);
         var gp = class_GamePreference;
         if (gp == null) return;
-        _money_at_start = PlayerPrefs.GetInt(gp.moneyValue);
+        _money_at_start = Profiles.Current(world).money;
         _record_at_start = record();
     }
 
@@ -72,7 +72,7 @@ public class end_result : MonoBehaviour
         var gp = class_GamePreference;
         bool passed = class_bird != null && class_bird.is_game_pass;
         bool bonus = gp.play_mode == gp.item_mode;
-        int coins = Math.Max(0, PlayerPrefs.GetInt(gp.moneyValue) - _money_at_start);
+        int coins = Math.Max(0, Profiles.Current(world).money - _money_at_start);
         var coinText = "이번 게임 코인 +" + coins;
         var word = class_quiz_maker?.answer_origin;
         var answer = string.IsNullOrEmpty(word) ? "" : "정답은 " + word;
@@ -105,9 +105,10 @@ public class end_result : MonoBehaviour
         var gp = class_GamePreference;
         var kind = QuizKinds.Of(gp.kind_of_quiz);
         if (kind == null) return null;
-        if (gp.play_mode == gp.study_mode) return PlayerPrefs.GetInt(kind.study_key).ToString();
-        if (gp.play_mode == gp.levelup_mode) return PlayerPrefs.GetInt(kind.level_key).ToString();
-        if (gp.play_mode == gp.speed_mode) return PlayerPrefs.GetString(kind.speed_key, "-");
+        var profile = Profiles.Current(world);
+        if (gp.play_mode == gp.study_mode) return profile.Get(kind.study).ToString();
+        if (gp.play_mode == gp.levelup_mode) return profile.Get(kind.level).ToString();
+        if (gp.play_mode == gp.speed_mode) return profile.Get(kind.speed);
         return null;
     }
 

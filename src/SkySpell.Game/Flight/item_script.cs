@@ -132,8 +132,8 @@ public class item_script : MonoBehaviour
 
     void add_money(int amount)
     {
-        var key = class_GamePreference?.moneyValue ?? "moneyValue";
-        Saturating.AddTo(PlayerPrefs, key, amount);
-        PlayerPrefs.Save();
+        var profile = Profiles.Current(world);
+        profile.Add(StoredValues.Money, amount);
+        profile.Save();
     }
 }

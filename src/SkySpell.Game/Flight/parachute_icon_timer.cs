@@ -35,7 +35,7 @@ public class parachute_icon_timer : MonoBehaviour
         class_bird = FindObjectOfType<bird>();
         class_GamePreference = GamePreference.Of(world);
         _text = GetComponent<Text>();
-        _savedText = class_GamePreference == null ? null : PlayerPrefs.GetString(class_GamePreference.paraSeconds, null);
+        _savedText = class_GamePreference == null ? null : Profiles.Current(world).parachuteSeconds;
         _lastSave = Time.time;
         if (class_bird != null) show(shown_text(class_bird.parachute_time));
         if (_text != null) _text.fontSize = 70;
@@ -97,15 +97,14 @@ public class parachute_icon_timer : MonoBehaviour
     /// parachute is closed or the stock is used up, and at most once a second while it is open.</summary>
     void store(string text, bool at_once)
     {
-        PlayerPrefs.SetString(class_GamePreference.paraSeconds, text);
+        Profiles.Current(world).parachuteSeconds = text;
         if (at_once || Time.time - _lastSave >= 1f) save_if_changed(text);
     }
 
     void flush()
     {
         if (class_GamePreference == null) return;
-        var text = PlayerPrefs.GetString(class_GamePreference.paraSeconds, null);
-        if (text != null) save_if_changed(text);
+        save_if_changed(Profiles.Current(world).parachuteSeconds);
     }
 
     void save_if_changed(string text)
@@ -113,6 +112,6 @@ public class parachute_icon_timer : MonoBehaviour
         _lastSave = Time.time;
         if (text == _savedText) return;
         _savedText = text;
-        PlayerPrefs.Save();
+        Profiles.Current(world).Save();
     }
 }

@@ -23,7 +23,7 @@ public class retry : PressFeedback
     protected override void OnEnable()
     {
         class_GamePreference = GamePreference.Of(world);
-        int bonus = class_GamePreference == null ? 0 : PlayerPrefs.GetInt(class_GamePreference.bonusScore);
+        int bonus = class_GamePreference == null ? 0 : Profiles.Current(world).bonusScore;
         var image = GetComponent<Image>();
         var sprite = Resources.Load<Sprite>(bonus < 10 ? "Sprites/retry" : "Sprites/bonus_button");
         if (image != null && sprite != null) image.sprite = sprite;
@@ -35,7 +35,7 @@ public class retry : PressFeedback
     {
         var gp = state;
         if (gp == null) return false;
-        return gp.is_UnLimitLife || PlayerPrefs.GetInt(gp.lifeNumber) > 0;
+        return gp.is_UnLimitLife || Profiles.Current(world).lives > 0;
     }
 
     /// <summary>No life: the life counter shakes with its wrong sound (even while it is hidden, the
@@ -58,8 +58,9 @@ public class retry : PressFeedback
         _game_started = true;
         if (is_bonus_mode)
         {
-            Saturating.AddTo(PlayerPrefs, gp.bonusScore, -10);
-            PlayerPrefs.Save();
+            var profile = Profiles.Current(world);
+            profile.Add(StoredValues.BonusScore, -10);
+            profile.Save();
             gp.play_mode = gp.item_mode;
             // Half of the bonus games mix all the lists; the other half take one list each.
             int r = Random.Between(1, 6);

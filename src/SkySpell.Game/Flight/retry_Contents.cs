@@ -22,7 +22,8 @@ public class retry_Contents : MonoBehaviour
         if (gp == null || text == null) return;
         origin_mode = gp.origin_mode;
         origin_kind = gp.origin_kind;
-        if (PlayerPrefs.GetInt(gp.bonusScore) >= 10)
+        var profile = Profiles.Current(world);
+        if (profile.bonusScore >= 10)
         {
             text.text = "";
             return;
@@ -41,8 +42,8 @@ public class retry_Contents : MonoBehaviour
         }
         var kind = QuizKinds.Of(origin_kind);
         if (kind == null) return;
-        if (origin_mode == gp.study_mode) text.text = PlayerPrefs.GetInt(kind.study_key).ToString(inv) + "%";
-        else if (origin_mode == gp.levelup_mode) text.text = "Level\n" + PlayerPrefs.GetInt(kind.level_key).ToString(inv);
-        else if (origin_mode == gp.speed_mode) text.text = PlayerPrefs.GetString(kind.speed_key, "-") + "\nsec";
+        if (origin_mode == gp.study_mode) text.text = profile.Get(kind.study).ToString(inv) + "%";
+        else if (origin_mode == gp.levelup_mode) text.text = "Level\n" + profile.Get(kind.level).ToString(inv);
+        else if (origin_mode == gp.speed_mode) text.text = profile.Get(kind.speed) + "\nsec";
     }
 }

@@ -22,7 +22,7 @@ public class retry_Title : MonoBehaviour
         var text = GetComponent<Text>();
         if (gp == null || text == null) return;
         origin_kind = gp.origin_kind;
-        if (PlayerPrefs.GetInt(gp.bonusScore) > 9)
+        if (Profiles.Current(world).bonusScore > 9)
         {
             text.text = "";
             if (list_name != null) list_name.text = "";

@@ -15,7 +15,7 @@ public class BGM_OnOff : PressFeedback
         class_GamePreference = GamePreference.Of(world);
         var gp = class_GamePreference;
         if (gp == null) return;
-        if (PlayerPrefs.HasKey(gp.BGM_OnOff) && PlayerPrefs.GetInt(gp.BGM_OnOff) != 1)
+        if (!gp.profile.musicOn)
         {
             show_sprite("Sprites/BGM_OFF");
             gp.BGM_Main_Source?.Stop();
@@ -31,18 +31,19 @@ public class BGM_OnOff : PressFeedback
     {
         var gp = class_GamePreference;
         if (gp == null) return;
-        if (PlayerPrefs.GetInt(gp.BGM_OnOff) == 1)
+        var profile = gp.profile;
+        if (profile.musicOn)
         {
-            PlayerPrefs.SetInt(gp.BGM_OnOff, 0);
+            profile.Set(StoredValues.Music, 0);
             gp.BGM_Main_Source?.Stop();
             show_sprite("Sprites/BGM_OFF");
         }
         else
         {
-            PlayerPrefs.SetInt(gp.BGM_OnOff, 1);
+            profile.Set(StoredValues.Music, 1);
             gp.BGM_Main_Play(true);
             show_sprite("Sprites/BGM_ON");
         }
-        PlayerPrefs.Save();
+        profile.Save();
     }
 }

@@ -46,7 +46,7 @@ public class BTN_GAMEMODE : PressFeedback
     protected override bool press_condition()
     {
         var gp = class_GamePreference ?? GamePreference.Of(world);
-        return gp != null && (gp.is_UnLimitLife || PlayerPrefs.GetInt(gp.lifeNumber) > 0);
+        return gp != null && (gp.is_UnLimitLife || gp.profile.lives > 0);
     }
 
     protected override void press_refused()

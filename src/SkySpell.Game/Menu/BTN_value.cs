@@ -18,9 +18,10 @@ public class BTN_value : MonoBehaviour
         var kind = QuizKinds.ByValueText(gameObject.name);
         if (kind == null) return;
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        if (gp.play_mode == gp.study_mode) text.text = PlayerPrefs.GetInt(kind.study_key).ToString(inv) + " %";
-        else if (gp.play_mode == gp.levelup_mode) text.text = "Level\n" + PlayerPrefs.GetInt(kind.level_key).ToString(inv);
-        else if (gp.play_mode == gp.speed_mode) text.text = PlayerPrefs.GetString(kind.speed_key, "-") + "\nsec";
+        var profile = gp.profile;
+        if (gp.play_mode == gp.study_mode) text.text = profile.Get(kind.study).ToString(inv) + " %";
+        else if (gp.play_mode == gp.levelup_mode) text.text = "Level\n" + profile.Get(kind.level).ToString(inv);
+        else if (gp.play_mode == gp.speed_mode) text.text = profile.Get(kind.speed) + "\nsec";
         else if (gp.play_mode == gp.battle_mode) text.text = "vs";
     }
 }

@@ -18,7 +18,7 @@ public class Current_Bird : MonoBehaviour
 
     void bird_image()
     {
-        int kind = PlayerPrefs.GetInt(class_GamePreference?.birdKind ?? "birdKind", 1);
+        int kind = Profiles.Current(world).birdKind;
         var sprite = Resources.Load<Sprite>(BirdSprite(kind));
         if (spriteRenderer != null && sprite != null) spriteRenderer.sprite = sprite;
     }

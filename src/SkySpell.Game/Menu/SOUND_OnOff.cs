@@ -15,7 +15,7 @@ public class SOUND_OnOff : PressFeedback
         class_GamePreference = GamePreference.Of(world);
         var gp = class_GamePreference;
         if (gp == null) return;
-        bool on = !PlayerPrefs.HasKey(gp.SOUND_OnOff) || PlayerPrefs.GetInt(gp.SOUND_OnOff) == 1;
+        bool on = gp.profile.soundsOn;
         show_sprite(on ? "Sprites/SOUND_ON" : "Sprites/SOUND_OFF");
     }
 
@@ -23,16 +23,17 @@ public class SOUND_OnOff : PressFeedback
     {
         var gp = class_GamePreference;
         if (gp == null) return;
-        if (PlayerPrefs.GetInt(gp.SOUND_OnOff) == 1)
+        var profile = gp.profile;
+        if (profile.soundsOn)
         {
-            PlayerPrefs.SetInt(gp.SOUND_OnOff, 0);
+            profile.Set(StoredValues.Sounds, 0);
             show_sprite("Sprites/SOUND_OFF");
         }
         else
         {
-            PlayerPrefs.SetInt(gp.SOUND_OnOff, 1);
+            profile.Set(StoredValues.Sounds, 1);
             show_sprite("Sprites/SOUND_ON");
         }
-        PlayerPrefs.Save();
+        profile.Save();
     }
 }

@@ -35,7 +35,8 @@ public sealed class MissedWords
         _file.Load(Read);
     }
 
-    public static MissedWords For(World world) => world.services.SetDefault(() => new MissedWords(world.dataFolder, world.log, world.clock));
+    /// <summary>The missed words of the profile being played (the signed-in pupil's, or the guest's).</summary>
+    public static MissedWords For(World world) => Profiles.Current(world).Own(folder => new MissedWords(folder, world.log, world.clock));
 
     public int count => _words.Count;
     public IReadOnlyList<Entry> words => _words;

@@ -66,12 +66,13 @@ public class Admob_RewardedAd : MonoBehaviour
     {
         class_GamePreference = GamePreference.Of(world);
         var gp = class_GamePreference;
+        var profile = Profiles.Current(world);
         if (gp != null)
         {
-            if (gp.ad_play_reward == 1) Saturating.AddTo(PlayerPrefs, gp.lifeNumber, 1);
-            else if (gp.ad_play_reward == 2) Saturating.AddTo(PlayerPrefs, gp.moneyValue, 50);
+            if (gp.ad_play_reward == 1) profile.Add(StoredValues.Lives, 1);
+            else if (gp.ad_play_reward == 2) profile.Add(StoredValues.Money, 50);
         }
-        PlayerPrefs.Save();
+        profile.Save();
         Debug.Log("HandleRewardedAdRewarded event received for " + args.Amount.ToString(CultureInfo.InvariantCulture) + " " + args.Type);
     }
 

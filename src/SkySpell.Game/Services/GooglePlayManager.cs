@@ -11,7 +11,7 @@ public class GooglePlayManager : MonoBehaviour
     public LOGIN class_LOGIN;
     public GamePreference class_GamePreference;
     public string username = "...";
-    static string Has_been_logined = "Has_been_logined";
+    static string Has_been_logined = StoredValues.SignedInLast.key;
     IGameServices _platform;
 
     protected override void Awake()
@@ -28,7 +28,8 @@ public class GooglePlayManager : MonoBehaviour
         username = "...";
         // The automatic sign-in never opens a screen (a game may start right after): it signs in a
         // known player or fails quietly. Only a press on the sign-in control shows the sign-in screen.
-        if (PlayerPrefs.HasKey(Has_been_logined) && PlayerPrefs.GetInt(Has_been_logined) == 1) sign_in(silent: true);
+        var profile = Profiles.Current(world);
+        if (profile.Has(StoredValues.SignedInLast) && profile.Get(StoredValues.SignedInLast) == 1) sign_in(silent: true);
     }
 
     public void OnLogin() => sign_in(silent: false);
@@ -39,27 +40,31 @@ public class GooglePlayManager : MonoBehaviour
         if (_platform.IsSignedIn) username = _platform.UserName;
         else if (silent) _platform.AuthenticateSilently(on_sign_in);
         else _platform.Authenticate(on_sign_in);
-        PlayerPrefs.Save();
+        Profiles.Current(world).Save();
     }
 
-    /// <summary>The platform's answer to a sign-in. The store is saved here too, so that a quit right
-    /// after signing in cannot lose the automatic sign-in of the next start.</summary>
+    /// <summary>The platform's answer to a sign-in: the pupil's own profile is played from now on
+    /// (or, on a failure, the guest's). The store is saved here too, so that a quit right after
+    /// signing in cannot lose the automatic sign-in of the next start.</summary>
     void on_sign_in(bool success)
     {
         var gp = class_GamePreference ?? GamePreference.Of(world);
+        var profiles = Profiles.Of(world);
         if (success)
         {
             if (gp != null) gp.is_loggined = true;
             username = _platform.UserName;
-            PlayerPrefs.SetInt(Has_been_logined, 1);
+            profiles.SignIn(username);
+            profiles.current.Set(StoredValues.SignedInLast, 1);
         }
         else
         {
             if (gp != null) gp.is_loggined = false;
             username = "...";
-            PlayerPrefs.SetInt(Has_been_logined, 0);
+            profiles.SettleOwner(pupilSignsInNext: false);
+            profiles.current.Set(StoredValues.SignedInLast, 0);
         }
-        PlayerPrefs.Save();
+        profiles.current.Save();
     }
 
     public void OnLogOut()
@@ -68,8 +73,10 @@ public class GooglePlayManager : MonoBehaviour
         var gp = class_GamePreference ?? GamePreference.Of(world);
         if (gp != null) gp.is_loggined = false;
         username = "...";
-        PlayerPrefs.SetInt(Has_been_logined, 0);
-        PlayerPrefs.Save();
+        var profiles = Profiles.Of(world);
+        profiles.SignOut();
+        profiles.current.Set(StoredValues.SignedInLast, 0);
+        profiles.current.Save();
     }
 
     public void OnMyLB()

@@ -3,7 +3,7 @@ using SkySpell.State;
 
 namespace SkySpell.Services;
 
-/// <summary>The sign-in control: signs in (with a network), or out at once while signed in; shakes
+/// <summary>The sign-in control: signs in (with a network), or out after asking while signed in; shakes
 /// when leaderboards or achievements are asked for while signed out.</summary>
 public class LOGIN : PressFeedback
 {
@@ -35,11 +35,13 @@ public class LOGIN : PressFeedback
         shake.Step(transform, Time.time);
     }
 
-    /// <summary>Signed in, a press signs out at once: no touch sound, no shrink.</summary>
+    /// <summary>Signed in, a press asks "로그아웃할까요?" at once (no touch sound, no shrink) and
+    /// signs out only on a yes: on a shared computer one stray click must not sign a pupil out.</summary>
     protected override bool press_gate()
     {
         if (class_GamePreference == null || !class_GamePreference.is_loggined) return true;
-        class_GooglePlayManager?.OnLogOut();
+        var manager = class_GooglePlayManager;
+        SignOutQuestion.Ask(world, manager?.username ?? "", () => manager?.OnLogOut());
         return false;
     }
 

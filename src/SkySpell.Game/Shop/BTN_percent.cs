@@ -57,7 +57,7 @@ public class BTN_percent : PressFeedback
         if (row >= 0 && money < Rows[row].price) not_active();
     }
 
-    int money => PlayerPrefs.GetInt(class_GamePreference?.moneyValue ?? "moneyValue");
+    int money => Profiles.Current(world).money;
 
     /// <summary>The row of a button name within a family ("jewel", "para", "life"; null: any family), or -1.</summary>
     public static int RowOf(string name, string family)
@@ -124,11 +124,12 @@ public class BTN_percent : PressFeedback
                 ready_click = true;
                 return;
             }
-            PlayerPrefs.SetInt(class_GamePreference?.moneyValue ?? "moneyValue", now - Rows[row].price);
+            Profiles.Current(world).money = now - Rows[row].price;
             win = n <= Rows[row].wins;
         }
-        if (win) DrawPrize.Owe(PlayerPrefs, kind);
-        PlayerPrefs.Save();
+        var profile = Profiles.Current(world);
+        if (win) DrawPrize.Owe(profile, kind);
+        profile.Save();
         popup?.SetActive(false);
         Debug.Log(win ? "true" : "false");
         if (class_GamePreference != null) class_GamePreference.CountDown_success = win;

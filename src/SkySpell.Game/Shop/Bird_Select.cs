@@ -102,8 +102,7 @@ public class Bird_Select : PressFeedback
         _ => 0,
     };
 
-    string moneyKey => class_GamePreference?.moneyValue ?? "moneyValue";
-    string kindKey => class_GamePreference?.birdKind ?? "birdKind";
+    Profile profile => Profiles.Current(world);
     int rental_term => class_GamePreference?.bird_buy_term ?? 86400;
 
     void check_bird()
@@ -114,7 +113,7 @@ public class Bird_Select : PressFeedback
         if (n == 1)
         {
             enough_money = true;
-            show_picture(1, PlayerPrefs.GetInt(kindKey) == 1 ? Picture.Ok : Picture.Ready);
+            show_picture(1, profile.birdKind == 1 ? Picture.Ok : Picture.Ready);
             return;
         }
         if (n == 0) return;
@@ -123,15 +122,15 @@ public class Bird_Select : PressFeedback
         ts = t_now - t_bird;
         long elapsed = (long)ts.TotalSeconds;              // the fraction dropped toward zero
         bool running = rental_term >= elapsed;             // a span below 0 (clock set back) runs too
-        if (PlayerPrefs.GetInt(kindKey) == n)
+        if (profile.birdKind == n)
         {
             if (running) show_picture(n, Picture.Ok);
             else
             {
                 // The bird flown now ran out: back to bird 1; the next check shows the buy picture.
                 is_expired = true;
-                PlayerPrefs.SetInt(kindKey, 1);
-                PlayerPrefs.Save();
+                profile.birdKind = 1;
+                profile.Save();
             }
         }
         else if (running) show_picture(n, Picture.Ready);
@@ -141,21 +140,22 @@ public class Bird_Select : PressFeedback
             show_picture(n, Picture.Buy);
         }
 
-        if (PlayerPrefs.GetInt(moneyKey) >= PriceOf(n)) enough_money = true;
+        if (profile.money >= PriceOf(n)) enough_money = true;
         else if (is_expired) enough_money = false;
     }
 
     void take_bird()
     {
         int n = BirdOf(gameObject.name);
-        if (n == 1) PlayerPrefs.SetInt(kindKey, 1);
+        var p = profile;
+        if (n == 1) p.birdKind = 1;
         else if (n >= 2)
         {
             if (is_expired)
             {
                 // The money was judged at the last check, up to 0.3 s ago, and another slot may
                 // have spent it since: it is tested again now, and a rental it cannot pay is refused.
-                int money = PlayerPrefs.GetInt(moneyKey);
+                int money = p.money;
                 int price = PriceOf(n);
                 if (money < price)
                 {
@@ -165,24 +165,22 @@ public class Bird_Select : PressFeedback
                     tell_short();
                     return;
                 }
-                PlayerPrefs.SetInt(moneyKey, money - price);
-                PlayerPrefs.SetString(rental_key(n), Timestamp.Format(Clock.Now));
+                p.money = money - price;
+                p.SetMoment(StoredValues.BirdRental(n), Clock.Now);
             }
-            PlayerPrefs.SetInt(kindKey, n);
+            p.birdKind = n;
         }
         is_expired = false;
-        PlayerPrefs.Save();
+        p.Save();
         ready_click = true;
         play(sound_bird_select);
         if (n >= 1) check_bird();                          // the new picture at once, not up to 0.3 s later
     }
 
-    string rental_key(int n) => class_GamePreference != null ? class_GamePreference.BirdTimeKeys[n - 2] : "bird" + n + "Time";
-
     DateTime rental_start(int n)
     {
         // A stored start that does not read as a moment counts as the default one, long past.
-        var text = PlayerPrefs.GetString(rental_key(n), Timestamp.Default);
+        var text = profile.Get(StoredValues.BirdRental(n));
         if (!ReferenceEquals(text, _parsedText) && text != _parsedText)
         {
             _parsedText = text;

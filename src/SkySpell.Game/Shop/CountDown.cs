@@ -83,7 +83,7 @@ public class CountDown : MonoBehaviour
         popup?.SetActive(true);
     }
 
-    void pay_owed() => DrawPrize.PayOwed(PlayerPrefs, class_GamePreference ?? GamePreference.Of(world), Clock.Now);
+    void pay_owed() => DrawPrize.PayOwed(Profiles.Current(world), Clock.Now);
 
     void play(Prefab template)
     {

@@ -44,7 +44,7 @@ public class SWAP_money : PressFeedback
         dim_if_short();
     }
 
-    int jewels => PlayerPrefs.GetInt(class_GamePreference?.jewelValue ?? "jewelValue");
+    int jewels => Profiles.Current(world).jewels;
 
     void dim_if_short()
     {
@@ -61,9 +61,10 @@ public class SWAP_money : PressFeedback
         class_GamePreference = GamePreference.Of(world);
         var gp = class_GamePreference;
         if (gp == null || jewels < jV) return;
-        Saturating.AddTo(PlayerPrefs, gp.jewelValue, -jV);
-        Saturating.AddTo(PlayerPrefs, gp.moneyValue, MoneyPerExchange);
-        PlayerPrefs.Save();
+        var profile = Profiles.Current(world);
+        profile.Add(StoredValues.Jewels, -jV);
+        profile.Add(StoredValues.Money, MoneyPerExchange);
+        profile.Save();
         dim_if_short();
     }
 }

@@ -40,7 +40,7 @@ public class shop_button : PressFeedback
     /// <summary>The panel view shows the slot of the bird flown now (bird 1 is panel 0).</summary>
     void go_to_selected_bird_panel()
     {
-        int kind = PlayerPrefs.GetInt(class_GamePreference?.birdKind ?? "birdKind", 1);
+        int kind = Profiles.Current(world).birdKind;
         bird_panel_view?.GetComponent<SnapPanelView>()?.GoToPanel(Math.Clamp(kind, 1, 9) - 1);
     }
 }

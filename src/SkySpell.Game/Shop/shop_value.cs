@@ -29,10 +29,10 @@ public class shop_value : MonoBehaviour
         var gp = class_GamePreference;
         switch (ObjName)
         {
-            case "money_value": show_int(PlayerPrefs.GetInt(gp?.moneyValue ?? "moneyValue")); break;
-            case "jewel_value": show_int(PlayerPrefs.GetInt(gp?.jewelValue ?? "jewelValue")); break;
+            case "money_value": show_int(Profiles.Current(world).money); break;
+            case "jewel_value": show_int(Profiles.Current(world).jewels); break;
             case "para_value":
-                var stored = PlayerPrefs.GetString(gp?.paraSeconds ?? "paraSeconds", "0.0");
+                var stored = Profiles.Current(world).parachuteSeconds;
                 if (ReferenceEquals(stored, _shownPara) || stored == _shownPara) return;
                 _shownPara = stored;
                 _text.text = Para_text(stored);

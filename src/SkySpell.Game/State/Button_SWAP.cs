@@ -28,7 +28,7 @@ public class Button_SWAP : PressFeedback
         Dim_if_poor();
     }
 
-    int jewels => PlayerPrefs.GetInt(class_GamePreference?.jewelValue ?? "jewelValue");
+    int jewels => Profiles.Current(world).jewels;
 
     void Dim_if_poor()
     {
@@ -43,10 +43,10 @@ public class Button_SWAP : PressFeedback
     void SWAP_heart()
     {
         if (jewels < 5) return;
-        var gp = class_GamePreference;
-        Saturating.AddTo(PlayerPrefs, gp.jewelValue, -5);
-        Saturating.AddTo(PlayerPrefs, gp.lifeNumber, 5);
-        PlayerPrefs.Save();
+        var profile = Profiles.Current(world);
+        profile.Add(StoredValues.Jewels, -5);
+        profile.Add(StoredValues.Lives, 5);
+        profile.Save();
         Dim_if_poor();
     }
 }

@@ -1,6 +1,4 @@
 using SkyEngine;
-using SkySpell.Menu;
-using SkySpell.Services.Platform;
 
 namespace SkySpell.State;
 
@@ -9,9 +7,9 @@ namespace SkySpell.State;
 /// tracks at random); with the switch off nothing is started or stopped.</summary>
 public static class GameMusic
 {
-    public static void Opening(GamePreference gp, PlayerPrefs prefs, EngineRandom random, bool itemMode)
+    public static void Opening(GamePreference gp, EngineRandom random, bool itemMode)
     {
-        if (gp == null || prefs.GetInt(gp.BGM_OnOff) != 1) return;
+        if (gp == null || gp.profile.Get(StoredValues.Music) != 1) return;
         gp.BGM_Main_Play(false);
         gp.BGM_Battle_Play(itemMode ? 5 : random.Between(1, 4));
     }

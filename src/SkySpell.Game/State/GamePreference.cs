@@ -1,7 +1,4 @@
 using SkyEngine;
-using SkySpell.Menu;
-using SkySpell.Shop;
-using SkySpell.Services.Platform;
 
 namespace SkySpell.State;
 
@@ -29,48 +26,52 @@ public class GamePreference : MonoBehaviour
     public string leaderboard_ID = "";
     public string achievement_ID = "";
 
-    // The stored keys: each field holds its own name as the key text (the per-kind ones from QuizKinds).
-    public string myLevel = "myLevel";
-    public string lifeNumber = "lifeNumber";
-    public string lifeUnder5Time = "lifeUnder5Time";
-    public string UnLimitTime = "UnLimitTime";
-    public string failCombo = "failCombo";
-    public string BGM_OnOff = "BGM_OnOff";
-    public string SOUND_OnOff = "SOUND_OnOff";
-    public string accumulate_step_plus = QuizKinds.Plus.pending_key;
-    public string accumulate_step_minus = QuizKinds.Minus.pending_key;
-    public string accumulate_step_multiply = QuizKinds.Multiply.pending_key;
-    public string accumulate_step_random = QuizKinds.Random.pending_key;
-    public string ST_PL = QuizKinds.Plus.study_key;
-    public string ST_MN = QuizKinds.Minus.study_key;
-    public string ST_MP = QuizKinds.Multiply.study_key;
-    public string ST_RD = QuizKinds.Random.study_key;
-    public string LV_PL = QuizKinds.Plus.level_key;
-    public string LV_MN = QuizKinds.Minus.level_key;
-    public string LV_MP = QuizKinds.Multiply.level_key;
-    public string LV_RD = QuizKinds.Random.level_key;
-    public string SP_PL = QuizKinds.Plus.speed_key;
-    public string SP_MN = QuizKinds.Minus.speed_key;
-    public string SP_MP = QuizKinds.Multiply.speed_key;
-    public string SP_RD = QuizKinds.Random.speed_key;
-    public string moneyValue = "moneyValue";
-    public string jewelValue = "jewelValue";
-    public string paraSeconds = "paraSeconds";
-    public string bonusScore = "bonusScore";
-    public string birdKind = "birdKind";
-    public string bird2Time = "bird2Time";
-    public string bird3Time = "bird3Time";
-    public string bird4Time = "bird4Time";
-    public string bird5Time = "bird5Time";
-    public string bird6Time = "bird6Time";
-    public string bird7Time = "bird7Time";
-    public string bird8Time = "bird8Time";
-    public string bird9Time = "bird9Time";
+    // The stored keys: each field holds its own key text, as declared in StoredValues (the per-kind
+    // ones with their quiz kind). Values are read and written through the profile, never by these.
+    public string myLevel = StoredValues.MyLevel.key;
+    public string lifeNumber = StoredValues.Lives.key;
+    public string lifeUnder5Time = StoredValues.LivesClock.key;
+    public string UnLimitTime = StoredValues.UnlimitedSince.key;
+    public string failCombo = StoredValues.FailCombo.key;
+    public string BGM_OnOff = StoredValues.Music.key;
+    public string SOUND_OnOff = StoredValues.Sounds.key;
+    public string accumulate_step_plus = QuizKinds.Plus.pending.key;
+    public string accumulate_step_minus = QuizKinds.Minus.pending.key;
+    public string accumulate_step_multiply = QuizKinds.Multiply.pending.key;
+    public string accumulate_step_random = QuizKinds.Random.pending.key;
+    public string ST_PL = QuizKinds.Plus.study.key;
+    public string ST_MN = QuizKinds.Minus.study.key;
+    public string ST_MP = QuizKinds.Multiply.study.key;
+    public string ST_RD = QuizKinds.Random.study.key;
+    public string LV_PL = QuizKinds.Plus.level.key;
+    public string LV_MN = QuizKinds.Minus.level.key;
+    public string LV_MP = QuizKinds.Multiply.level.key;
+    public string LV_RD = QuizKinds.Random.level.key;
+    public string SP_PL = QuizKinds.Plus.speed.key;
+    public string SP_MN = QuizKinds.Minus.speed.key;
+    public string SP_MP = QuizKinds.Multiply.speed.key;
+    public string SP_RD = QuizKinds.Random.speed.key;
+    public string moneyValue = StoredValues.Money.key;
+    public string jewelValue = StoredValues.Jewels.key;
+    public string paraSeconds = StoredValues.ParachuteSeconds.key;
+    public string bonusScore = StoredValues.BonusScore.key;
+    public string birdKind = StoredValues.BirdKind.key;
+    public string bird2Time = StoredValues.BirdRental(2).key;
+    public string bird3Time = StoredValues.BirdRental(3).key;
+    public string bird4Time = StoredValues.BirdRental(4).key;
+    public string bird5Time = StoredValues.BirdRental(5).key;
+    public string bird6Time = StoredValues.BirdRental(6).key;
+    public string bird7Time = StoredValues.BirdRental(7).key;
+    public string bird8Time = StoredValues.BirdRental(8).key;
+    public string bird9Time = StoredValues.BirdRental(9).key;
 
     public int bird_buy_term;
     DateTime t_now;
     DateTime t_before;
     public TimeSpan ts_bird2, ts_bird3, ts_bird4, ts_bird5, ts_bird6, ts_bird7, ts_bird8, ts_bird9;
+
+    /// <summary>The profile being played: the signed-in pupil's, or the guest's.</summary>
+    public Profile profile => Profiles.Current(world);
 
     public int study_mode = 1;
     public int levelup_mode = 2;
@@ -88,10 +89,6 @@ public class GamePreference : MonoBehaviour
     public bool is_UnLimitLife;
     public int CountDown_success_kind;
 
-    /// <summary>Key of each bird's rental moment, birds 2 to 9 at indices 0 to 7.</summary>
-    public string[] BirdTimeKeys => _birdTimeKeys ??= new[] { bird2Time, bird3Time, bird4Time, bird5Time, bird6Time, bird7Time, bird8Time, bird9Time };
-    string[] _birdTimeKeys;
-
     protected override void Awake()
     {
         if (!world.ClaimKept(this))
@@ -100,16 +97,17 @@ public class GamePreference : MonoBehaviour
             return;
         }
         DontDestroyOnLoad(gameObject);
-        // Every stored count gets its range before anything reads it.
-        StoredRanges.Apply(PlayerPrefs, this);
+        var profiles = Profiles.Of(world);
+        profiles.switched += on_profile_switched;
 
         BGM_Main = Find("BGM_Main");
         BGM_Main_Source = BGM_Main?.GetComponent<AudioSource>();
         if (BGM_Main_Source != null)
         {
-            if (PlayerPrefs.HasKey(BGM_OnOff))
+            var p = profiles.current;
+            if (p.Has(StoredValues.Music))
             {
-                if (PlayerPrefs.GetInt(BGM_OnOff) == 1) { if (!BGM_Main_Source.isPlaying) BGM_Main_Source.Play(); }
+                if (p.Get(StoredValues.Music) == 1) { if (!BGM_Main_Source.isPlaying) BGM_Main_Source.Play(); }
                 else BGM_Main_Source.Stop();
             }
             else if (!BGM_Main_Source.isPlaying) BGM_Main_Source.Play();
@@ -129,76 +127,71 @@ public class GamePreference : MonoBehaviour
         ad_play_reward = 0;
         CountDown_success_kind = 0;
 
-        Hash_init_int(myLevel, 0);
-        Hash_init_int(lifeNumber, 5);
-        Hash_init_int(failCombo, 0);
-        Hash_init_int(accumulate_step_plus, 0);
-        Hash_init_int(accumulate_step_minus, 0);
-        Hash_init_int(accumulate_step_multiply, 0);
-        Hash_init_int(accumulate_step_random, 0);
-        Hash_init_str(lifeUnder5Time, Timestamp.Default);
-        Hash_init_str(UnLimitTime, Timestamp.Default);
-        Hash_init_int(ST_PL, 0);
-        Hash_init_int(ST_MN, 0);
-        Hash_init_int(ST_MP, 0);
-        Hash_init_int(ST_RD, 0);
-        Hash_init_int(LV_PL, 0);
-        Hash_init_int(LV_MN, 0);
-        Hash_init_int(LV_MP, 0);
-        Hash_init_int(LV_RD, 0);
-        Hash_init_str(SP_PL, "-");
-        Hash_init_str(SP_MN, "-");
-        Hash_init_str(SP_MP, "-");
-        Hash_init_str(SP_RD, "-");
-        Hash_init_int(BGM_OnOff, 1);
-        Hash_init_int(SOUND_OnOff, 1);
-        Hash_init_int(moneyValue, 0);
-        Hash_init_int(jewelValue, 0);
-        Hash_init_str(paraSeconds, "0.0");
-        Hash_init_int(bonusScore, 0);
-        Hash_init_int(birdKind, 1);
-        foreach (var key in BirdTimeKeys) Hash_init_str(key, Timestamp.Default);
-        StoredRanges.CheckTexts(PlayerPrefs, this, world.log);
+        // Every value's default, in the table's order, each written and saved only where it is missing.
+        foreach (var v in StoredValues.All)
+        {
+            if (!v.writtenAtStart) continue;
+            if (v is StoredInt i) Hash_init_int(i.key, i.defaultValue);
+            else if (v is StoredText t) Hash_init_str(t.key, t.defaultValue);
+        }
+        profile.RepairTexts();
 
         bird_buy_term = 86400;
+        // With nobody signed in last, what the data folder holds is the guest's.
+        Profiles.Of(world).SettleOwner(pupilSignsInNext: profile.Get(StoredValues.SignedInLast) == 1);
         // A draw won in the last run whose prize its countdown did not reach is paid now, once.
-        DrawPrize.PayOwed(PlayerPrefs, this, Clock.Now);
+        DrawPrize.PayOwed(profile, Clock.Now);
         InvokeRepeating(nameof(check_bird), 0f, 1f);
-        PlayerPrefs.Save();
+        profile.Save();
+    }
+
+    /// <summary>A pupil signed in or out: the pupil's prize still owed is paid, and the rental
+    /// spans follow the pupil's birds at once.</summary>
+    void on_profile_switched(Profile now)
+    {
+        DrawPrize.PayOwed(now, Clock.Now);
+        if (bird_buy_term > 0) check_bird();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Profiles.Of(world) is { } profiles) profiles.switched -= on_profile_switched;
     }
 
     void Hash_init_int(string key, int V)
     {
-        if (PlayerPrefs.HasKey(key)) return;
-        PlayerPrefs.SetInt(key, V);
-        PlayerPrefs.Save();
+        var p = profile;
+        if (StoredValues.Find(key) is not StoredInt v || p.Has(v)) return;
+        p.Set(v, V);
+        p.Save();
     }
 
     void Hash_init_str(string key, string V)
     {
-        if (PlayerPrefs.HasKey(key)) return;
-        PlayerPrefs.SetString(key, V);
-        PlayerPrefs.Save();
+        var p = profile;
+        if (StoredValues.Find(key) is not StoredText v || p.Has(v)) return;
+        p.Set(v, V);
+        p.Save();
     }
 
     /// <summary>Once a second: how long ago each bird was rented, and the selected bird back to
     /// bird 1 once its rental of <see cref="bird_buy_term"/> seconds has run out.</summary>
     void check_bird()
     {
+        var p = profile;
         t_now = Clock.Now;
-        var keys = BirdTimeKeys;
         for (int n = 2; n <= 9; n++)
         {
             // A stored time that does not parse counts as the default moment.
-            t_before = Timestamp.Parse(PlayerPrefs.GetString(keys[n - 2], Timestamp.Default));
+            t_before = p.Moment(StoredValues.BirdRental(n));
             SetSpan(n, t_now - t_before);
         }
         for (int n = 2; n <= 9; n++)
         {
-            if (PlayerPrefs.GetInt(birdKind) == n && bird_buy_term - GetSpan(n).TotalSeconds < 0)
-                PlayerPrefs.SetInt(birdKind, 1);
+            if (p.birdKind == n && bird_buy_term - GetSpan(n).TotalSeconds < 0)
+                p.birdKind = 1;
         }
-        PlayerPrefs.Save();
+        p.Save();
     }
 
     /// <summary>Time since bird <paramref name="n"/> (2 to 9) was rented, as of the last check.</summary>

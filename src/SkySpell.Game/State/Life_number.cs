@@ -25,7 +25,7 @@ public class Life_number : MonoBehaviour
             _text.text = "∞";
             return;
         }
-        int count = PlayerPrefs.GetInt(class_GamePreference.lifeNumber);
+        int count = Profiles.Current(world).lives;
         _text.fontSize = count <= 9 ? 120 : count <= 99 ? 100 : 80;
         if (count != _shown || _text.text == "∞")
         {

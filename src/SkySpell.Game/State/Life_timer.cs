@@ -31,8 +31,9 @@ public class Life_timer : MonoBehaviour
         var gp = class_GamePreference;
         if (gp == null) return;
         t_now = Clock.Now;
-        t_before = Timestamp.Parse(PlayerPrefs.GetString(gp.lifeUnder5Time, Timestamp.Default));
-        t_UnLimit = Timestamp.Parse(PlayerPrefs.GetString(gp.UnLimitTime, Timestamp.Default));
+        var profile = gp.profile;
+        t_before = profile.Moment(StoredValues.LivesClock);
+        t_UnLimit = profile.Moment(StoredValues.UnlimitedSince);
         ts = t_now - t_before;
         ts_unlimit = t_now - t_UnLimit;
 
@@ -45,7 +46,7 @@ public class Life_timer : MonoBehaviour
         }
 
         gp.is_UnLimitLife = false;
-        if (PlayerPrefs.GetInt(gp.lifeNumber) > 4)
+        if (profile.lives > 4)
         {
             SetText("-");
             return;
@@ -56,11 +57,11 @@ public class Life_timer : MonoBehaviour
             SetClock(TS);
             return;
         }
-        Saturating.AddTo(PlayerPrefs, gp.lifeNumber, 1);
-        PlayerPrefs.Save();
+        profile.Add(StoredValues.Lives, 1);
+        profile.Save();
         t_before = t_before.AddSeconds(add_life_term);
-        PlayerPrefs.SetString(gp.lifeUnder5Time, Timestamp.Format(t_before));
-        PlayerPrefs.Save();
+        profile.SetMoment(StoredValues.LivesClock, t_before);
+        profile.Save();
     }
 
     int _shownSeconds = int.MinValue;

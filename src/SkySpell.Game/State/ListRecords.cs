@@ -9,8 +9,8 @@ namespace SkySpell.State;
 public sealed class ListRecords
 {
     public const string FileName = "list_records.json";
-    /// <summary>The highest level kept, the kinds' own (<see cref="StoredRanges.MaxLevel"/>): its game still sets up at once.</summary>
-    public const int MaxLevel = StoredRanges.MaxLevel;
+    /// <summary>The highest level kept, the kinds' own (<see cref="StoredValues.MaxLevel"/>): its game still sets up at once.</summary>
+    public const int MaxLevel = StoredValues.MaxLevel;
     public const int MaxCount = 1_000_000_000;
 
     public sealed class Record
@@ -30,7 +30,8 @@ public sealed class ListRecords
         _file.Load(Read);
     }
 
-    public static ListRecords For(World world) => world.services.SetDefault(() => new ListRecords(world.dataFolder, world.log, world.clock));
+    /// <summary>The records of the profile being played (the signed-in pupil's, or the guest's).</summary>
+    public static ListRecords For(World world) => Profiles.Current(world).Own(folder => new ListRecords(folder, world.log, world.clock));
 
     /// <summary>The record of a list; a list never played reads as zeros and "-".</summary>
     public Record Of(string list) => list != null && _lists.TryGetValue(list, out var r) ? r : new Record();

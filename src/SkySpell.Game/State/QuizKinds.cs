@@ -42,16 +42,25 @@ public sealed class QuizKind
         this.speed_leaderboard = speed_leaderboard;
         this.levelup_achievement = levelup_achievement;
         this.speed_achievement = speed_achievement;
+        study = new StoredInt("ST_" + short_suffix, 0, 0, int.MaxValue);
+        level = new StoredInt("LV_" + short_suffix, 0, 0, StoredValues.MaxLevel);
+        speed = new StoredText("SP_" + short_suffix, "-", StoredValues.IsSpeedRecord);
+        pending = new StoredInt("accumulate_step_" + long_suffix, 0, 0, StoredValues.MaxPendingSteps);
     }
 
-    /// <summary>Study games passed (integer).</summary>
-    public string study_key => "ST_" + short_suffix;
-    /// <summary>Level-up level reached (integer).</summary>
-    public string level_key => "LV_" + short_suffix;
-    /// <summary>Best speed time, "12.34", or "-" while there is none (text).</summary>
-    public string speed_key => "SP_" + short_suffix;
-    /// <summary>Study passes not yet counted by the online study achievement (integer).</summary>
-    public string pending_key => "accumulate_step_" + long_suffix;
+    /// <summary>Study games passed.</summary>
+    public readonly StoredInt study;
+    /// <summary>Level-up level reached.</summary>
+    public readonly StoredInt level;
+    /// <summary>Best speed time, "12.34", or "-" while there is none.</summary>
+    public readonly StoredText speed;
+    /// <summary>Study passes not yet counted by the online study achievement.</summary>
+    public readonly StoredInt pending;
+
+    public string study_key => study.key;
+    public string level_key => level.key;
+    public string speed_key => speed.key;
+    public string pending_key => pending.key;
 
     /// <summary>What a game of this kind reports to in a mode: the study achievement, the level-up or
     /// the speed leaderboard; null for a mode that reports nothing.</summary>

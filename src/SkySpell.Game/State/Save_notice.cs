@@ -39,10 +39,11 @@ public class Save_notice : MonoBehaviour
 
     protected override void Update()
     {
-        var problem = PlayerPrefs.problem;
+        var profile = Profiles.Current(world);
+        var problem = profile.problem;
         if (problem != SaveProblem.None && _told.Add(problem))
         {
-            Debug.LogWarning($"Told the player that progress is not saved: {problem} ({PlayerPrefs.problemDetail})");
+            Debug.LogWarning($"Told the player that progress is not saved: {problem} ({profile.problemDetail})");
             Notice.Show(world, Words(problem));
             return;
         }

@@ -15,8 +15,7 @@ public abstract class SoundObject : MonoBehaviour
     protected override void Awake()
     {
         class_GamePreference = GamePreference.Of(world);
-        var key = class_GamePreference?.SOUND_OnOff ?? "SOUND_OnOff";
-        if (PlayerPrefs.GetInt(key, 1) == 0)
+        if (Profiles.Current(world).Get(StoredValues.Sounds) == 0)
         {
             lifetime = 0f;
             // Keep the template's source from starting when the switch is off.

@@ -64,10 +64,19 @@ public class SignInTests
                 Assert.True(GamePreference.Of(game.world).is_loggined);
                 int sounds = game.audio.played.Count;
                 var scale = game.Find("LOGIN").transform.localScale;
-                game.Press("LOGIN");                                   // signed in: out at once
-                Assert.False(GamePreference.Of(game.world).is_loggined);
+                game.Press("LOGIN");                                   // signed in: asked first
+                Assert.True(GamePreference.Of(game.world).is_loggined);
                 Assert.Equal(sounds, game.audio.played.Count);         // no touch sound
                 Assert.Equal(scale, game.Find("LOGIN").transform.localScale);
+                game.Step();
+                game.Press("BTN_SignOut_No");                          // not yet
+                game.Step();
+                Assert.True(GamePreference.Of(game.world).is_loggined);
+                Assert.Null(game.world.FindIncludingInactive("Popup_SignOut"));
+                game.Press("LOGIN");
+                game.Step();
+                game.Press("BTN_SignOut_Yes");
+                Assert.False(GamePreference.Of(game.world).is_loggined);
                 game.Step();
                 Assert.Equal("...", game.Get<Text>("NAME").text);
             }

@@ -194,7 +194,7 @@ public class DrawTests
             game.Press("jewel_BTN_percent_99%");
             game.Run(1.5f);                                // the countdown shows 2
             if (!game.State().CountDown_success) { prefs = PlayerPrefs.InMemory(null); continue; }
-            Assert.Equal(1, DrawPrize.Owed(prefs));       // stored with the payment
+            Assert.Equal(1, DrawPrize.Owed(Profiles.Current(game.world)));       // stored with the payment
             Assert.Equal(0, game.Jewels());
             game.world.scenes.LoadScene("1Menu");          // gone before the result
             game.Step();
@@ -206,7 +206,7 @@ public class DrawTests
         using var next = Games.Menu(prefs, Now);           // the next start pays nothing more
         next.Run(1f);
         Assert.Equal(3, next.Jewels());
-        Assert.False(prefs.HasKey(DrawPrize.OwedKey));
+        Assert.False(prefs.HasKey("drawPrizeOwed"));
     }
 
     [Fact]
@@ -214,7 +214,7 @@ public class DrawTests
     {
         var prefs = PlayerPrefs.InMemory(null);
         prefs.SetInt("jewelValue", 4);
-        DrawPrize.Owe(prefs, 1);
+        prefs.SetInt("drawPrizeOwed", 1);               // what a run cut short before its result leaves
         using (var game = Games.Menu(prefs, Now)) Assert.Equal(7, game.Jewels());
         using (var again = Games.Menu(prefs, Now)) Assert.Equal(7, again.Jewels());
     }

@@ -63,7 +63,7 @@ public class SceneChangeTests
             var gp = GamePreference.Of(game.world);
             Assert.True(gp.BGM_Main_Source.isPlaying);                 // the menu track, before the switch is turned
             game.world.prefs.SetInt("BGM_OnOff", musicSwitch);
-            GameMusic.Opening(gp, game.world.prefs, game.world.random, itemMode);
+            GameMusic.Opening(gp, game.world.random, itemMode);
             if (musicSwitch == 0)
             {
                 // Switched off, the opening touches no track: no game track, and the menu's is not stopped.

@@ -12,15 +12,15 @@ public class StoredValuesTests
     public static TheoryData<string, int, int> OutOfRange => new()
     {
         { "lifeNumber", -2, 0 },
-        { "lifeNumber", 1_000_000_000, StoredRanges.MaxLives },
+        { "lifeNumber", 1_000_000_000, StoredValues.MaxLives },
         { "moneyValue", -5, 0 },
         { "jewelValue", int.MinValue, 0 },
         { "birdKind", 99, 1 },
         { "birdKind", -1, 1 },
         { "BGM_OnOff", 7, 0 },
         { "SOUND_OnOff", -3, 0 },
-        { "LV_PL", 1_000_000_000, StoredRanges.MaxLevel },
-        { "accumulate_step_random", int.MaxValue, StoredRanges.MaxPendingSteps },
+        { "LV_PL", 1_000_000_000, StoredValues.MaxLevel },
+        { "accumulate_step_random", int.MaxValue, StoredValues.MaxPendingSteps },
         { "bonusScore", -10, 0 },
     };
 
@@ -42,10 +42,11 @@ public class StoredValuesTests
         var prefs = PlayerPrefs.InMemory(null);
         prefs.SetInt("moneyValue", int.MaxValue);
         using var game = Games.Menu(prefs);
-        Assert.Equal(int.MaxValue, Saturating.AddTo(prefs, "moneyValue", 1));
+        var profile = Profiles.Current(game.world);
+        Assert.Equal(int.MaxValue, profile.Add(StoredValues.Money, 1));
         Assert.Equal(int.MaxValue, prefs.GetInt("moneyValue"));
-        Assert.Equal(0, Saturating.AddTo(prefs, "moneyValue", int.MinValue));
-        Assert.Equal(StoredRanges.MaxLives, Saturating.AddTo(prefs, "lifeNumber", int.MaxValue));
+        Assert.Equal(0, profile.Add(StoredValues.Money, int.MinValue));
+        Assert.Equal(StoredValues.MaxLives, profile.Add(StoredValues.Lives, int.MaxValue));
         Assert.Equal(int.MinValue, Saturating.Add(int.MinValue, -1));
         Assert.DoesNotContain(game.log, l => l.Contains("outside"));   // a saturated sum is no fault
     }
@@ -79,7 +80,7 @@ public class StoredValuesTests
         gp.kind_of_quiz = gp.origin_kind = 1;
         game.LoadScene("3Game");
         game.Step(3);
-        int L = StoredRanges.MaxLevel;
+        int L = StoredValues.MaxLevel;
         int balloons = game.world.FindObjectsOfType<item_script>(includeInactive: true).Count(i => i.sprite_name == "balloon");
         Assert.Equal(20 + L / 10 + L % 10, balloons);
     }
@@ -89,11 +90,11 @@ public class StoredValuesTests
     {
         using var dir = new TempDir();
         File.WriteAllText(Path.Combine(dir.path, ListRecords.FileName),
-            "{\"lists\":{\"mine.txt\":{\"study\":1,\"level\":1000000000,\"speed\":\"-\"},\"yours.txt\":{\"level\":" + (StoredRanges.MaxLevel - 1) + "}}}");
+            "{\"lists\":{\"mine.txt\":{\"study\":1,\"level\":1000000000,\"speed\":\"-\"},\"yours.txt\":{\"level\":" + (StoredValues.MaxLevel - 1) + "}}}");
         var records = new ListRecords(dir.path, null, null);
-        Assert.Equal(StoredRanges.MaxLevel, records.Of("mine.txt").level);
-        Assert.Equal(StoredRanges.MaxLevel, records.AddLevel("mine.txt"));
-        Assert.Equal(StoredRanges.MaxLevel, records.AddLevel("yours.txt"));
-        Assert.Equal(StoredRanges.MaxLevel, records.AddLevel("yours.txt"));
+        Assert.Equal(StoredValues.MaxLevel, records.Of("mine.txt").level);
+        Assert.Equal(StoredValues.MaxLevel, records.AddLevel("mine.txt"));
+        Assert.Equal(StoredValues.MaxLevel, records.AddLevel("yours.txt"));
+        Assert.Equal(StoredValues.MaxLevel, records.AddLevel("yours.txt"));
     }
 }
