@@ -35,23 +35,25 @@ public class bird : MonoBehaviour
     public SpriteRenderer spriteRenderer;
     public float jumpPower;
     public float jumpPower_alpha;
-    public bool is_O;
-    public bool is_X;
+    // What the letter buttons, the hint, the question and the masked word share with the bird
+    // (the quiz maker's answer board), and the game's rules (its round): kept there, named here.
+    public bool is_O { get => answers.right_pressed; set => answers.right_pressed = value; }
+    public bool is_X { get => answers.wrong_pressed; set => answers.wrong_pressed = value; }
     public bool item_go_down;
-    public bool hint_setactive;
-    public bool last_hint = true;
-    public bool show_quiz_sentence;
-    public int blue1_red2;
+    public bool hint_setactive { get => answers.hint_offered; set => answers.hint_offered = value; }
+    public bool last_hint { get => round.last_hint; set => round.last_hint = value; }
+    public bool show_quiz_sentence { get => answers.question_wanted; set => answers.question_wanted = value; }
+    public int blue1_red2 { get => answers.colour; set => answers.colour = value; }
     public static readonly int blue = 1, red = 2;
     public static readonly int ACV = 1, LBD = 2;
     public static readonly int pass_game = 1, fail_game = 2;
     public int mode;
     public int KindOfQuiz;
     public bool after_start_jump;
-    public bool quiz_stop;
+    public bool quiz_stop { get => round.quiz_stop; set => round.quiz_stop = value; }
     public bool after_game_setting;
-    public bool is_game_pass;
-    public int false_total;
+    public bool is_game_pass { get => round.is_game_pass; set => round.is_game_pass = value; }
+    public int false_total { get => round.false_total; set => round.false_total = value; }
     public string leaderboard_ID, achievement_ID;
     public float speed_Y;
     public float rock_size;
@@ -61,7 +63,7 @@ public class bird : MonoBehaviour
     public bool ready_rock;
     public bool watch_start_up;
     public bool do_power_jump;
-    public int power_jump_count;
+    public int power_jump_count { get => round.power_jump_count; set => round.power_jump_count = value; }
     public Vector3 origin_size;
     public Vector3 current_size;
     public bool be_bigger_size;
@@ -71,7 +73,7 @@ public class bird : MonoBehaviour
     public float size_speed = FlightTuning.BigBirdSizeSpeed;
     public float size_time = FlightTuning.BigBirdSeconds;
     public bool is_big_bird;
-    public int glasses_num;
+    public int glasses_num { get => answers.glasses; set => answers.glasses = value; }
     public float time_rock;
     public float delay_sec = FlightTuning.AnswerDelay;
     public quiz_maker class_quiz_maker;
@@ -84,6 +86,15 @@ public class bird : MonoBehaviour
     public MissedWordWatch word_watch;
 
     GameObject[] _answers;
+
+    /// <summary>The answers pressed and what the question displays show (the quiz maker's, or one
+    /// of the bird's own in a scene without one).</summary>
+    public AnswerBoard answers => class_quiz_maker != null ? class_quiz_maker.answers : _spare_board;
+    readonly AnswerBoard _spare_board = new();
+
+    /// <summary>This game's rules: answers counted, the hint, the pass and the loss.</summary>
+    public FlightRound round => _round ??= new FlightRound(answers, study: false, FlightTuning.HintAfterWrongAnswers);
+    FlightRound _round;
     int sound_switch => Profiles.Current(world).Get(StoredValues.Sounds);
     bool is_item_mode => class_GamePreference != null && mode == class_GamePreference.item_mode;
     bool is_study_mode => class_GamePreference != null && mode == class_GamePreference.study_mode;
@@ -97,6 +108,7 @@ public class bird : MonoBehaviour
         if (rigid2D != null) rigid2D.isKinematic = true;
 
         class_quiz_maker = FindObjectOfType<quiz_maker>();
+        _round = new FlightRound(answers, study: false, FlightTuning.HintAfterWrongAnswers);
         class_item_maker = FindObjectOfType<item_maker>();
         class_sign_maker = FindObjectOfType<sign_maker>();
         class_GamePreference = GamePreference.Of(world);
@@ -178,6 +190,7 @@ public class bird : MonoBehaviour
             mode = gp.play_mode;
             KindOfQuiz = gp.kind_of_quiz;
         }
+        round.study = is_study_mode;
         if (rigid2D != null) rigid2D.gravityScale = FlightTuning.GravityScale;
         transform.localPosition = FlightTuning.StartPosition;
 
@@ -264,9 +277,9 @@ public class bird : MonoBehaviour
 
         if (transform.localPosition.Y <= FlightTuning.BottomLine && after_start_jump) Fall();
 
-        if (is_O)
+        var taken = round.Take();
+        if (taken.right)
         {
-            is_O = false;
             var qm = class_quiz_maker;
             if (qm != null)
             {
@@ -275,19 +288,16 @@ public class bird : MonoBehaviour
                 if (unfinished && qm.answer_spelling.Length == 0) FindObjectOfType<word_voice>()?.say(qm.answer_origin);
             }
             word_watch?.right(qm);
-            if (!is_study_mode) ready_parachute = false;
-            power_jump_count++;
+            if (round.answer_closes_parachute) ready_parachute = false;
             answer_effect("sound_right", true, blue);
             hide_and_show_Answers(delay_sec);
             Bird_Jump(FlightTuning.RightAnswerJump);
         }
 
-        if (is_X)
+        if (taken.wrong)
         {
-            is_X = false;
             word_watch?.wrong(class_quiz_maker);
-            if (!is_study_mode) ready_parachute = false;
-            power_jump_count = 0;
+            if (round.answer_closes_parachute) ready_parachute = false;
             answer_effect("sound_wrong", false, red);
             hide_and_show_Answers(delay_sec);
             Bird_Jump(FlightTuning.WrongAnswerJump);
@@ -320,11 +330,10 @@ public class bird : MonoBehaviour
             item_go_down = false;
         }
 
-        if (!is_game_pass && class_item_maker != null && class_item_maker.is_all_item_zero() && gp != null && mode != gp.item_mode)
+        if (!is_game_pass && class_item_maker != null && class_item_maker.is_all_item_zero() && gp != null && mode != gp.item_mode
+            && round.Pass())
         {
-            quiz_stop = true;
             hide_Answers();
-            is_game_pass = true;
             watch_start_up = false;
             ready_parachute = true;
             record_pass();
@@ -333,7 +342,9 @@ public class bird : MonoBehaviour
 
     void Fall()
     {
-        quiz_stop = true;
+        // The coin game has no loss: it just ends. Any other game is lost here unless it was passed.
+        bool lost = is_item_mode ? false : round.Fall();
+        if (is_item_mode) round.Stop();
         hide_Answers();
         watch_start_up = false;
         rigid2D.isKinematic = true;
@@ -352,8 +363,11 @@ public class bird : MonoBehaviour
         }
         class_Admob?.showAD();
         hide_under_banner();
-        if (!is_game_pass) word_watch?.lost(class_quiz_maker);
-        if (!is_game_pass) game_over(FlightTuning.FailRetryDelay, fail_game, 0, 0);
+        if (lost)
+        {
+            word_watch?.lost(class_quiz_maker);
+            game_over(FlightTuning.FailRetryDelay, fail_game, 0, 0);
+        }
     }
 
     public void Bird_Jump(float YPower)
@@ -372,11 +386,7 @@ public class bird : MonoBehaviour
     {
         ask_again_for_a_word_with_nothing_hidden();
         if (hint != null && hint.activeSelf != hint_setactive) hint.SetActive(hint_setactive);
-        if (false_total == FlightTuning.HintAfterWrongAnswers && last_hint)
-        {
-            hint_setactive = true;
-            last_hint = false;
-        }
+        round.OfferHintOnce();
     }
 
     /// <summary>The bird leans with its climb and its fall.</summary>
@@ -445,7 +455,7 @@ public class bird : MonoBehaviour
         if (template != null) Instantiate(template);
         blue1_red2 = color;
         Invoke(nameof(word_color_recover), delay_sec);
-        if (!is_true) false_total++;
+        // A wrong answer was counted when the round took it.
     }
 
     void word_color_recover() => blue1_red2 = 0;
@@ -531,7 +541,7 @@ public class bird : MonoBehaviour
 
     void all_stop()
     {
-        quiz_stop = true;
+        round.Stop();
         hide_Answers();
         watch_start_up = false;
     }

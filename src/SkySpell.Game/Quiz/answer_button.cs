@@ -1,5 +1,4 @@
 using SkyEngine;
-using SkySpell.Flight;
 
 namespace SkySpell.Quiz;
 
@@ -8,19 +7,12 @@ namespace SkySpell.Quiz;
 /// the controller plays the answer sounds). The six members differ only in their slot.</summary>
 public abstract class answer_button : letter_button
 {
-    public bird class_bird;
 
     static readonly Color Blue = Color.FromBytes(0, 0, 255);
     static readonly Color Red = Color.FromBytes(255, 0, 0);
 
     protected override int[] slot_values => class_quiz_maker.is_right;
     protected override string[] slot_letters => class_quiz_maker.a_string;
-
-    protected override void find_parts()
-    {
-        base.find_parts();
-        if (class_bird == null) class_bird = FindObjectOfType<bird>();
-    }
 
     /// <summary>True while this button is shown and its slot holds this letter in the choice set
     /// <see cref="quiz_maker"/> made (the letter keys press the button that offers their letter).</summary>
@@ -35,27 +27,19 @@ public abstract class answer_button : letter_button
     /// <summary>Black, or with glasses blue for the right letter and red for the others.</summary>
     protected override Color letter_color(int i)
     {
-        if (class_bird == null || class_bird.glasses_num <= 0) return Black;
+        if (class_quiz_maker == null || class_quiz_maker.answers.glasses <= 0) return Black;
         return class_quiz_maker.is_right[i] == 1 ? Blue : Red;
     }
 
     public override void OnPointerDown()
     {
-        if (is_right == 1)
-        {
-            Debug.Log("정답 a" + slot);
-            if (class_bird != null) class_bird.is_O = true;
-        }
-        else if (is_right == 0)
-        {
-            Debug.Log("오답 a" + slot);
-            if (class_bird != null) class_bird.is_X = true;
-        }
+        if (is_right == 1) Debug.Log("정답 a" + slot);
+        else if (is_right == 0) Debug.Log("오답 a" + slot);
         else
         {
             Debug.Log("무응답 a" + slot);
             return;
         }
-        if (class_bird != null && class_bird.glasses_num > 0) class_bird.glasses_num--;
+        class_quiz_maker?.answers.Press(is_right == 1);
     }
 }

@@ -1,7 +1,6 @@
 using System.Text;
 using SkyEngine;
 using SkySpell.State;
-using SkySpell.Flight;
 
 namespace SkySpell.Quiz;
 
@@ -77,7 +76,8 @@ public class quiz_maker : MonoBehaviour
     public int selectOne;
 
     public GamePreference class_GamePreference;
-    public bird class_bird;
+    /// <summary>What the single-player game's letter buttons, hint and displays share with its controller.</summary>
+    public readonly AnswerBoard answers = new();
     public Dictionary<int, string> DicDatas;
     public int number_of_word;
     public int word_id;
@@ -89,7 +89,6 @@ public class quiz_maker : MonoBehaviour
     protected override void Start()
     {
         class_GamePreference = GamePreference.Of(world);
-        class_bird = FindObjectOfType<bird>();
 
         number_of_word = 0;
         answer_spelling = "";
@@ -125,8 +124,8 @@ public class quiz_maker : MonoBehaviour
             Debug.LogWarning("quiz_maker: no words loaded, no question made");
             return;
         }
-        if (class_GamePreference != null && class_GamePreference.play_mode == class_GamePreference.study_mode && class_bird != null)
-            class_bird.hint_setactive = true;
+        if (class_GamePreference != null && class_GamePreference.play_mode == class_GamePreference.study_mode)
+            answers.hint_offered = true;
 
         word_id = Random.Between(1, number_of_word);
         var fields = DicDatas[word_id].Split('\t');
