@@ -16,4 +16,6 @@ public class AD_play_money : RewardedAdButton
     protected override GameObject own_popup => Popup_money;
     protected override string loaded_picture => "Sprites/AD_play_money";
     protected override string loading_picture => "Sprites/AD_play_money_loading";
+    protected override (StoredInt value, int amount) reward => (StoredValues.Money, 50);
+    protected override string full_words => "코인이 가득 찼어요. 코인을 쓰고 나서 다시 해 보세요";
 }

@@ -14,4 +14,6 @@ public class Button_AD_play : RewardedAdButton
     protected override GameObject own_popup => popup_life;
     protected override string loaded_picture => "Sprites/Button_AD_play";
     protected override string loading_picture => "Sprites/Button_AD_play_loading";
+    protected override (StoredInt value, int amount) reward => (StoredValues.Lives, 1);
+    protected override string full_words => Button_SWAP.FullWords;
 }

@@ -3,7 +3,8 @@ using SkySpell.Services.Platform;
 
 namespace SkySpell.State;
 
-/// <summary>The exchange in the life popup: 5 jewels for 5 lives. Dimmed while fewer than 5 jewels are stored.</summary>
+/// <summary>The exchange in the life popup: 5 jewels for 5 lives. Dimmed while fewer than 5 jewels
+/// are stored; refused, with a word and nothing taken, when the lives could not take 5 more.</summary>
 public class Button_SWAP : PressFeedback
 {
     public GamePreference class_GamePreference;
@@ -12,6 +13,10 @@ public class Button_SWAP : PressFeedback
     float color_a = 0.2f;
 
     protected override string action_name => nameof(SWAP_heart);
+
+    /// <summary>Jewels an exchange costs and lives it gives.</summary>
+    public const int Jewels = 5, Lives = 5;
+    public static readonly string FullWords = $"하트가 가득 찼어요. 하트는 {StoredValues.MaxLives}개까지 가질 수 있어요";
 
     protected override void Start()
     {
@@ -37,15 +42,23 @@ public class Button_SWAP : PressFeedback
         render.color = color;
     }
 
-    protected override bool press_condition() => jewels >= 5;
-    protected override void press_refused() => play_wrong();
+    bool lives_have_room => Profiles.Current(world).lives <= StoredValues.Lives.max - Lives;
+
+    protected override bool press_condition() => jewels >= Jewels && lives_have_room;
+
+    protected override void press_refused()
+    {
+        play_wrong();
+        if (jewels >= Jewels) Notice.Show(world, FullWords);
+    }
 
     void SWAP_heart()
     {
-        if (jewels < 5) return;
+        // Tested again when it pays: the lives or jewels may have changed since the press.
+        if (jewels < Jewels || !lives_have_room) return;
         var profile = Profiles.Current(world);
-        profile.Add(StoredValues.Jewels, -5);
-        profile.Add(StoredValues.Lives, 5);
+        profile.Add(StoredValues.Jewels, -Jewels);
+        profile.Add(StoredValues.Lives, Lives);
         profile.Save();
         Dim_if_poor();
     }

@@ -25,6 +25,10 @@ public abstract class RewardedAdButton : PressFeedback
     protected abstract GameObject own_popup { get; }
     protected abstract string loaded_picture { get; }
     protected abstract string loading_picture { get; }
+    /// <summary>What the advert pays into, and how much.</summary>
+    protected abstract (StoredInt value, int amount) reward { get; }
+    /// <summary>What the player is told when the stock is too full to take the reward.</summary>
+    protected abstract string full_words { get; }
 
     protected override string action_name => nameof(showAD);
 
@@ -43,6 +47,21 @@ public abstract class RewardedAdButton : PressFeedback
         if (!showAD_Finish) return false;
         showAD_Finish = false;
         return true;
+    }
+
+    /// <summary>An advert whose reward the stock could not take (lives at their ceiling) is not
+    /// shown: a child would watch it for nothing.</summary>
+    protected override bool press_condition()
+    {
+        var (value, amount) = reward;
+        return Profiles.Current(world).Get(value) <= value.max - amount;
+    }
+
+    protected override void press_refused()
+    {
+        showAD_Finish = true;
+        play_wrong();
+        Notice.Show(world, full_words);
     }
 
     void check_ad_load()

@@ -145,11 +145,14 @@ public class LivesTests
     }
 
     [Theory]
-    [InlineData(7, 2, 10)]
-    [InlineData(4, 4, 5)]
-    public void Five_jewels_buy_five_lives(int jewels, int jewelsAfter, int livesAfter)
+    [InlineData(5, 7, 2, 10)]
+    [InlineData(5, 4, 4, 5)]
+    [InlineData(994, 5, 0, 999)]     // exactly up to the ceiling
+    [InlineData(997, 5, 5, 997)]     // five more would not fit: refused, nothing taken
+    [InlineData(999, 9, 9, 999)]
+    public void Five_jewels_buy_five_lives_while_they_fit(int lives, int jewels, int jewelsAfter, int livesAfter)
     {
-        using var game = Lives(5, 0, jewels: jewels);
+        using var game = Lives(lives, 0, jewels: jewels);
         game.Step();
         game.Find("popup_life").SetActive(true);
         game.Step();
@@ -158,7 +161,30 @@ public class LivesTests
         Assert.Equal(jewelsAfter, game.world.prefs.GetInt("jewelValue"));
         Assert.Equal(livesAfter, Count(game));
         // Fewer than five jewels left: the button looks disabled.
-        Assert.Equal(0.2f, game.Get<Image>("Button_SWAP").color.a, 3);
-        if (jewels < 5) Assert.Contains("sound_wrong", game.audio.played);
+        if (jewelsAfter < 5) Assert.Equal(0.2f, game.Get<Image>("Button_SWAP").color.a, 3);
+        bool refused = jewels == jewelsAfter;
+        Assert.Equal(refused, game.audio.played.Contains("sound_wrong"));
+        // Full lives say why; too few jewels show it on the dimmed button.
+        Assert.Equal(refused && jewels >= 5, game.world.FindIncludingInactive(Notice.ObjectName) != null);
+    }
+
+    [Fact]
+    public void At_the_ceiling_of_lives_the_life_advert_is_not_shown_and_says_why()
+    {
+        using var game = Lives(999, 0);
+        game.Step();
+        game.Find("popup_life").SetActive(true);
+        game.Run(1.1f);                                    // an advert is ready
+        game.Press("Button_AD_play");
+        game.Run(0.5f);
+        Assert.NotEqual(ScriptedAdvertising.RewardedState.Showing, game.Ads().latest.state);
+        Assert.Contains("999", game.world.FindIncludingInactive(Notice.ObjectName).GetComponent<Notice>().message.text);
+        Assert.Equal(999, Count(game));
+        game.Press("BTN_Notice_OK");
+        game.Step();
+        game.world.prefs.SetInt("lifeNumber", 998);       // room for one: the same button shows it
+        game.Press("Button_AD_play");
+        game.Run(0.5f);
+        Assert.Equal(ScriptedAdvertising.RewardedState.Showing, game.Ads().latest.state);
     }
 }
