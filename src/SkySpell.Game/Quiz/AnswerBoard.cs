@@ -24,9 +24,6 @@ public sealed class AnswerBoard
     /// <summary>Presses for which the glasses still colour the letters.</summary>
     public int glasses;
 
-    /// <summary>A letter was pressed (true: the right one), or the hint (true).</summary>
-    public event Action<bool>? pressed;
-
     /// <summary>A press on a letter of the choice set: one more answer for the controller, and one
     /// press less of the glasses.</summary>
     public void Press(bool right)
@@ -34,7 +31,6 @@ public sealed class AnswerBoard
         if (right) right_pressed = true;
         else wrong_pressed = true;
         if (glasses > 0) glasses--;
-        pressed?.Invoke(right);
     }
 
     /// <summary>The hint gives the next letter: it counts as a right answer, and is no longer offered.</summary>
@@ -42,7 +38,6 @@ public sealed class AnswerBoard
     {
         right_pressed = true;
         hint_offered = false;
-        pressed?.Invoke(true);
     }
 
     /// <summary>The question card shows a new question only when one was made and the controller

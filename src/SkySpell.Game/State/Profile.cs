@@ -127,12 +127,12 @@ public sealed class Profile
 
     static string Shown(string text) => "\"" + (text.Length > 20 ? text[..20] + "…" : text) + "\"";
 
-    /// <summary>Saves what changed, the pupil's store and the computer's.</summary>
-    public bool Save()
+    /// <summary>Saves what changed, the pupil's store and the computer's (a failed save is told
+    /// through <see cref="problem"/> and tried again at the next one).</summary>
+    public void Save()
     {
-        bool ok = _pupil.Save();
-        if (_computer != _pupil) ok &= _computer.Save();
-        return ok;
+        _pupil.Save();
+        if (_computer != _pupil) _computer.Save();
     }
 
     /// <summary>Why progress is not being kept (the pupil's store first), or none.</summary>

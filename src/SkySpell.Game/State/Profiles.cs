@@ -148,15 +148,16 @@ public sealed class Profiles
         bool fresh = !store.HasKey(StoredValues.Lives.key);
         if (fresh)
         {
+            // Key by key, as stored: only the pupil's values, never the computer's.
             foreach (var v in StoredValues.All)
             {
-                if (v.scope != StoredScope.Pupil || !guest.Has(v)) continue;
-                if (v is StoredInt i) pupil.Set(i, guest.Get(i));
-                else if (v is StoredText t) pupil.Set(t, guest.Get(t));
+                if (v.scope != StoredScope.Pupil || !_computer.HasKey(v.key)) continue;
+                if (v is StoredInt i) store.SetInt(v.key, _computer.GetInt(v.key, i.defaultValue));
+                else if (v is StoredText t) store.SetString(v.key, _computer.GetString(v.key, t.defaultValue));
             }
             if (!store.Save()) return; // the guest keeps it all until the pupil's copy is written
         }
-        if (_dataFolder != null && pupil.folder != null)
+        if (pupil.folder != null && _dataFolder != null)
         {
             foreach (var name in OwnFiles)
             {

@@ -73,12 +73,16 @@ public class FlightRoundTests
         passedThenFell.passed += () => passes++;
         passedThenFell.lost += () => losses++;
         Assert.True(passedThenFell.Pass());
+        Assert.True(passedThenFell.quiz_stop);              // no new question after a pass
         Assert.False(passedThenFell.Pass());                // once
         Assert.False(passedThenFell.Fall());                // the parachute lands it: no loss
         Assert.Equal((1, 0), (passes, losses));
 
         var fellThenCollected = Round();
+        int lost = 0;
+        fellThenCollected.lost += () => lost++;
         Assert.True(fellThenCollected.Fall());
+        Assert.Equal(1, lost);
         Assert.False(fellThenCollected.Pass());             // a fallen bird passes nothing
         Assert.True(fellThenCollected.quiz_stop);
         Assert.False(fellThenCollected.is_game_pass);

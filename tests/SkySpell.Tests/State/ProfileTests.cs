@@ -144,8 +144,12 @@ public class ProfileTests
         var pupilFolder = Path.Combine(dir.path, Profiles.PupilsFolder, Profiles.FolderName("Seoyeon"));
         if (at != Interrupted.NotStarted)
         {
-            Directory.CreateDirectory(pupilFolder);
-            File.Copy(dir.File("prefs.json"), Path.Combine(pupilFolder, "prefs.json"));
+            // What the take-over had written: the pupil's values, as stored.
+            var guests = PlayerPrefs.Open(dir.File("prefs.json"), null);
+            var pupils = PlayerPrefs.Open(Path.Combine(pupilFolder, "prefs.json"), null);
+            foreach (var v in StoredValues.All.Where(v => v.scope == StoredScope.Pupil && guests.HasKey(v.key)))
+                if (v is StoredInt) pupils.SetInt(v.key, guests.GetInt(v.key)); else pupils.SetString(v.key, guests.GetString(v.key));
+            Assert.True(pupils.Save());
         }
         if (at == Interrupted.AfterTheMissedWordsCopy) File.Copy(dir.File("review.json"), Path.Combine(pupilFolder, "review.json"));
 
@@ -162,16 +166,44 @@ public class ProfileTests
             Assert.Equal(StoredValues.LivesClock.defaultValue, guest.Get(StoredValues.LivesClock));
             Assert.False(File.Exists(dir.File("review.json")));
             Assert.True(File.Exists(Path.Combine(pupilFolder, "review.json")));
-        }
-        using (var game = Start(dir.path))
-        {
-            FindObjectOfType<GooglePlayManager>(game).OnLogOut();
-            Assert.Equal(0, MissedWords.For(game.world).count);
+            var pupilsFile = File.ReadAllText(Path.Combine(pupilFolder, "prefs.json"));
+            Assert.DoesNotContain("BGM_OnOff", pupilsFile);     // the computer's values stay the computer's
+            Assert.DoesNotContain("Has_been_logined", pupilsFile);
+            Assert.DoesNotContain(game.log, l => l.Contains("could not be moved"));
+            var guestsFile = PlayerPrefs.Open(dir.File("prefs.json"), null);
+            Assert.Equal(5, guestsFile.GetInt("lifeNumber"));   // the reset guest is on disk, every default there
+            Assert.All(StoredValues.All.Where(v => v.writtenAtStart), v => Assert.True(guestsFile.HasKey(v.key), v.key));
+            if (start == 1)
+            {
+                FindObjectOfType<GooglePlayManager>(game).OnLogOut();
+                Assert.Equal(0, MissedWords.For(game.world).count);   // the guest's own, read again
+            }
         }
         using (var game = Start(dir.path))                 // signed out: the guest's fresh profile stays
         {
             Assert.True(Profiles.Current(game.world).isGuest);
             Assert.Equal(5, Profiles.Current(game.world).lives);
+        }
+    }
+
+    [Fact]
+    public void Once_taken_over_the_guests_later_progress_is_never_taken_again()
+    {
+        using var dir = new TempDir();
+        foreach (var f in Directory.GetFiles(TodaysFolder)) File.Copy(f, dir.File(Path.GetFileName(f)));
+        using (var game = Start(dir.path, scriptedPupil: "Seoyeon"))
+        {
+            Assert.Equal(4, Profiles.Current(game.world).lives);      // taken over
+            SignOut(game);
+            Profiles.Current(game.world).money = 30;                  // the guest plays
+            Profiles.Current(game.world).Save();
+            SignIn(game, "Seoyeon");
+        }
+        using (var game = Start(dir.path, scriptedPupil: "Seoyeon"))   // signed in again by itself
+        {
+            Assert.Equal("Seoyeon", Profiles.Current(game.world).pupil);
+            Assert.Equal(30, Profiles.Of(game.world).guest.money);
+            Assert.Equal(4, Profiles.Current(game.world).lives);
         }
     }
 
