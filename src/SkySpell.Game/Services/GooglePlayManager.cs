@@ -61,7 +61,6 @@ public class GooglePlayManager : MonoBehaviour
         {
             if (gp != null) gp.is_loggined = false;
             username = "...";
-            profiles.SettleOwner(pupilSignsInNext: false);
             profiles.current.Set(StoredValues.SignedInLast, 0);
         }
         profiles.current.Save();

@@ -23,36 +23,36 @@ public static class DrawPrize
     public static int PayOwed(Profile profile, DateTime now)
     {
         if (!profile.Has(StoredValues.DrawPrizeOwed)) return 0;
+        // Its range keeps the stored kind to 0 (none) or one of the three prizes.
         int kind = profile.Get(StoredValues.DrawPrizeOwed);
         profile.Delete(StoredValues.DrawPrizeOwed);
-        bool paid = Pay(profile, kind, now);
+        Pay(profile, kind, now);
         profile.Save();
-        return paid ? kind : 0;
+        return kind;
     }
 
     /// <summary>Adds prize <paramref name="kind"/> (not saved): 3 jewels, 3 parachute seconds, or the
-    /// unlimited-life period from <paramref name="now"/>. False for a kind that is no prize.</summary>
-    static bool Pay(Profile profile, int kind, DateTime now)
+    /// unlimited-life period from <paramref name="now"/>.</summary>
+    static void Pay(Profile profile, int kind, DateTime now)
     {
         switch (kind)
         {
             case 1:
                 profile.Add(StoredValues.Jewels, Jewels);
-                return true;
+                break;
             case 2:
                 double seconds = Math.Min(ParachuteSecondsOf(profile.parachuteSeconds) + ParachuteSeconds, StoredValues.MaxParachuteSeconds);
                 profile.parachuteSeconds = seconds.ToString(CultureInfo.InvariantCulture);
-                return true;
+                break;
             case 3:
                 profile.SetMoment(StoredValues.UnlimitedSince, now);
-                return true;
-            default:
-                return false;
+                break;
         }
     }
 
     /// <summary>Parachute seconds stored as an invariant decimal text ("0.0", "3", "2.5"); a text
     /// that is not a number, a negative or an endless one counts as none, as in flight.</summary>
     public static double ParachuteSecondsOf(string? text) =>
+        // Stryker disable once Equality : zero seconds read as zero either way
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) && v > 0 ? v : 0;
 }

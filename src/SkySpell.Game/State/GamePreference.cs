@@ -137,8 +137,6 @@ public class GamePreference : MonoBehaviour
         profile.RepairTexts();
 
         bird_buy_term = 86400;
-        // With nobody signed in last, what the data folder holds is the guest's.
-        Profiles.Of(world).SettleOwner(pupilSignsInNext: profile.Get(StoredValues.SignedInLast) == 1);
         // A draw won in the last run whose prize its countdown did not reach is paid now, once.
         DrawPrize.PayOwed(profile, Clock.Now);
         InvokeRepeating(nameof(check_bird), 0f, 1f);

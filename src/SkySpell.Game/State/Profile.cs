@@ -105,11 +105,12 @@ public sealed class Profile
         return true;
     }
 
-    /// <summary>Every value written at start that is missing gets its default, in the table's order.</summary>
-    public void WriteDefaults(StoredScope? only = null)
+    /// <summary>Every value of <paramref name="scope"/> written at start that is missing gets its
+    /// default, in the table's order.</summary>
+    public void WriteDefaults(StoredScope scope)
     {
         foreach (var v in StoredValues.All)
-            if (v.writtenAtStart && (only == null || v.scope == only)) InitDefault(v);
+            if (v.writtenAtStart && v.scope == scope) InitDefault(v);
     }
 
     /// <summary>Sets every stored text that does not read back to its default, with a log line.</summary>
@@ -125,6 +126,7 @@ public sealed class Profile
         }
     }
 
+    // Stryker disable once all : how a bad text is quoted in the log line
     static string Shown(string text) => "\"" + (text.Length > 20 ? text[..20] + "…" : text) + "\"";
 
     /// <summary>Saves what changed, the pupil's store and the computer's (a failed save is told

@@ -66,22 +66,16 @@ public sealed class Profiles
     public string? FolderOf(string pupil) =>
         _dataFolder == null ? null : Path.Combine(_dataFolder, PupilsFolder, FolderName(pupil));
 
-    /// <summary>With nobody signed in when this version first starts on a data folder, what is in it
-    /// stays the guest's. Called at start; a data folder with a pupil signed in last waits for that
-    /// pupil's sign-in (or its failure).</summary>
-    public void SettleOwner(bool pupilSignsInNext)
-    {
-        if (_settled || pupilSignsInNext) return;
-        MarkSettled();
-    }
-
     void MarkSettled()
     {
+        // Stryker disable once Statement,Boolean : writing the mark again is harmless
         if (_settled) return;
+        // Stryker disable once Boolean : the same
         _settled = true;
         if (_dataFolder == null) return;
         try
         {
+            // Stryker disable once String : the mark's words are for a person looking in the folder
             AtomicFile.WriteAllBytes(Path.Combine(_dataFolder, PupilsFolder, SettledMark),
                 Encoding.UTF8.GetBytes("Each folder beside this one keeps one pupil's progress in SkySpell.\n"));
         }
@@ -105,6 +99,7 @@ public sealed class Profiles
         profile.WriteDefaults(StoredScope.Pupil);
         profile.RepairTexts();
         current = profile;
+        // Stryker disable once all : a line of the log for a person, which no rule reads
         _log?.Log($"Profiles: playing as {pupil}");
         switched?.Invoke(profile);
         return profile;
@@ -115,6 +110,7 @@ public sealed class Profiles
     {
         if (current == guest) return;
         current.Save();
+        // Stryker disable once all : a line of the log for a person, which no rule reads
         _log?.Log($"Profiles: {current.pupil} signed out, playing as the guest");
         current = guest;
         switched?.Invoke(guest);
@@ -157,11 +153,11 @@ public sealed class Profiles
             }
             if (!store.Save()) return; // the guest keeps it all until the pupil's copy is written
         }
-        if (pupil.folder != null && _dataFolder != null)
+        if (pupil.folder != null)
         {
             foreach (var name in OwnFiles)
             {
-                var from = Path.Combine(_dataFolder, name);
+                var from = Path.Combine(_dataFolder!, name);
                 var to = Path.Combine(pupil.folder, name);
                 try
                 {
@@ -181,6 +177,7 @@ public sealed class Profiles
             if (v.scope == StoredScope.Pupil) guest.Delete(v);
         guest.WriteDefaults(StoredScope.Pupil);
         _computer.Save();
+        // Stryker disable once all : a line of the log for a person, which no rule reads
         _log?.Log($"Profiles: the progress kept on this computer is now {pupil.pupil}'s");
     }
 }

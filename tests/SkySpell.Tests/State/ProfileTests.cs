@@ -152,6 +152,9 @@ public class ProfileTests
             Assert.True(pupils.Save());
         }
         if (at == Interrupted.AfterTheMissedWordsCopy) File.Copy(dir.File("review.json"), Path.Combine(pupilFolder, "review.json"));
+        // A class list's record, as the game of today keeps it.
+        var records = new ListRecords(dir.path, null, null);
+        records.AddLevel("week12.txt");
 
         for (int start = 0; start < 2; start++)            // taken over once; the next start finds it as left
         {
@@ -166,6 +169,10 @@ public class ProfileTests
             Assert.Equal(StoredValues.LivesClock.defaultValue, guest.Get(StoredValues.LivesClock));
             Assert.False(File.Exists(dir.File("review.json")));
             Assert.True(File.Exists(Path.Combine(pupilFolder, "review.json")));
+            Assert.Equal(1, ListRecords.For(game.world).Of("week12.txt").level);
+            Assert.False(File.Exists(dir.File("list_records.json")));
+            // The guest's own files, read before the sign-in answered, are read again: now empty.
+            Assert.Equal(0, guest.Own(f => new MissedWords(f, null, null)).count);
             var pupilsFile = File.ReadAllText(Path.Combine(pupilFolder, "prefs.json"));
             Assert.DoesNotContain("BGM_OnOff", pupilsFile);     // the computer's values stay the computer's
             Assert.DoesNotContain("Has_been_logined", pupilsFile);

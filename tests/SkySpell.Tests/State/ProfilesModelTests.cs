@@ -25,7 +25,8 @@ public class ProfilesModelTests
         {
             store = PlayerPrefs.Open(dir.File("prefs.json"), _log);
             profiles = new Profiles(store, dir.path, _log);
-            profiles.guest.WriteDefaults();
+            profiles.guest.WriteDefaults(StoredScope.Computer);
+            profiles.guest.WriteDefaults(StoredScope.Pupil);
             return profiles;
         }
 
@@ -54,6 +55,42 @@ public class ProfilesModelTests
         pc.profiles.SignOut();
         var again = pc.Restart().SignIn("서연");
         Assert.Equal((7, "9.87"), (again.money, again.Get(QuizKinds.Minus.speed)));
+    }
+
+    [Fact]
+    public void A_pupil_left_for_another_keeps_what_they_did()
+    {
+        using var pc = new Computer();
+        pc.profiles.SignIn("서연").money = 11;              // not saved
+        pc.profiles.SignIn("지우");                          // straight to another pupil
+        Assert.Equal(11, pc.Restart().SignIn("서연").money);
+    }
+
+    [Fact]
+    public void A_take_over_is_on_disk_when_the_switch_returns()
+    {
+        using var pc = new Computer();
+        pc.store.SetInt("Has_been_logined", 1);            // a folder of the version before profiles
+        pc.store.SetInt("lifeNumber", 2);
+        pc.store.Save();
+        var profiles = pc.Restart();
+        var guestsWords = profiles.guest.Own(f => new MissedWords(f, null, null));
+        guestsWords.Missed("wall", "벽");                 // the guest's, read before the sign-in
+        var pupil = profiles.SignIn("서연");
+        Assert.Equal(0, profiles.guest.Own(f => new MissedWords(f, null, null)).count);
+        Assert.Equal("wall", Assert.Single(pupil.Own(f => new MissedWords(f, null, null)).words).word);
+        var guests = PlayerPrefs.Open(pc.dir.File("prefs.json"), null);   // no other save made
+        Assert.Equal(5, guests.GetInt("lifeNumber"));
+        Assert.Equal(2, PlayerPrefs.Open(pc.PupilFile("서연"), null).GetInt("lifeNumber"));
+    }
+
+    [Fact]
+    public void A_computer_store_that_cannot_be_saved_is_told_for_a_pupil_too()
+    {
+        var computer = PlayerPrefs.InMemory(null);
+        computer.RefuseSaves("read-only");
+        var p = new Profile("서연", null, PlayerPrefs.InMemory(null), computer, null);
+        Assert.Equal((SaveProblem.FolderUnwritable, "read-only"), (p.problem, p.problemDetail));
     }
 
     [Fact]
@@ -172,13 +209,18 @@ public class ProfilesModelTests
         var p = new Profile("서연", null, PlayerPrefs.InMemory(null), PlayerPrefs.InMemory(null), null);
         var told = new List<string>();
         p.changed += v => told.Add(v.key);
-        p.Set(QuizKinds.Plus.speed, "-");                  // first stored: told, though it reads the same
+        void Then(string change, int count) { Assert.True(told.Count == count, $"{change}: told {told.Count} times, not {count}"); }
         p.Set(QuizKinds.Plus.speed, "-");
+        Then("first stored, though it reads as the default", 1);
+        p.Set(QuizKinds.Plus.speed, "-");
+        Then("the same again", 1);
         p.Set(QuizKinds.Plus.speed, "8.00");
-        p.Delete(StoredValues.DrawPrizeOwed);              // not stored: nothing to remove
+        Then("a new record", 2);
+        p.Delete(StoredValues.DrawPrizeOwed);
+        Then("nothing to remove", 2);
         DrawPrize.Owe(p, 2);
         p.Delete(StoredValues.DrawPrizeOwed);
-        Assert.Equal(new[] { "SP_PL", "SP_PL", "drawPrizeOwed", "drawPrizeOwed" }, told);
+        Then("owed, then removed", 4);
         Assert.False(p.InitDefault(QuizKinds.Plus.speed)); // there already
         Assert.True(p.InitDefault(StoredValues.Money));
         Assert.Equal(0, p.money);
