@@ -34,6 +34,13 @@ public sealed class ErrorMiddleware
         {
             // The caller went away.
         }
+        catch (System.Data.Common.DbException e) when (e.IsTransient || e is Npgsql.NpgsqlException { SqlState: "53300" or "40001" or "40P01" })
+        {
+            // Too many connections, a serialisation conflict or a deadlock: nothing was stored, the
+            // game sends it again.
+            _log.LogWarning("request {Method} {Path}: the database is busy ({Error})", ctx.Request.Method, ctx.Request.Path.Value, e.Message);
+            await Write(ctx, StatusCodes.Status503ServiceUnavailable, "the server is busy: try again shortly");
+        }
         catch (Exception e)
         {
             _log.LogError(e, "request {Method} {Path} failed", ctx.Request.Method, ctx.Request.Path.Value);
