@@ -12,13 +12,11 @@ var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = ar
 builder.Configuration.AddEnvironmentVariables("SKYSPELL_CLASSROOM_");
 builder.Configuration.AddCommandLine(args);
 
-// The addresses are the server's own setting, checked for plain HTTP; Kestrel is given them one by one.
-var urls = builder.Configuration["Urls"];
-builder.WebHost.UseUrls();
+// The addresses ("Urls") are checked for plain HTTP, and https ones get the server's certificate.
 builder.WebHost.ConfigureKestrel((ctx, k) =>
 {
     using var lf = LoggerFactory.Create(l => l.AddConsole());
-    Listening.Configure(k, urls, ctx.Configuration, lf.CreateLogger("SkySpell.Classroom"));
+    Listening.Configure(k, ctx.Configuration, lf.CreateLogger("SkySpell.Classroom"));
 });
 
 builder.Services.AddSingleton(sp => ClassroomSettings.From(sp.GetRequiredService<IConfiguration>()));
@@ -61,6 +59,9 @@ app.Services.GetRequiredService<TeacherApi>().Map(api);
 app.Services.GetRequiredService<ClassApi>().Map(api);
 app.Services.GetRequiredService<PupilApi>().Map(api);
 app.Services.GetRequiredService<ListApi>().Map(api);
+// For checks and benchmarks: a server that stops by itself after this many seconds.
+if (int.TryParse(app.Configuration["StopAfterSeconds"], out var stopAfter) && stopAfter > 0)
+    _ = Task.Delay(TimeSpan.FromSeconds(stopAfter)).ContinueWith(_ => app.Lifetime.StopApplication());
 try
 {
     await app.RunAsync();

@@ -13,6 +13,7 @@ public sealed class Database
 {
     public bool isPostgres { get; }
     readonly string _connectionString;
+    readonly string _pragmas = "";
 
     public Database(ClassroomSettings settings)
     {
@@ -23,6 +24,8 @@ public sealed class Database
         }
         else
         {
+            // SqliteSynchronous is one of two words (checked with the settings), never free text.
+            _pragmas = $"PRAGMA synchronous={settings.SqliteSynchronous}; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=30000;";
             Directory.CreateDirectory(settings.DataDir);
             _connectionString = new SqliteConnectionStringBuilder
             {
@@ -42,14 +45,22 @@ public sealed class Database
         await c.OpenAsync(ct);
         if (!isPostgres)
         {
-            // WAL lets readers go on while one writer writes; a commit is on disk when it returns.
-            await c.ExecuteAsync("PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=30000;");
+            // A commit is on disk when it returns (WAL mode itself is kept in the file, set once).
+            await c.ExecuteAsync(_pragmas);
         }
         return c;
     }
 
     /// <summary>Runs <paramref name="work"/> in one transaction, committed when it returns. A write
     /// transaction on SQLite takes the write lock at its start, so two never deadlock on an upgrade.</summary>
+    /// <summary>Once per start: WAL lets readers go on while one writer writes.</summary>
+    public async Task Prepare()
+    {
+        if (isPostgres) return;
+        await using var c = await OpenAsync();
+        await c.ExecuteAsync("PRAGMA journal_mode=WAL");
+    }
+
     public async Task<T> InTransaction<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default)
     {
         await using var c = await OpenAsync(ct);

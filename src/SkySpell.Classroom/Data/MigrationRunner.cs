@@ -27,6 +27,7 @@ public sealed class MigrationRunner
     public async Task<int> Upgrade(int? upTo = null)
     {
         int target = upTo ?? Migrations.Latest;
+        await _db.Prepare();
         await using var c = await _db.OpenAsync();
         await EnsureTable(c);
         if (_db.isPostgres) await c.ExecuteAsync("SELECT pg_advisory_lock(@k)", new { k = LockKey });

@@ -23,6 +23,9 @@ public sealed class ClassroomSettings
     public int TeacherFailuresBeforeLock { get; init; } = 5;
     public int PupilFailuresBeforeLock { get; init; } = 20;
     public TimeSpan LockOut { get; init; } = TimeSpan.FromMinutes(15);
+    /// <summary>SQLite's sync: FULL (the default: an acknowledged report survives a power cut) or
+    /// NORMAL (faster; survives a killed server, may lose the last moments at a power cut).</summary>
+    public string SqliteSynchronous { get; init; } = "FULL";
     /// <summary>The program that speaks the words of a class list, when it is installed.</summary>
     public string Flite { get; init; } = "flite";
 
@@ -48,7 +51,10 @@ public sealed class ClassroomSettings
             PupilFailuresBeforeLock = c.GetValue("LockOut:PupilFailures", 20),
             LockOut = TimeSpan.FromSeconds(c.GetValue("LockOut:Seconds", 900)),
             Flite = Nonblank(c["Flite"]) ?? "flite",
+            SqliteSynchronous = (Nonblank(c["SqliteSynchronous"]) ?? "FULL").ToUpperInvariant(),
         };
+        if (s.SqliteSynchronous is not ("FULL" or "NORMAL"))
+            throw new InvalidOperationException("SqliteSynchronous is FULL or NORMAL");
         if (s.PasswordIterations < SkySpell.Classroom.Security.PasswordHashing.MinIterations)
             throw new InvalidOperationException($"PasswordIterations must be at least {SkySpell.Classroom.Security.PasswordHashing.MinIterations}");
         if (s.PerTokenPer10Seconds < 1 || s.PerAddressPer10Seconds < 1)

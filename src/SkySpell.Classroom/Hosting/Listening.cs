@@ -1,5 +1,4 @@
 #nullable enable
-using System.Net;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 
 namespace SkySpell.Classroom.Hosting;
@@ -8,12 +7,12 @@ namespace SkySpell.Classroom.Hosting;
 /// http address is taken only with AllowHttp.</summary>
 public static class Listening
 {
-    public static void Configure(KestrelServerOptions k, string? urlSetting, IConfiguration config, ILogger log)
+    public static void Configure(KestrelServerOptions k, IConfiguration config, ILogger log)
     {
         var s = ClassroomSettings.From(config);
         k.Limits.MaxRequestBodySize = Rules.InputRules.MaxListBodyBytes;
         k.AddServerHeader = false;
-        var urls = (urlSetting ?? "https://0.0.0.0:5443").Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var urls = (config["Urls"] ?? "https://0.0.0.0:5443").Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         System.Security.Cryptography.X509Certificates.X509Certificate2? cert = null;
         foreach (var url in urls)
         {
@@ -21,14 +20,12 @@ public static class Listening
                 throw new InvalidOperationException($"not an address to listen on: {url}");
             if (u.Scheme == "http" && !s.AllowHttp)
                 throw new InvalidOperationException($"{url} is plain HTTP: give a https address, or choose plain HTTP with --AllowHttp true");
-            var ip = u.Host == "localhost" ? IPAddress.Loopback : IPAddress.Parse(u.Host);
-            if (u.Scheme == "https")
-            {
-                cert ??= ServerCertificate.Load(s);
-                var c = cert;
-                k.Listen(ip, u.Port, o => o.UseHttps(c));
-            }
-            else k.Listen(ip, u.Port);
+            if (u.Scheme == "https") cert ??= ServerCertificate.Load(s);
+        }
+        if (cert != null)
+        {
+            var c = cert;
+            k.ConfigureHttpsDefaults(o => o.ServerCertificate = c);
         }
         if (cert != null)
             log.LogInformation("HTTPS certificate {Subject}, SHA-256 fingerprint {Fingerprint}", cert.Subject, ServerCertificate.Fingerprint(cert));
