@@ -1,0 +1,72 @@
+#nullable enable
+using System.Reflection;
+using SkySpell.Services;
+using SkySpell.State;
+
+namespace SkySpell.Classroom.Rules;
+
+/// <summary>The game's boards and achievements, taken from the game's own <see cref="GPGSIds"/>,
+/// and the ranges a real game can report.</summary>
+public static class GameRules
+{
+    public sealed record Board(string id, string name, BoardKind kind);
+    public sealed record Achievement(string id, string name, int maxStepsPerReport);
+
+    /// <summary>The level-up level a game stores, from 0 (its first pass makes 1).</summary>
+    public const long MaxLevel = StoredRanges.MaxLevel;
+    /// <summary>The fastest speed game: the star stands at 25, the bird starts at -2, and one answer
+    /// every 0.7 s (the 0.5 s and 0.2 s of the answer cycle) lifts it at most about 2.8 units with a
+    /// plain jump; even a jump twice as strong all the way needs 2.7 s. Times are in milliseconds.</summary>
+    public const long MinSpeedMilliseconds = 2_500;
+    /// <summary>Times are hundredths of a second times ten; no speed game lasts an hour.</summary>
+    public const long MaxSpeedMilliseconds = 3_600_000;
+    /// <summary>The study achievement gets the passes that waited for it, at most what the game keeps.</summary>
+    public const int MaxStudySteps = StoredRanges.MaxPendingSteps;
+
+    public static readonly IReadOnlyList<Board> Boards;
+    public static readonly IReadOnlyList<Achievement> Achievements;
+    static readonly Dictionary<string, Board> _boards;
+    static readonly Dictionary<string, Achievement> _achievements;
+
+    public const string ListBoardPrefix = "list-";
+
+    static GameRules()
+    {
+        var boards = new List<Board>();
+        var achievements = new List<Achievement>();
+        foreach (var f in typeof(GPGSIds).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (!f.IsLiteral || f.FieldType != typeof(string)) continue;
+            var id = (string)f.GetRawConstantValue()!;
+            if (f.Name.StartsWith("leaderboard_level_up")) boards.Add(new Board(id, f.Name, BoardKind.LevelUp));
+            else if (f.Name.StartsWith("leaderboard_speed")) boards.Add(new Board(id, f.Name, BoardKind.Speed));
+            else if (f.Name.StartsWith("achievement_study")) achievements.Add(new Achievement(id, f.Name, MaxStudySteps));
+            // The level-up and speed achievements get one step per game.
+            else if (f.Name.StartsWith("achievement_")) achievements.Add(new Achievement(id, f.Name, 1));
+        }
+        Boards = boards;
+        Achievements = achievements;
+        _boards = boards.ToDictionary(b => b.id, StringComparer.Ordinal);
+        _achievements = achievements.ToDictionary(a => a.id, StringComparer.Ordinal);
+    }
+
+    public static Board? FixedBoard(string? id) => id != null && _boards.TryGetValue(id, out var b) ? b : null;
+    public static Achievement? FindAchievement(string? id) => id != null && _achievements.TryGetValue(id, out var a) ? a : null;
+
+    /// <summary>The list id of a list board ("list-ID"), or null.</summary>
+    public static string? ListIdOf(string? boardId) =>
+        boardId != null && boardId.StartsWith(ListBoardPrefix, StringComparison.Ordinal) && boardId.Length <= 64
+            ? boardId[ListBoardPrefix.Length..] : null;
+
+    public static bool LowerIsBetter(BoardKind kind) => kind == BoardKind.Speed;
+
+    /// <summary>Null when a game could have made the score, else why not.</summary>
+    public static string? ScoreProblem(BoardKind kind, long score) => kind switch
+    {
+        BoardKind.Speed when score < MinSpeedMilliseconds => $"a speed time under {MinSpeedMilliseconds} ms",
+        BoardKind.Speed when score > MaxSpeedMilliseconds => $"a speed time over {MaxSpeedMilliseconds} ms",
+        BoardKind.Speed when score % 10 != 0 => "a speed time that is not in hundredths of a second",
+        BoardKind.LevelUp or BoardKind.List when score < 0 || score > MaxLevel => $"a level outside 0..{MaxLevel}",
+        _ => null,
+    };
+}
