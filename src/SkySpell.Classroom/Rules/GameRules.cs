@@ -13,7 +13,7 @@ public static class GameRules
     public sealed record Achievement(string id, string name, int maxStepsPerReport);
 
     /// <summary>The level-up level a game stores, from 0 (its first pass makes 1).</summary>
-    public const long MaxLevel = StoredRanges.MaxLevel;
+    public const long MaxLevel = StoredValues.MaxLevel;
     /// <summary>The fastest speed game: the star stands at 25, the bird starts at -2, and one answer
     /// every 0.7 s (the 0.5 s and 0.2 s of the answer cycle) lifts it at most about 2.8 units with a
     /// plain jump; even a jump twice as strong all the way needs 2.7 s. Times are in milliseconds.</summary>
@@ -21,7 +21,7 @@ public static class GameRules
     /// <summary>Times are hundredths of a second times ten; no speed game lasts an hour.</summary>
     public const long MaxSpeedMilliseconds = 3_600_000;
     /// <summary>The study achievement gets the passes that waited for it, at most what the game keeps.</summary>
-    public const int MaxStudySteps = StoredRanges.MaxPendingSteps;
+    public const int MaxStudySteps = StoredValues.MaxPendingSteps;
 
     public static readonly IReadOnlyList<Board> Boards;
     public static readonly IReadOnlyList<Achievement> Achievements;
