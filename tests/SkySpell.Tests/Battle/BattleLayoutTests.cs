@@ -57,8 +57,8 @@ public class BattleLayoutTests
         NoneTouch(all, screen);
 
         // The end of a battle: the win display in one half, the kind word in the other, the replay between.
-        b.main.true_total_1p = 2;
-        while (b.main.true_total_1p < 3) b.AnswerRight(1);
+        for (int guard = 0; guard < 100 && !b.main.quiz_stop; guard++) b.AnswerRight(1);
+        Assert.Equal(3, b.round.words_won(1));
         var end = new[] { "Replay", "close", "label_1p", "label_2p", "score_1p", "score_2p", "win_1p", "lose_2p" };
         Assert.All(end, n => Assert.True(b.game.Find(n).activeInHierarchy, n + " is not shown"));
         NoneTouch(end.Select(n => (n, Rect(b.game, n))).ToList(), screen);
