@@ -68,7 +68,7 @@ public sealed class BattleScene : SceneLayout
         hint.transform.localPosition = new Vector3(HintCentre, 0, 0);
         hint.AddComponent<RectTransform>().sizeDelta = new Vector2(HintWidth, 44);
         var band = SceneKit.Image(w, hint.transform, "battle_hint_line", "Sprites/ui_button", Vector2.Zero, new Vector2(HintWidth, 44), BadgeColor, raycast: false);
-        var hintText = SceneKit.Text(w, band.transform, "battle_hint_text", battle_keys.Instruction, new Vector2(0, 2), new Vector2(HintWidth - 16, 40), 23, Color.white);
+        var hintText = SceneKit.Text(w, band.transform, "battle_hint_text", battle_keys.Instruction, new Vector2(0, 2), new Vector2(HintWidth - 16, 40), 26, Color.white);
         hintText.GetComponent<Text>().raycastTarget = false;
         band.SetActive(false);
         hint.AddComponent<battle_hint>(x => x.line = band);
@@ -136,11 +136,12 @@ public sealed class BattleScene : SceneLayout
             var at = new Vector2(-220 + (i % 3) * 220, i < 3 ? -86 : -214);
             var b = SceneKit.Image(w, t, "answer" + id + "_" + slot, "Sprites/ui_button", at, new Vector2(176, 104), Color.white);
             // The letter's size is 22 (or 33) in the buttons' own units: three times that on screen.
-            var letter = SceneKit.Text(w, b.transform, "a" + slot, "", new Vector2(0, 4), new Vector2(56, 32), 22, Color.black);
+            // The letter stands a little right of the middle: the key's badge takes the left corner.
+            var letter = SceneKit.Text(w, b.transform, "a" + slot, "", new Vector2(10, 4), new Vector2(56, 32), 22, Color.black);
             letter.transform.localScale = new Vector3(3.2f, 3.2f, 1);
             // The key that presses it, on a large dark badge in the corner, clear of the letter.
-            var badge = SceneKit.Image(w, b.transform, "key_badge_" + id + "_" + slot, "Sprites/ui_button", new Vector2(-60, 24), new Vector2(50, 50), BadgeColor, raycast: false);
-            var key = SceneKit.Text(w, badge.transform, "key_" + id + "_" + slot, battle_keys.Label(player, slot), new Vector2(0, 2), new Vector2(50, 50), 36, Color.white);
+            var badge = SceneKit.Image(w, b.transform, "key_badge_" + id + "_" + slot, "Sprites/ui_button", new Vector2(-58, 22), new Vector2(56, 56), BadgeColor, raycast: false);
+            var key = SceneKit.Text(w, badge.transform, "key_" + id + "_" + slot, battle_keys.Label(player, slot), new Vector2(0, -6), new Vector2(56, 56), 48, Color.white);
             key.GetComponent<Text>().raycastTarget = false;
             AddAnswer(b, player, slot);
             b.SetActive(false);

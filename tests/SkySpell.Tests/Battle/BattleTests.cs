@@ -2,6 +2,7 @@ using SkyEngine;
 using SkySpell.Battle;
 using SkySpell.Quiz;
 using SkySpell.State;
+using SkySpell.Flight;
 
 namespace SkySpell.Tests.Battle;
 
@@ -106,35 +107,120 @@ public class BattleTests
         Assert.Contains(b.game.log, l => l.EndsWith(" number_of_open_word : 1"));   // such words did come
     }
 
-    [Fact]
-    public void A_wrong_letter_of_player_2_shows_the_same_letters_again_and_turns_only_its_word_red()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_wrong_letter_shows_the_same_letters_again_turns_only_that_word_red_and_the_other_plays_on(int player)
     {
         using var b = new BattleFixture(seed: 2);
         b.Open();
+        int other = 3 - player;
         Assert.All(b.Buttons(2).Concat(b.Buttons(1)), x => Assert.Equal(Color.black, x.label.color));   // no glasses in a battle
-        var letters = b.Buttons(2).Select(x => x.label.text).ToArray();
-        var values = b.Buttons(2).Select(x => x.is_right).ToArray();
-        var word2 = b.game.Get<word_2p>("word_2p");
-        var word1 = b.game.Get<word_1p>("word_1p");
+        var letters = b.Buttons(player).Select(x => x.label.text).ToArray();
+        var values = b.Buttons(player).Select(x => x.is_right).ToArray();
+        var word = b.game.Get<masked_word_text>("word_" + player + "p");
+        var otherWord = b.game.Get<masked_word_text>("word_" + other + "p");
+        int Colour(int p) => p == 1 ? b.main.blue1_red2_1p : b.main.blue1_red2_2p;
 
-        b.PressWrong(2);
+        b.PressWrong(player);
         b.game.Step(2);
-        Assert.True(b.Hidden(2));
-        Assert.True(b.Shown(1));                             // player 1 plays on
-        Assert.Equal(Battle_Main.red, b.main.blue1_red2_2p);
-        Assert.Equal(0, b.main.blue1_red2_1p);
-        Assert.Equal(Red, word2.word_alphabet.color);
-        Assert.True(word2.shake_number > 0);
-        Assert.Equal(0, word1.shake_number);
-        Assert.NotEqual(Red, word1.word_alphabet.color);
+        Assert.True(b.Hidden(player));
+        Assert.Equal(Battle_Main.red, Colour(player));
+        Assert.Equal(0, Colour(other));
+        Assert.Equal(Red, word.word_alphabet.color);
+        Assert.True(word.shake_number > 0);
+        Assert.Equal(0, otherWord.shake_number);
+        Assert.NotEqual(Red, otherWord.word_alphabet.color);
+        // The other player's buttons stay through the whole pause, and answer.
+        for (int frame = 0; frame < 15; frame++)
+        {
+            Assert.True(b.Shown(other), $"player {other}'s buttons went {frame} frames after player {player}'s wrong letter");
+            b.game.Step();
+        }
+        string otherBefore = b.Masked(other);
+        b.PressRight(other);
+        b.game.Step(2);
+        Assert.NotEqual(otherBefore, b.Masked(other));
 
-        b.game.Run(0.25f);
-        Assert.True(b.Shown(2));
-        Assert.Equal(letters, b.Buttons(2).Select(x => x.label.text).ToArray());
-        Assert.Equal(values, b.Buttons(2).Select(x => x.is_right).ToArray());
+        Assert.True(b.Shown(player));                        // back after 0.2 s
+        Assert.Equal(letters, b.Buttons(player).Select(x => x.label.text).ToArray());
+        Assert.Equal(values, b.Buttons(player).Select(x => x.is_right).ToArray());
         b.game.Run(0.4f);
-        Assert.Equal(0, b.main.blue1_red2_2p);               // the colour comes back after 0.5 s
-        Assert.NotEqual(Red, word2.word_alphabet.color);
+        Assert.Equal(0, Colour(player));                     // the colour comes back after 0.5 s
+        Assert.NotEqual(Red, word.word_alphabet.color);
+    }
+
+    [Fact]
+    public void The_ready_and_go_signs_show_in_both_halves_in_turn_before_the_first_word()
+    {
+        using var b = new BattleFixture(seed: 4, sound: 0);   // the signs do not depend on the sounds
+        string[] ready = { "ready_1p", "ready_2p" }, go = { "go_1p", "go_2p" };
+        bool All(string[] names) => names.All(n => b.game.Find(n).activeInHierarchy);
+        bool None(string[] names) => names.All(n => !b.game.Find(n).activeInHierarchy);
+        b.game.Run(0.9f);
+        Assert.True(None(ready) && None(go));
+        b.game.Run(0.3f);                                    // 1.2 s
+        Assert.True(All(ready) && None(go), "the ready signs are not shown");
+        b.game.Run(0.7f);                                    // 1.9 s
+        Assert.True(None(ready) && All(go), "the go signs are not shown");
+        Assert.True(b.Hidden(1) && b.Hidden(2));
+        b.game.Run(0.9f);                                    // 2.8 s
+        Assert.True(None(ready) && None(go));
+        Assert.True(b.Shown(1) && b.Shown(2));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_win_and_its_fireworks_go_to_the_winners_half(int winner)
+    {
+        using var b = new BattleFixture(seed: 3, pass_number: 1);
+        b.Open();
+        for (int guard = 0; guard < 40 && !b.main.quiz_stop; guard++) b.AnswerRight(winner);
+        Assert.Equal(1, b.round.words_won(winner));
+        int loser = 3 - winner;
+        Assert.True(b.game.Find("firework_" + winner + "p").activeSelf && b.game.Find("win_" + winner + "p").activeSelf);
+        Assert.False(b.game.Find("firework_" + loser + "p").activeSelf || b.game.Find("win_" + loser + "p").activeSelf);
+        Assert.True(b.game.Find("lose_" + loser + "p").activeSelf);
+        // Player 1's half is the lower one: every burst and the win sign sit in the winner's half.
+        float side = winner == 1 ? -1 : 1;
+        var fireworks = b.game.Find("firework_" + winner + "p").transform;
+        var bursts = Enumerable.Range(0, fireworks.childCount).Select(i => fireworks.GetChild(i).gameObject.GetComponent<firework_burst>()).Where(x => x != null).ToArray();
+        Assert.NotEmpty(bursts);
+        Assert.All(bursts, x => Assert.True(x.transform.position.Y * side > 0, $"a burst at y {x.transform.position.Y} is in the loser's half"));
+        Assert.True(UiSystem.TryGetCentre(b.game.Find("win_" + winner + "p"), out var at));
+        Assert.True(at.Y * side > 0);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void The_score_has_one_mark_for_each_word_needed_to_win(int pass_number)
+    {
+        using var b = new BattleFixture(seed: 7, pass_number: pass_number);
+        b.Open();
+        for (int player = 1; player <= 2; player++)
+        {
+            var score = b.game.Find("score_" + player + "p");
+            var marks = score.GetComponent<battle_score>().marks;
+            Assert.Equal(pass_number, marks.Length);
+            score.GetComponent<RectTransform>().GetCanvasRect(out var centre, out var size);
+            float left = centre.X - size.X / 2, right = centre.X + size.X / 2, last = float.MinValue;
+            foreach (var m in marks)
+            {
+                m.gameObject.GetComponent<RectTransform>().GetCanvasRect(out var c, out var s);
+                Assert.True(c.X - s.X / 2 >= left && c.X + s.X / 2 <= right, "a mark leaves the score");
+                Assert.True(c.X - s.X / 2 > last, "two marks touch");
+                last = c.X + s.X / 2;
+                Assert.Equal("battle_mark_off", m.sprite.name);
+            }
+        }
+        for (int guard = 0; guard < 60 && b.round.words_won(1) < 1; guard++) b.AnswerRight(1);
+        b.game.Step();
+        var won = b.game.Find("score_1p").GetComponent<battle_score>().marks;
+        Assert.Equal("star", won[0].sprite.name);
+        Assert.All(won.Skip(1), m => Assert.Equal("battle_mark_off", m.sprite.name));
     }
 
     [Fact]
