@@ -51,9 +51,11 @@ public class BattleLayoutTests
                 all.Add((name, r));
             }
             for (int s = 1; s <= 6; s++)
-                Assert.True(Inside(Now(b.game, "key_" + id + "_" + s), Now(b.game, "answer" + id + "_" + s)), $"key label {id}_{s} leaves its button");
+                Assert.True(Inside(Now(b.game, "key_badge_" + id + "_" + s), Now(b.game, "answer" + id + "_" + s)), $"key badge {id}_{s} leaves its button");
         }
         all.Add(("close", Rect(b.game, "close")));
+        Assert.True(b.game.Find("battle_hint_line").activeInHierarchy);      // the first battle's line of keys
+        all.Add(("battle_hint_line", Rect(b.game, "battle_hint_line")));
         NoneTouch(all, screen);
 
         // The end of a battle: the win display in one half, the kind word in the other, the replay between.
