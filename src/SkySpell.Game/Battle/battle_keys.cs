@@ -56,7 +56,7 @@ public class battle_keys : MonoBehaviour, IKeyDownHandler
     };
 
     /// <summary>The line that tells both players their keys, Korean first.</summary>
-    public const string Instruction = "버튼의 숫자 키로 답해요 · 1P: 1~6 · 2P: 7 8 9 0 - =";
+    public const string Instruction = "숫자 키로 답해요 · 1P 1~6 · 2P 7 8 9 0 - =";
 
     /// <summary>The line shown for a while when a letter key is pressed in play (or null).</summary>
     public battle_hint class_battle_hint;
