@@ -226,17 +226,18 @@ run_with_keys letter-key "sleep 5; tap \$(grep '^answer : ' '$WORK/data-letter-k
     --data-dir "$WORK/data-letter-key" --scene 3Game --mode 1 --kind 1 --seed 7 --quit-after 9
 if [ "$RC" -eq 0 ] && grep -q '^정답 a[1-6]$' "$WORK/data-letter-key/log.txt" 2>/dev/null; then pass "a letter key answers right"
 else fail "the letter key gave no right answer (exit $RC)"; show_log letter-key; fi
-# Battle: both players hold a key at the same moment (Q for player 1's first button, U for player
-# 2's) for half a second, then player 2 taps the number pad's 7 (its first button too): each press
-# counts once, a held key does not repeat, and each key answers only for its own player.
-run_with_keys battle-keys "sleep 5; xdotool keydown q keydown u; sleep 0.6; xdotool keyup q keyup u; sleep 0.5; tap KP_7; sleep 1.5" \
+# Battle: both players hold a key at the same moment (1 for player 1's first button, 7 for player
+# 2's) for half a second, then player 2 taps the number pad's 7 (its first button too), and then
+# letters are typed (no letter is a battle key): each press counts once, a held key does not repeat,
+# each key answers only for its own player, and a letter answers for nobody.
+run_with_keys battle-keys "sleep 5; xdotool keydown 1 keydown 7; sleep 0.6; xdotool keyup 1 keyup 7; sleep 0.5; tap KP_7; sleep 0.3; tap w; tap e; tap u; tap q; sleep 1.2" \
     --data-dir "$WORK/data-battle-keys" --scene 4Battle --mode 5 --kind 1 --seed 3 --quit-after 12
 p1="$(grep -c ' 1p_1$' "$WORK/data-battle-keys/log.txt" 2>/dev/null || true)"
 p2="$(grep -c ' 2p_1$' "$WORK/data-battle-keys/log.txt" 2>/dev/null || true)"
 others="$(grep -c -E ' [12]p_[2-6]$' "$WORK/data-battle-keys/log.txt" 2>/dev/null || true)"
 if [ "$RC" -eq 0 ] && [ "${p1:-0}" -eq 1 ] && [ "${p2:-0}" -eq 2 ] && [ "${others:-0}" -eq 0 ]; then
-    pass "battle keys held together count once each, for their own player; the keypad plays player 2"
-else fail "battle keys: exit $RC, player 1's first button $p1 presses (1 wanted), player 2's $p2 (2 wanted), others $others"; show_log battle-keys; fi
+    pass "battle keys held together count once each, for their own player; the keypad plays player 2; letters answer nothing"
+else fail "battle keys: exit $RC, player 1's first button $p1 presses (1 wanted), player 2's $p2 (2 wanted), others $others (0 wanted)"; show_log battle-keys; fi
 # Retry screen: a short Enter starts the next game.
 run_with_keys retry-key "sleep 9; tap Return; sleep 2" \
     --data-dir "$WORK/data-retry-key" --scene 3Game --mode 2 --kind 1 --seed 5 --quit-after 12
@@ -384,14 +385,15 @@ if [ "$RC" -eq 0 ] && grep -q '"birdKind": *2' "$WORK/data-shop-drag/prefs.json"
 else fail "the swipe in the bird popup (exit $RC)"; show_log shop-drag; fi
 
 # 4g. The two-player battle, started from the menu by keys (4 for the battle, 1 for the first list).
-# Player 1 goes through Q W E A S D one key every 0.3 s and player 2 through U I O J K L at half
-# that pace: a wrong key only costs a pause and the same letters come back, so player 1 finds every
-# right letter and wins. One screenshot in play, one of the won battle.
+# Player 1 goes through its keys 1 2 3 4 5 6 one every 0.3 s and player 2 through 7 8 9 0 - = at
+# half that pace: a wrong key only costs a pause and the same letters come back, so player 1 finds
+# every right letter and wins. One screenshot in play (the key badges and the first battle's line
+# of keys), one of the won battle.
 {
     echo "1.0 key 4"
     echo "1.6 key 1"
     echo "5.3 screenshot $OUT/battle-play.png"
-    p1=(q w e a s d); p2=(u i o j k l)
+    p1=(1 2 3 4 5 6); p2=(Alpha7 Alpha8 Alpha9 Alpha0 Minus Equals)
     for i in $(seq 0 159); do
         t=$((420 + i * 30))
         printf '%d.%02d key %s\n' $((t / 100)) $((t % 100)) "${p1[$((i % 6))]}"

@@ -23,6 +23,10 @@ public static class DesktopKeys
             Keys.Left => KeyCode.LeftArrow,
             Keys.Right => KeyCode.RightArrow,
             Keys.Pause => KeyCode.Pause,
+            Keys.OemMinus => KeyCode.Minus,
+            Keys.OemPlus => KeyCode.Equals,
+            Keys.Subtract => KeyCode.KeypadMinus,
+            Keys.Add => KeyCode.KeypadPlus,
             _ => KeyCode.None,
         };
     }

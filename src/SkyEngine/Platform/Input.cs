@@ -3,14 +3,14 @@ using System.Numerics;
 namespace SkyEngine;
 
 /// <summary>Keys the game reads. Letters and digits are the keyboard's own keys; the keypad's digits
-/// are keys of their own. Game-pad buttons are keys too, one set per pad (Pad1_..., Pad2_...).</summary>
+/// are keys of their own. Minus and Equals are the two keys right of the digit row's 0. Game-pad buttons are keys too, one set per pad (Pad1_..., Pad2_...).</summary>
 public enum KeyCode
 {
     None = 0,
     A = 'a', B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Alpha0 = '0', Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
-    Space = 1000, Return, Escape, Backspace, Tab, UpArrow, DownArrow, LeftArrow, RightArrow, Pause,
-    Keypad0 = 1100, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
+    Space = 1000, Return, Escape, Backspace, Tab, UpArrow, DownArrow, LeftArrow, RightArrow, Pause, Minus, Equals,
+    Keypad0 = 1100, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9, KeypadMinus, KeypadPlus,
     Pad1_A = 2000, Pad1_B, Pad1_X, Pad1_Y, Pad1_Start, Pad1_Back, Pad1_Up, Pad1_Down, Pad1_Left, Pad1_Right, Pad1_LeftShoulder, Pad1_RightShoulder,
     Pad2_A = 2100, Pad2_B, Pad2_X, Pad2_Y, Pad2_Start, Pad2_Back, Pad2_Up, Pad2_Down, Pad2_Left, Pad2_Right, Pad2_LeftShoulder, Pad2_RightShoulder,
 }

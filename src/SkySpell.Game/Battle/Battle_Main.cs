@@ -1,3 +1,4 @@
+using System;
 using System.Collections;
 using SkyEngine;
 using SkySpell.State;
@@ -5,13 +6,11 @@ using SkySpell.Quiz;
 
 namespace SkySpell.Battle;
 
-/// <summary>The two-player battle of "4Battle". Both players race on the same word, each with their
-/// own masked word and six letter buttons; whoever fills in the word's last hidden letter scores it,
-/// and a new word follows for both. The first to score <see cref="pass_number"/> words wins. A wrong
-/// letter costs only a short pause; no life is spent and nothing is stored.
-/// The letter buttons report presses through the answer flags, served here every physics step in a
-/// fixed order: player 1 right, player 2 right, player 1 wrong, player 2 wrong. All timing is delayed
-/// calls and routines on the game clock, so a paused clock pauses the battle.</summary>
+/// <summary>The two-player battle of "4Battle", the face of a <see cref="BattleRound"/>: it hands the
+/// letter buttons' presses and the physics steps to the round, keeps the round's words in step with
+/// the word generator, runs the pauses the round asks for as delayed calls on the game clock (so a
+/// paused clock pauses the battle), and shows what the round decides: the buttons, the sounds and
+/// colours of the answers, the score, the win. No life is spent and nothing is stored.</summary>
 public class Battle_Main : MonoBehaviour
 {
     public GameObject LevelLoader;
@@ -30,15 +29,11 @@ public class Battle_Main : MonoBehaviour
     /// <summary>The replay control, shown when the battle is over.</summary>
     public GameObject replay;
 
-    public bool quiz_stop;
     public int KindOfQuiz;
     public bool show_quiz_1p_sentence, show_quiz_2p_sentence;
-    public bool is_O_1p, is_O_1p_check;
-    public bool is_O_2p, is_O_2p_check;
-    public bool is_X_1p, is_X_2p;
     public int blue1_red2_1p, blue1_red2_2p;
     public static readonly int blue = 1, red = 2;
-    public int true_total_1p, true_total_2p;
+    /// <summary>Words needed to win; the round is made with it at the start.</summary>
     public int pass_number = 3;
     public GamePreference class_GamePreference;
     public quiz_maker class_quiz_maker;
@@ -46,15 +41,47 @@ public class Battle_Main : MonoBehaviour
     public MissedWordWatch word_watch;
     public float delay_sec = 0.5f;
 
+    BattleRound _round;
+
+    /// <summary>The rules and state of this battle.</summary>
+    public BattleRound round => _round ??= new_round();
+
+    // The controller's flags, as the letter buttons and the displays know them: all held by the round.
+    public bool quiz_stop => round.over;
+    public bool is_O_1p { get => round.side(1).right_waiting; set => round.set_waiting(1, true, value); }
+    public bool is_O_2p { get => round.side(2).right_waiting; set => round.set_waiting(2, true, value); }
+    public bool is_X_1p { get => round.side(1).wrong_waiting; set => round.set_waiting(1, false, value); }
+    public bool is_X_2p { get => round.side(2).wrong_waiting; set => round.set_waiting(2, false, value); }
+    public bool is_O_1p_check { get => round.side(1).right_check; set => round.set_check(1, value); }
+    public bool is_O_2p_check { get => round.side(2).right_check; set => round.set_check(2, value); }
+    public int true_total_1p => round.words_won(1);
+    public int true_total_2p => round.words_won(2);
+
     GameObject[] _answers_1p, _answers_2p;
 
     int sound_switch => Profiles.Current(world).Get(StoredValues.Sounds);
 
     /// <summary>Words won so far by player 1 or 2.</summary>
-    public int words_won(int player) => player == 1 ? true_total_1p : true_total_2p;
+    public int words_won(int player) => round.words_won(player);
 
     /// <summary>An answer of this player is set and not yet served.</summary>
-    public bool answer_waiting(int player) => player == 1 ? is_O_1p || is_X_1p : is_O_2p || is_X_2p;
+    public bool answer_waiting(int player) => round.answer_waiting(player);
+
+    /// <summary>A press on one of the player's letter buttons, holding <paramref name="slot_value"/>.</summary>
+    public BattlePress press(int player, int slot_value) => round.Press(player, slot_value);
+
+    BattleRound new_round()
+    {
+        var r = new BattleRound(Math.Max(1, pass_number));
+        r.AnswerJudged += on_answer;
+        r.WordCompleted += on_word_completed;
+        r.NextDue += _ => Invoke(nameof(make_quiz_and_show_Answers), delay_sec);
+        r.ChoicesAgainDue += p => Invoke(p == 1 ? nameof(show_Answers_1p) : nameof(show_Answers_2p), 0.2f);
+        r.Ended += game_over;
+        r.Won += on_won;
+        r.ButtonsChanged += (p, shown) => set_group(p == 1 ? _answers_1p : _answers_2p, shown);
+        return r;
+    }
 
     protected override void Start()
     {
@@ -64,9 +91,9 @@ public class Battle_Main : MonoBehaviour
         _answers_1p = new[] { answer1p_1, answer1p_2, answer1p_3, answer1p_4, answer1p_5, answer1p_6 };
         _answers_2p = new[] { answer2p_1, answer2p_2, answer2p_3, answer2p_4, answer2p_5, answer2p_6 };
 
-        is_O_1p = is_O_1p_check = is_O_2p = is_O_2p_check = is_X_1p = is_X_2p = false;
+        // A fresh round: no answer waiting, no word won, normal colours.
+        _round = new_round();
         blue1_red2_1p = blue1_red2_2p = 0;
-        true_total_1p = true_total_2p = 0;
 
         LevelLoader?.SetActive(true);
         StartCoroutine(First_Start());
@@ -110,6 +137,26 @@ public class Battle_Main : MonoBehaviour
 
     // ------------------------------------------------------------------ questions and buttons
 
+    /// <summary>The round's words as the generator left them (it makes new ones on its own frame).</summary>
+    void take_words()
+    {
+        var qm = class_quiz_maker;
+        if (qm == null) return;
+        round.set_word(1, qm.word_1p_alphabet_value, qm.answer_1p_spelling);
+        round.set_word(2, qm.word_2p_alphabet_value, qm.answer_2p_spelling);
+    }
+
+    /// <summary>The round's words back to the generator's fields, which the displays read.</summary>
+    void give_words()
+    {
+        var qm = class_quiz_maker;
+        if (qm == null) return;
+        qm.word_1p_alphabet_value = round.side(1).masked;
+        qm.answer_1p_spelling = round.side(1).spelling;
+        qm.word_2p_alphabet_value = round.side(2).masked;
+        qm.answer_2p_spelling = round.side(2).spelling;
+    }
+
     /// <summary>The next step after an answer: a new choice set for each player who answered right
     /// while the word is still open for both, or a new word for both once either has finished it.</summary>
     void make_quiz_and_show_Answers()
@@ -119,35 +166,35 @@ public class Battle_Main : MonoBehaviour
         if (qm == null) return;
         show_quiz_1p_sentence = true;
         show_quiz_2p_sentence = true;
-        if (qm.answer_1p_spelling.Length > 0 && qm.answer_2p_spelling.Length > 0)
-        {
-            if (is_O_1p_check)
-            {
-                is_O_1p_check = false;
-                qm.do_make_1p_answer = true;
-                hide_Answers_1p();
-                Invoke(nameof(show_Answers_1p), 0.2f);
-            }
-            if (is_O_2p_check)
-            {
-                is_O_2p_check = false;
-                qm.do_make_2p_answer = true;
-                hide_Answers_2p();
-                Invoke(nameof(show_Answers_2p), 0.2f);
-            }
-        }
-        else
+        take_words();
+        var next = round.Next();
+        if (next.new_word)
         {
             qm.do_make_quiz = _new_word_asked = true;
-            hide_Answers();
             Invoke(nameof(show_Answers), 0.2f);
+            return;
+        }
+        if (next.choices_1p)
+        {
+            qm.do_make_1p_answer = true;
+            Invoke(nameof(show_Answers_1p), 0.2f);
+        }
+        if (next.choices_2p)
+        {
+            qm.do_make_2p_answer = true;
+            Invoke(nameof(show_Answers_2p), 0.2f);
         }
     }
 
     /// <summary>A new word was asked for and the generator has not been seen serving it yet.</summary>
     bool _new_word_asked;
 
-    protected override void Update() => ask_again_for_a_word_with_nothing_hidden();
+    protected override void Update()
+    {
+        // The presses of this frame are in: buttons of a word completed in this frame's step go now.
+        round.FrameInputDone();
+        ask_again_for_a_word_with_nothing_hidden();
+    }
 
     /// <summary>A word drawn with every letter open (a one-letter word, say) leaves nothing to answer
     /// for either player: no slot has a letter, so no answer could ever bring the next word. Ask
@@ -161,17 +208,11 @@ public class Battle_Main : MonoBehaviour
             make_quiz_and_show_Answers();
     }
 
-    void show_Answers()
-    {
-        if (quiz_stop) return;
-        show_Answers_1p();
-        show_Answers_2p();
-    }
-
-    // A group shown by a delayed call stays hidden once the battle is over: the last presses before
-    // the end must not bring back buttons that could still score.
-    void show_Answers_1p() { if (!quiz_stop) set_group(_answers_1p, true); }
-    void show_Answers_2p() { if (!quiz_stop) set_group(_answers_2p, true); }
+    // Both groups come back with a new word; one group after its pause. None comes back once the
+    // battle is over, nor one group while a new word is on its way (it would show the old letters).
+    void show_Answers() => round.ShowGroups();
+    void show_Answers_1p() => round.ShowGroup(1);
+    void show_Answers_2p() => round.ShowGroup(2);
 
     void hide_Answers()
     {
@@ -179,8 +220,8 @@ public class Battle_Main : MonoBehaviour
         hide_Answers_2p();
     }
 
-    void hide_Answers_1p() => set_group(_answers_1p, false);
-    void hide_Answers_2p() => set_group(_answers_2p, false);
+    void hide_Answers_1p() => round.HideGroup(1);
+    void hide_Answers_2p() => round.HideGroup(2);
 
     static void set_group(GameObject[] group, bool shown)
     {
@@ -192,59 +233,34 @@ public class Battle_Main : MonoBehaviour
 
     protected override void FixedUpdate()
     {
-        if (is_O_1p) { is_O_1p = false; right_answer(1); }
-        if (is_O_2p) { is_O_2p = false; right_answer(2); }
-        if (is_X_1p) { is_X_1p = false; wrong_answer(1); }
-        if (is_X_2p) { is_X_2p = false; wrong_answer(2); }
+        if (!round.answer_waiting(1) && !round.answer_waiting(2)) return;
+        take_words();
+        round.Step();
+        give_words();
     }
 
-    void right_answer(int player)
+    void on_answer(BattleAnswer a)
     {
-        var qm = class_quiz_maker;
-        if (player == 1) is_O_1p_check = true; else is_O_2p_check = true;
-        if (qm == null) return;
-
-        if (player == 1) quiz_maker.reveal_next(ref qm.word_1p_alphabet_value, ref qm.answer_1p_spelling);
-        else quiz_maker.reveal_next(ref qm.word_2p_alphabet_value, ref qm.answer_2p_spelling);
-
-        if ((player == 1 ? qm.answer_1p_spelling : qm.answer_2p_spelling).Length > 0) answer_effect(player, "sound_right", blue);
-        else
+        if (!a.right)
         {
-            answer_effect(player, "sound_right_next_word", blue);
-            FindObjectOfType<word_voice>()?.say(qm.answer_origin);
-            if (player == 1) true_total_1p++; else true_total_2p++;
-            hide_Answers();
+            word_watch?.wrong(class_quiz_maker);
+            answer_effect(a.player, "sound_wrong", red);
         }
-
-        if (words_won(player) < pass_number)
-        {
-            if (player == 1) hide_Answers_1p(); else hide_Answers_2p();
-            Invoke(nameof(make_quiz_and_show_Answers), delay_sec);
-        }
-        else
-        {
-            game_over();
-            Debug.Log("battle won by " + player + "P, " + true_total_1p + " : " + true_total_2p);
-            (player == 1 ? lose_1p : lose_2p)?.SetActive(false);
-            (player == 1 ? win_1p : win_2p)?.SetActive(true);
-            (player == 1 ? firework_1p : firework_2p)?.SetActive(true);
-        }
+        else answer_effect(a.player, a.completed ? "sound_right_next_word" : "sound_right", blue);
     }
 
-    void wrong_answer(int player)
+    void on_word_completed(int player, bool first)
     {
-        word_watch?.wrong(class_quiz_maker);
-        if (player == 1)
-        {
-            hide_Answers_1p();
-            Invoke(nameof(show_Answers_1p), 0.2f);
-        }
-        else
-        {
-            hide_Answers_2p();
-            Invoke(nameof(show_Answers_2p), 0.2f);
-        }
-        answer_effect(player, "sound_wrong", red);
+        // Said once, by the first to complete it (both may in one step).
+        if (first) FindObjectOfType<word_voice>()?.say(class_quiz_maker?.answer_origin);
+    }
+
+    void on_won(int player)
+    {
+        Debug.Log("battle won by " + player + "P, " + true_total_1p + " : " + true_total_2p);
+        (player == 1 ? lose_1p : lose_2p)?.SetActive(false);
+        (player == 1 ? win_1p : win_2p)?.SetActive(true);
+        (player == 1 ? firework_1p : firework_2p)?.SetActive(true);
     }
 
     void answer_effect(int player, string audio_prefab_name, int color)
@@ -280,9 +296,10 @@ public class Battle_Main : MonoBehaviour
 
     // ------------------------------------------------------------------ end
 
+    /// <summary>The round is over (its words are emptied there): the questions and buttons go, and
+    /// the replay and the kind word for the half that did not win come.</summary>
     void game_over()
     {
-        quiz_stop = true;
         quiz_1p?.SetActive(false);
         quiz_2p?.SetActive(false);
         hide_Answers();
@@ -293,7 +310,7 @@ public class Battle_Main : MonoBehaviour
             applause?.SetActive(true);
         }
         replay?.SetActive(true);
-        if (true_total_1p < pass_number) lose_1p?.SetActive(true);
-        if (true_total_2p < pass_number) lose_2p?.SetActive(true);
+        if (true_total_1p < round.pass_number) lose_1p?.SetActive(true);
+        if (true_total_2p < round.pass_number) lose_2p?.SetActive(true);
     }
 }

@@ -7,7 +7,8 @@ namespace SkySpell.Battle;
 /// black, pulses, and reports a press at once to the controller as that player's right or wrong
 /// letter (no press feedback: the controller plays the answer sounds). A press on a slot with no
 /// choice only says so in the log. While an answer of the same player waits for the controller's
-/// next physics step, a further right or wrong press of that player is ignored. The twelve members differ only in their player and slot.</summary>
+/// next physics step, a further right or wrong press of that player is ignored. The twelve members
+/// differ only in their player and slot.</summary>
 public abstract class battle_answer_button : letter_button
 {
     public Battle_Main class_Battle_Main;
@@ -49,22 +50,19 @@ public abstract class battle_answer_button : letter_button
     protected override int[] slot_values => player == 1 ? class_quiz_maker.is_right_1p : class_quiz_maker.is_right_2p;
     protected override string[] slot_letters => player == 1 ? class_quiz_maker.a_string_1p : class_quiz_maker.a_string_2p;
 
+    /// <summary>The press goes to the controller's round, which takes a player's first answer
+    /// before its next physics step (a hand rolled over all six keys must not find the right letter
+    /// for free); each answer it takes, and each press on an empty slot, says so in the log.</summary>
     public override void OnPointerDown()
     {
         var main = class_Battle_Main;
-        // A player's first answer before the controller's next step is the one that counts: a hand
-        // rolled over all six keys at once must not find the right letter for free.
-        if ((is_right == 1 || is_right == 0) && main != null && main.answer_waiting(player)) return;
-        if (is_right == 1)
+        var taken = main != null ? main.press(player, is_right)
+            : is_right == 1 ? BattlePress.Right : is_right == 0 ? BattlePress.Wrong : BattlePress.NoChoice;
+        switch (taken)
         {
-            Debug.Log(_right_log ?? "정답 " + player + "p_" + slot);
-            if (main != null) { if (player == 1) main.is_O_1p = true; else main.is_O_2p = true; }
+            case BattlePress.Right: Debug.Log(_right_log ?? "정답 " + player + "p_" + slot); break;
+            case BattlePress.Wrong: Debug.Log(_wrong_log ?? "오답 " + player + "p_" + slot); break;
+            case BattlePress.NoChoice: Debug.Log(_none_log ?? "무응답 " + player + "p_" + slot); break;
         }
-        else if (is_right == 0)
-        {
-            Debug.Log(_wrong_log ?? "오답 " + player + "p_" + slot);
-            if (main != null) { if (player == 1) main.is_X_1p = true; else main.is_X_2p = true; }
-        }
-        else Debug.Log(_none_log ?? "무응답 " + player + "p_" + slot);
     }
 }

@@ -11,7 +11,7 @@ namespace SkySpell.Scenes;
 /// <summary>"4Battle", the two-player race on one screen. The 9:16 screen is cut in two halves, player 2
 /// on top and player 1 below, both upright (the players sit side by side in front of one screen).
 /// Each half has its player's label and colour, the score of words won, the shared meaning with the
-/// player's own masked word on a card, six letter buttons with their keys in a corner, the ready and
+/// player's own masked word on a card, six letter buttons with their keys on badges in a corner, the line of keys at the start, the ready and
 /// go signs, and the win display with its fireworks. The back control sits on the line between the
 /// halves, and the replay control appears there when the battle is over.</summary>
 public sealed class BattleScene : SceneLayout
@@ -24,6 +24,12 @@ public sealed class BattleScene : SceneLayout
 
     /// <summary>Canvas height of the centre of each half: player 1 below, player 2 on top.</summary>
     public const float HalfCentre = 320f;
+
+    /// <summary>The key badges' and the line of keys' dark fill.</summary>
+    public static readonly Color BadgeColor = Color.FromBytes(28, 30, 46);
+
+    /// <summary>The line of keys: its centre and width on the line between the halves.</summary>
+    const float HintCentre = 78f, HintWidth = 548f;
 
     sealed class Half
     {
@@ -57,13 +63,24 @@ public sealed class BattleScene : SceneLayout
         var firework_sound = CelebrationLayout.SoundObject(w, "firework_sound", "firework");
         var applause = CelebrationLayout.SoundObject(w, "applause", "applause");
 
+        // The line of keys, on the line between the halves, right of the back control.
+        var hint = w.Create("battle_hint", c);
+        hint.transform.localPosition = new Vector3(HintCentre, 0, 0);
+        hint.AddComponent<RectTransform>().sizeDelta = new Vector2(HintWidth, 44);
+        var band = SceneKit.Image(w, hint.transform, "battle_hint_line", "Sprites/ui_button", Vector2.Zero, new Vector2(HintWidth, 44), BadgeColor, raycast: false);
+        var hintText = SceneKit.Text(w, band.transform, "battle_hint_text", battle_keys.Instruction, new Vector2(0, 2), new Vector2(HintWidth - 16, 40), 26, Color.white);
+        hintText.GetComponent<Text>().raycastTarget = false;
+        band.SetActive(false);
+        hint.AddComponent<battle_hint>(x => x.line = band);
+
         var loader = TransitionLayout.Build(w);
         w.Create("battle_keys").AddComponent<battle_keys>();
-        // The battle says each completed word too (no speaker here: L is one of player 2's keys).
+        // The battle says each completed word too (no speaker here, and the voice's L key stays off:
+        // a letter key only brings back the line of keys).
         w.Create("word_voice").AddComponent<word_voice>(v => v.listens_to_L = false);
         Battle_Main main = null;
         PauseLayout.Build(w, () => main != null && main.isActiveAndEnabled && !main.quiz_stop,
-            () => w.FindObjectOfType<close>(includeInactive: true)?.go_to_back());
+            () => w.FindObjectOfType<close>(includeInactive: true)?.go_to_back(), digitKeys: false);
 
         main = w.Create("Battle_Main").AddComponent<Battle_Main>(b =>
         {
@@ -102,8 +119,7 @@ public sealed class BattleScene : SceneLayout
         var score = w.Create("score_" + id, t);
         score.transform.localPosition = new Vector3(210, 238, 0);
         score.AddComponent<RectTransform>().sizeDelta = new Vector2(230, 70);
-        for (int i = 0; i < 3; i++)
-            SceneKit.Image(w, score.transform, "score_" + id + "_" + (i + 1), "Sprites/battle_mark_off", new Vector2(-74 + i * 74, 0), new Vector2(66, 66), raycast: false);
+        // Its marks ("score_1p_1" ..), one for each word needed to win, are laid out by the score itself.
         score.AddComponent<battle_score>(s => s.player = player);
 
         // The question card: the shared meaning and this player's masked word.
@@ -120,9 +136,12 @@ public sealed class BattleScene : SceneLayout
             var at = new Vector2(-220 + (i % 3) * 220, i < 3 ? -86 : -214);
             var b = SceneKit.Image(w, t, "answer" + id + "_" + slot, "Sprites/ui_button", at, new Vector2(176, 104), Color.white);
             // The letter's size is 22 (or 33) in the buttons' own units: three times that on screen.
-            var letter = SceneKit.Text(w, b.transform, "a" + slot, "", new Vector2(0, 4), new Vector2(56, 32), 22, Color.black);
+            // The letter stands a little right of the middle: the key's badge takes the left corner.
+            var letter = SceneKit.Text(w, b.transform, "a" + slot, "", new Vector2(10, 4), new Vector2(56, 32), 22, Color.black);
             letter.transform.localScale = new Vector3(3.2f, 3.2f, 1);
-            var key = SceneKit.Text(w, b.transform, "key_" + id + "_" + slot, battle_keys.Label(player, slot), new Vector2(-60, 26), new Vector2(44, 36), 26, colour);
+            // The key that presses it, on a large dark badge in the corner, clear of the letter.
+            var badge = SceneKit.Image(w, b.transform, "key_badge_" + id + "_" + slot, "Sprites/ui_button", new Vector2(-58, 22), new Vector2(56, 56), BadgeColor, raycast: false);
+            var key = SceneKit.Text(w, badge.transform, "key_" + id + "_" + slot, battle_keys.Label(player, slot), new Vector2(0, -6), new Vector2(56, 56), 48, Color.white);
             key.GetComponent<Text>().raycastTarget = false;
             AddAnswer(b, player, slot);
             b.SetActive(false);

@@ -17,6 +17,10 @@ public class game_pause : MonoBehaviour, IKeyDownHandler
     public Func<bool> is_running;
     /// <summary>The panel's leave: the scene's own way back to the menu (the leave button's).</summary>
     public Action leave_action;
+    /// <summary>The panel takes 1 (continue) and 2 (leave). Off where digits are a game's answers
+    /// (the battle's keys): there Backspace leaves, and a digit pressed as an answer while the game
+    /// stands still neither goes on nor leaves.</summary>
+    public bool digit_keys = true;
 
     /// <summary>True while the flight is held by the panel or by a platform screen.</summary>
     public bool is_paused => _byPanel || _byScreen;
@@ -54,9 +58,9 @@ public class game_pause : MonoBehaviour, IKeyDownHandler
         if (_byPanel)
         {
             // Continue: Escape, Pause, Enter or 1 (the first button); leave: 2 (the second).
-            int digit = Input.DigitOf(key);
+            int digit = digit_keys ? Input.DigitOf(key) : -1;
             if (pauseKey || key == KeyCode.Return || digit == 1) resume();
-            else if (digit == 2) leave();
+            else if (digit == 2 || (!digit_keys && key == KeyCode.Backspace)) leave();
         }
         else if (pauseKey && game_running) open_panel();
     }

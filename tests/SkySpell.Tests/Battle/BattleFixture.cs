@@ -6,12 +6,14 @@ using SkySpell.State;
 namespace SkySpell.Tests.Battle;
 
 /// <summary>The real battle, headless and seeded, entered from the real menu with the battle mode
-/// and a quiz kind chosen; helpers press a player's right or wrong letter as a click would.</summary>
+/// and a quiz kind chosen; helpers press a player's right or wrong letter as a click would. The
+/// scene is built and not yet started when the fixture is made, so a test may still change the
+/// words needed to win.</summary>
 public sealed class BattleFixture : IDisposable
 {
     public readonly HeadlessGame game;
 
-    public BattleFixture(int seed = 1, int music = 1, int sound = 1, int kind = 1)
+    public BattleFixture(int seed = 1, int music = 1, int sound = 1, int kind = 1, int pass_number = 3)
     {
         var prefs = PlayerPrefs.InMemory(null);
         prefs.SetInt("BGM_OnOff", music);
@@ -22,10 +24,26 @@ public sealed class BattleFixture : IDisposable
         gp.kind_of_quiz = gp.origin_kind = kind;
         game.world.scenes.LoadScene("4Battle");
         game.Step();
+        main.pass_number = pass_number;
+    }
+
+    /// <summary>The first seed from <paramref name="first"/> whose opened battle satisfies <paramref name="wanted"/>,
+    /// opened; fails after a few hundred seeds.</summary>
+    public static BattleFixture OpenedWith(Func<BattleFixture, bool> wanted, string what, int first = 1, int pass_number = 3)
+    {
+        for (int seed = first; seed < first + 300; seed++)
+        {
+            var b = new BattleFixture(seed: seed, pass_number: pass_number);
+            b.Open();
+            if (wanted(b)) return b;
+            b.Dispose();
+        }
+        throw new Xunit.Sdk.XunitException($"no seed from {first} to {first + 299} opened a battle with {what}");
     }
 
     public GamePreference state => GamePreference.Of(game.world);
     public Battle_Main main => game.Find<Battle_Main>();
+    public BattleRound round => main.round;
     public quiz_maker maker => game.Find<quiz_maker>();
     public string scene => game.world.scenes.GetActiveScene().name;
 
@@ -51,6 +69,10 @@ public sealed class BattleFixture : IDisposable
         Assert.True(UiSystem.TryGetCentre(b.gameObject, out var centre));
         game.world.input.QueuePointerDown(centre);
     }
+    /// <summary>Taps the key of the player's button in this slot, delivered at the next step.</summary>
+    public void QueueKey(int player, int slot) =>
+        game.world.input.PressKey(battle_keys.Bindings.First(x => x.player == player && x.slot == slot).key);
+
     public void PressRight(int player) => Press(Slot(player, 1));
     public void PressWrong(int player) => Press(Slot(player, 0));
 

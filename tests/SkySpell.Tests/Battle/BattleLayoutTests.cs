@@ -51,14 +51,16 @@ public class BattleLayoutTests
                 all.Add((name, r));
             }
             for (int s = 1; s <= 6; s++)
-                Assert.True(Inside(Now(b.game, "key_" + id + "_" + s), Now(b.game, "answer" + id + "_" + s)), $"key label {id}_{s} leaves its button");
+                Assert.True(Inside(Now(b.game, "key_badge_" + id + "_" + s), Now(b.game, "answer" + id + "_" + s)), $"key badge {id}_{s} leaves its button");
         }
         all.Add(("close", Rect(b.game, "close")));
+        Assert.True(b.game.Find("battle_hint_line").activeInHierarchy);      // the first battle's line of keys
+        all.Add(("battle_hint_line", Rect(b.game, "battle_hint_line")));
         NoneTouch(all, screen);
 
         // The end of a battle: the win display in one half, the kind word in the other, the replay between.
-        b.main.true_total_1p = 2;
-        while (b.main.true_total_1p < 3) b.AnswerRight(1);
+        for (int guard = 0; guard < 100 && !b.main.quiz_stop; guard++) b.AnswerRight(1);
+        Assert.Equal(3, b.round.words_won(1));
         var end = new[] { "Replay", "close", "label_1p", "label_2p", "score_1p", "score_2p", "win_1p", "lose_2p" };
         Assert.All(end, n => Assert.True(b.game.Find(n).activeInHierarchy, n + " is not shown"));
         NoneTouch(end.Select(n => (n, Rect(b.game, n))).ToList(), screen);

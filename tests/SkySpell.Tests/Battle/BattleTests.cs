@@ -2,6 +2,7 @@ using SkyEngine;
 using SkySpell.Battle;
 using SkySpell.Quiz;
 using SkySpell.State;
+using SkySpell.Flight;
 
 namespace SkySpell.Tests.Battle;
 
@@ -21,9 +22,9 @@ public class BattleTests
         Assert.Equal(b.maker.quiz_sentence_value, b.game.Get<Text>("question_1p").text);
         Assert.Equal(b.maker.quiz_sentence_value, b.game.Get<Text>("question_2p").text);
 
-        for (int guard = 0; guard < 200 && !(b.main.true_total_1p == 2 && b.Spelling(1).Length == 1); guard++)
+        for (int guard = 0; guard < 200 && !(b.round.words_won(1) == 2 && b.Spelling(1).Length == 1); guard++)
             b.AnswerRight(1);
-        Assert.Equal(2, b.main.true_total_1p);
+        Assert.Equal(2, b.round.words_won(1));
         Assert.Equal("star", b.game.Get<Image>("score_1p_2").sprite.name);
         Assert.Equal("battle_mark_off", b.game.Get<Image>("score_1p_3").sprite.name);
 
@@ -32,18 +33,20 @@ public class BattleTests
         b.PressRight(2);
         b.game.Step(2);
         Assert.True(b.main.IsInvoking("make_quiz_and_show_Answers"));
+        var winners = new List<int>();
+        b.round.Won += winners.Add;
         b.PressRight(1);
         b.game.Step(2);
 
-        Assert.Equal(3, b.main.true_total_1p);
+        Assert.Equal((3, 0), (b.round.words_won(1), b.round.words_won(2)));
         Assert.True(b.main.quiz_stop);
+        Assert.Equal(new[] { 1 }, winners);
         Assert.True(b.game.Find("win_1p").activeSelf && b.game.Find("firework_1p").activeSelf);
         Assert.False(b.game.Find("win_2p").activeSelf || b.game.Find("firework_2p").activeSelf);
         Assert.True(b.game.Find("lose_2p").activeSelf);
         Assert.False(b.game.Find("lose_1p").activeSelf);
         Assert.False(b.game.Find("quiz_1p").activeSelf || b.game.Find("quiz_2p").activeSelf);
         Assert.True(b.game.Find("Replay").activeSelf);
-        Assert.Contains("battle won by 1P, 3 : 0", b.game.log);
 
         int questions = b.game.log.Count(l => l.Contains("number_of_open_word"));
         b.game.Run(2f);
@@ -57,17 +60,9 @@ public class BattleTests
         Assert.Contains("applause", b.game.audio.played);
     }
 
-    /// <summary>A seed whose first word hides at least two letters, so player 2 can fill one and still be unfinished.</summary>
-    static BattleFixture OpenedWithLongWord()
-    {
-        for (int seed = 1; ; seed++)
-        {
-            var b = new BattleFixture(seed: seed);
-            b.Open();
-            if (b.Spelling(1).Length >= 3) return b;
-            b.Dispose();
-        }
-    }
+    /// <summary>A battle whose first word hides at least three letters, so a player can fill some and still be unfinished.</summary>
+    static BattleFixture OpenedWithLongWord(int pass_number = 3) =>
+        BattleFixture.OpenedWith(b => b.Spelling(1).Length >= 3, "a first word of three hidden letters or more", pass_number: pass_number);
 
     [Fact]
     public void A_finished_word_hides_both_groups_and_brings_a_new_word_for_both_later()
@@ -80,13 +75,13 @@ public class BattleTests
         while (b.Spelling(1).Length > 1) b.AnswerRight(1);
         b.PressRight(1);
         b.game.Step(2);
-        Assert.Equal(1, b.main.true_total_1p);
+        Assert.Equal(1, b.round.words_won(1));
         Assert.True(b.Hidden(1) && b.Hidden(2));            // both at once
         b.game.Run(0.6f);
         Assert.True(b.Hidden(1) && b.Hidden(2));
         b.game.Run(0.15f);
         Assert.True(b.Shown(1) && b.Shown(2));               // 0.7 s after the word was finished
-        Assert.Equal(0, b.main.true_total_2p);
+        Assert.Equal(0, b.round.words_won(2));
         Assert.Equal(b.Masked(1), b.Masked(2));              // player 2's progress on the old word is gone
         Assert.Equal(b.Spelling(1), b.Spelling(2));
         Assert.Equal(b.maker.quiz_sentence_value, b.game.Get<Text>("question_2p").text);
@@ -112,35 +107,120 @@ public class BattleTests
         Assert.Contains(b.game.log, l => l.EndsWith(" number_of_open_word : 1"));   // such words did come
     }
 
-    [Fact]
-    public void A_wrong_letter_of_player_2_shows_the_same_letters_again_and_turns_only_its_word_red()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_wrong_letter_shows_the_same_letters_again_turns_only_that_word_red_and_the_other_plays_on(int player)
     {
         using var b = new BattleFixture(seed: 2);
         b.Open();
+        int other = 3 - player;
         Assert.All(b.Buttons(2).Concat(b.Buttons(1)), x => Assert.Equal(Color.black, x.label.color));   // no glasses in a battle
-        var letters = b.Buttons(2).Select(x => x.label.text).ToArray();
-        var values = b.Buttons(2).Select(x => x.is_right).ToArray();
-        var word2 = b.game.Get<word_2p>("word_2p");
-        var word1 = b.game.Get<word_1p>("word_1p");
+        var letters = b.Buttons(player).Select(x => x.label.text).ToArray();
+        var values = b.Buttons(player).Select(x => x.is_right).ToArray();
+        var word = b.game.Get<masked_word_text>("word_" + player + "p");
+        var otherWord = b.game.Get<masked_word_text>("word_" + other + "p");
+        int Colour(int p) => p == 1 ? b.main.blue1_red2_1p : b.main.blue1_red2_2p;
 
-        b.PressWrong(2);
+        b.PressWrong(player);
         b.game.Step(2);
-        Assert.True(b.Hidden(2));
-        Assert.True(b.Shown(1));                             // player 1 plays on
-        Assert.Equal(Battle_Main.red, b.main.blue1_red2_2p);
-        Assert.Equal(0, b.main.blue1_red2_1p);
-        Assert.Equal(Red, word2.word_alphabet.color);
-        Assert.True(word2.shake_number > 0);
-        Assert.Equal(0, word1.shake_number);
-        Assert.NotEqual(Red, word1.word_alphabet.color);
+        Assert.True(b.Hidden(player));
+        Assert.Equal(Battle_Main.red, Colour(player));
+        Assert.Equal(0, Colour(other));
+        Assert.Equal(Red, word.word_alphabet.color);
+        Assert.True(word.shake_number > 0);
+        Assert.Equal(0, otherWord.shake_number);
+        Assert.NotEqual(Red, otherWord.word_alphabet.color);
+        // The other player's buttons stay through the whole pause, and answer.
+        for (int frame = 0; frame < 15; frame++)
+        {
+            Assert.True(b.Shown(other), $"player {other}'s buttons went {frame} frames after player {player}'s wrong letter");
+            b.game.Step();
+        }
+        string otherBefore = b.Masked(other);
+        b.PressRight(other);
+        b.game.Step(2);
+        Assert.NotEqual(otherBefore, b.Masked(other));
 
-        b.game.Run(0.25f);
-        Assert.True(b.Shown(2));
-        Assert.Equal(letters, b.Buttons(2).Select(x => x.label.text).ToArray());
-        Assert.Equal(values, b.Buttons(2).Select(x => x.is_right).ToArray());
+        Assert.True(b.Shown(player));                        // back after 0.2 s
+        Assert.Equal(letters, b.Buttons(player).Select(x => x.label.text).ToArray());
+        Assert.Equal(values, b.Buttons(player).Select(x => x.is_right).ToArray());
         b.game.Run(0.4f);
-        Assert.Equal(0, b.main.blue1_red2_2p);               // the colour comes back after 0.5 s
-        Assert.NotEqual(Red, word2.word_alphabet.color);
+        Assert.Equal(0, Colour(player));                     // the colour comes back after 0.5 s
+        Assert.NotEqual(Red, word.word_alphabet.color);
+    }
+
+    [Fact]
+    public void The_ready_and_go_signs_show_in_both_halves_in_turn_before_the_first_word()
+    {
+        using var b = new BattleFixture(seed: 4, sound: 0);   // the signs do not depend on the sounds
+        string[] ready = { "ready_1p", "ready_2p" }, go = { "go_1p", "go_2p" };
+        bool All(string[] names) => names.All(n => b.game.Find(n).activeInHierarchy);
+        bool None(string[] names) => names.All(n => !b.game.Find(n).activeInHierarchy);
+        b.game.Run(0.9f);
+        Assert.True(None(ready) && None(go));
+        b.game.Run(0.3f);                                    // 1.2 s
+        Assert.True(All(ready) && None(go), "the ready signs are not shown");
+        b.game.Run(0.7f);                                    // 1.9 s
+        Assert.True(None(ready) && All(go), "the go signs are not shown");
+        Assert.True(b.Hidden(1) && b.Hidden(2));
+        b.game.Run(0.9f);                                    // 2.8 s
+        Assert.True(None(ready) && None(go));
+        Assert.True(b.Shown(1) && b.Shown(2));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_win_and_its_fireworks_go_to_the_winners_half(int winner)
+    {
+        using var b = new BattleFixture(seed: 3, pass_number: 1);
+        b.Open();
+        for (int guard = 0; guard < 40 && !b.main.quiz_stop; guard++) b.AnswerRight(winner);
+        Assert.Equal(1, b.round.words_won(winner));
+        int loser = 3 - winner;
+        Assert.True(b.game.Find("firework_" + winner + "p").activeSelf && b.game.Find("win_" + winner + "p").activeSelf);
+        Assert.False(b.game.Find("firework_" + loser + "p").activeSelf || b.game.Find("win_" + loser + "p").activeSelf);
+        Assert.True(b.game.Find("lose_" + loser + "p").activeSelf);
+        // Player 1's half is the lower one: every burst and the win sign sit in the winner's half.
+        float side = winner == 1 ? -1 : 1;
+        var fireworks = b.game.Find("firework_" + winner + "p").transform;
+        var bursts = Enumerable.Range(0, fireworks.childCount).Select(i => fireworks.GetChild(i).gameObject.GetComponent<firework_burst>()).Where(x => x != null).ToArray();
+        Assert.NotEmpty(bursts);
+        Assert.All(bursts, x => Assert.True(x.transform.position.Y * side > 0, $"a burst at y {x.transform.position.Y} is in the loser's half"));
+        Assert.True(UiSystem.TryGetCentre(b.game.Find("win_" + winner + "p"), out var at));
+        Assert.True(at.Y * side > 0);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void The_score_has_one_mark_for_each_word_needed_to_win(int pass_number)
+    {
+        using var b = new BattleFixture(seed: 7, pass_number: pass_number);
+        b.Open();
+        for (int player = 1; player <= 2; player++)
+        {
+            var score = b.game.Find("score_" + player + "p");
+            var marks = score.GetComponent<battle_score>().marks;
+            Assert.Equal(pass_number, marks.Length);
+            score.GetComponent<RectTransform>().GetCanvasRect(out var centre, out var size);
+            float left = centre.X - size.X / 2, right = centre.X + size.X / 2, last = float.MinValue;
+            foreach (var m in marks)
+            {
+                m.gameObject.GetComponent<RectTransform>().GetCanvasRect(out var c, out var s);
+                Assert.True(c.X - s.X / 2 >= left && c.X + s.X / 2 <= right, "a mark leaves the score");
+                Assert.True(c.X - s.X / 2 > last, "two marks touch");
+                last = c.X + s.X / 2;
+                Assert.Equal("battle_mark_off", m.sprite.name);
+            }
+        }
+        for (int guard = 0; guard < 60 && b.round.words_won(1) < 1; guard++) b.AnswerRight(1);
+        b.game.Step();
+        var won = b.game.Find("score_1p").GetComponent<battle_score>().marks;
+        Assert.Equal("star", won[0].sprite.name);
+        Assert.All(won.Skip(1), m => Assert.Equal("battle_mark_off", m.sprite.name));
     }
 
     [Fact]
@@ -163,33 +243,94 @@ public class BattleTests
         Assert.True(b.Shown(1));
     }
 
-    [Fact]
-    public void Both_finishing_their_last_word_in_one_step_both_win_player_1_first()
+    /// <summary>Two players of the same speed, pressing their right keys as soon as their buttons
+    /// show, player 2 <paramref name="lag"/> frames after player 1. Returns the winners in the order
+    /// the round declared them.</summary>
+    static List<int> Race(BattleFixture b, int lag, float dt = HeadlessGame.FrameTime)
     {
-        using var b = OpenedWithLongWord();
-        b.main.true_total_1p = b.main.true_total_2p = 2;
-        while (b.Spelling(1).Length > 1)
+        var winners = new List<int>();
+        b.round.Won += winners.Add;
+        int due2 = -1;
+        for (int frame = 0; frame < 6000 && !b.main.quiz_stop; frame++)
         {
-            b.PressRight(1);
-            b.PressRight(2);
-            b.game.Run(0.75f);
+            var r1 = b.Buttons(1).FirstOrDefault(x => x.gameObject.activeInHierarchy && x.is_right == 1);
+            if (r1 != null && !b.round.answer_waiting(1) && due2 < 0) { b.QueueKey(1, r1.slot); due2 = lag; }
+            if (due2 == 0)
+            {
+                var r2 = b.Buttons(2).FirstOrDefault(x => x.gameObject.activeInHierarchy && x.is_right == 1);
+                if (r2 != null) b.QueueKey(2, r2.slot);
+            }
+            if (due2 >= 0) due2--;
+            b.game.Step(1, dt);
         }
-        Assert.Equal((1, 1), (b.Spelling(1).Length, b.Spelling(2).Length));
-        b.Queue(b.Slot(2, 1));                              // both clicks reach the controller in the same step
-        b.Queue(b.Slot(1, 1));
-        b.game.Step(3);
-        Assert.Equal((3, 3), (b.main.true_total_1p, b.main.true_total_2p));
-        var wins = b.game.log.Where(l => l.StartsWith("battle won by")).ToArray();
-        Assert.Equal(new[] { "battle won by 1P, 3 : 2", "battle won by 2P, 3 : 3" }, wins);
+        Assert.True(b.main.quiz_stop, "the race never ended");
+        b.game.Run(0.1f);
+        return winners;
+    }
+
+    [Theory]
+    [InlineData(0, 1, 60)]
+    [InlineData(1, 2, 60)]
+    [InlineData(1, 3, 50)]   // a physics step in every frame: player 1's last letter is always served before player 2's key
+    [InlineData(1, 4, 45)]
+    public void Players_of_the_same_speed_tie_every_word_and_both_win_player_1_first(int lag, int seed, int framesASecond)
+    {
+        using var b = new BattleFixture(seed: seed);
+        b.Open();
+        var winners = Race(b, lag, 1f / framesASecond);
+        Assert.Equal((3, 3), (b.round.words_won(1), b.round.words_won(2)));
+        Assert.Equal(new[] { 1, 2 }, winners);
         Assert.True(b.game.Find("win_1p").activeSelf && b.game.Find("win_2p").activeSelf);
         Assert.False(b.game.Find("lose_1p").activeSelf || b.game.Find("lose_2p").activeSelf);
+        Assert.True(b.game.Find("firework_1p").activeSelf && b.game.Find("firework_2p").activeSelf);
+        // Every press came with its log line, player 2's last one too.
+        int rights2 = b.game.log.Count(l => l.StartsWith("정답 2p_"));
+        int rights1 = b.game.log.Count(l => l.StartsWith("정답 1p_"));
+        Assert.Equal(rights1, rights2);
+    }
+
+    [Fact]
+    public void A_player_two_frames_slower_loses_every_word()
+    {
+        using var b = new BattleFixture(seed: 2);
+        b.Open();
+        Assert.Equal(new[] { 1 }, Race(b, lag: 2, dt: 0.02f));
+        Assert.Equal((3, 0), (b.round.words_won(1), b.round.words_won(2)));
+        Assert.True(b.Hidden(1) && b.Hidden(2));
+    }
+
+    [Fact]
+    public void Player_2s_press_in_the_frame_of_player_1s_last_letter_is_served_with_its_log_line()
+    {
+        using var b = new BattleFixture(seed: 5);
+        b.Open();
+        for (int guard = 0; guard < 30 && b.Spelling(1).Length > 1; guard++)
+        {
+            b.Queue(b.Slot(1, 1));
+            b.Queue(b.Slot(2, 1));
+            b.game.Run(0.8f);
+        }
+        Assert.Equal((1, 1), (b.Spelling(1).Length, b.Spelling(2).Length));
+        b.Queue(b.Slot(1, 1));
+        b.game.Step(1, 0.02f);                              // player 1's press is in
+        var late = b.Slot(2, 1);
+        b.Queue(late);
+        b.game.Step(1, 0.02f);                              // its step completes the word; player 2's press comes after it in the same frame
+        Assert.Equal(1, b.round.words_won(1));
+        Assert.True(b.Hidden(1) && b.Hidden(2));            // both groups gone by the end of that frame
+        Assert.Equal("정답 2p_" + late.slot, b.game.log.Last(l => l.Contains("p_")));
+        b.game.Step(1, 0.02f);
+        Assert.Equal((1, 1), (b.round.words_won(1), b.round.words_won(2)));
+        // One frame later is too late: the buttons have gone.
+        b.game.Run(0.75f);
+        Assert.True(b.Shown(1) && b.Shown(2));
+        Assert.Equal(b.Spelling(1), b.Spelling(2));         // the same new word for both
     }
 
     [Fact]
     public void A_letter_shown_again_after_a_wrong_press_cannot_come_back_once_the_battle_is_over()
     {
-        using var b = OpenedWithLongWord();
-        b.main.true_total_1p = 2;
+        using var b = OpenedWithLongWord(pass_number: 1);
         while (b.Spelling(1).Length > 1) b.AnswerRight(1);
         b.PressWrong(2);                                     // its group would show again 0.2 s later
         b.game.Step(2);
@@ -210,7 +351,7 @@ public class BattleTests
         {
             b.Press(empty);
             Assert.Equal("무응답 1p_" + empty.slot, b.game.log[^1]);
-            Assert.False(b.main.answer_waiting(1));
+            Assert.False(b.round.answer_waiting(1));
         }
         var wrong = b.Slot(1, 0);
         b.Queue(wrong);
@@ -256,10 +397,9 @@ public class BattleTests
     [Fact]
     public void With_sounds_off_the_end_of_a_battle_is_silent_too()
     {
-        using var b = new BattleFixture(seed: 5, sound: 0);
+        using var b = new BattleFixture(seed: 5, sound: 0, pass_number: 1);
         b.Open();
-        b.main.true_total_2p = 2;
-        while (b.main.true_total_2p < 3) b.AnswerRight(2);
+        for (int guard = 0; guard < 40 && !b.main.quiz_stop; guard++) b.AnswerRight(2);
         Assert.True(b.game.Find("win_2p").activeSelf);
         Assert.False(b.game.Find("firework_sound").activeSelf || b.game.Find("applause").activeSelf);
         Assert.DoesNotContain("firework", b.game.audio.played);
@@ -299,7 +439,7 @@ public class BattleTests
             b.game.world.input.PressKey(binding.key);
             b.game.Step();
             int other = 3 - binding.player;
-            Assert.False(b.main.answer_waiting(other));
+            Assert.False(b.round.answer_waiting(other));
             Assert.Equal(value == 1, binding.player == 1 ? b.main.is_O_1p : b.main.is_O_2p);
             Assert.Equal(value == 0, binding.player == 1 ? b.main.is_X_1p : b.main.is_X_2p);
             b.game.Step();
@@ -307,22 +447,74 @@ public class BattleTests
     }
 
     [Fact]
-    public void Each_button_has_one_key_of_its_players_hand_and_shows_it()
+    public void No_battle_key_is_a_letter_and_every_badge_shows_a_key_of_its_own_button_only()
     {
-        var keyboard = battle_keys.Bindings.Where(x => x.key < KeyCode.Space).ToArray();
+        var keyboard = battle_keys.Bindings.Where(x => x.key < KeyCode.Pad1_A).ToArray();
         Assert.Equal(keyboard.Length, keyboard.Select(x => x.key).Distinct().Count());
+        Assert.DoesNotContain(keyboard, x => x.key >= KeyCode.A && x.key <= KeyCode.Z);
+        Assert.DoesNotContain(battle_keys.Bindings, x => x.key is KeyCode.Escape or KeyCode.Return or KeyCode.Pause or KeyCode.Space);
         using var b = new BattleFixture();
+        var labels = new List<string>();
         for (int player = 1; player <= 2; player++)
             for (int slot = 1; slot <= 6; slot++)
             {
-                Assert.Single(keyboard, x => x.player == player && x.slot == slot);
-                Assert.Equal(battle_keys.Label(player, slot), b.game.Get<Text>("key_" + player + "p_" + slot).text);
-                Assert.NotEqual("", battle_keys.Label(player, slot));
+                var label = b.game.Get<Text>("key_" + player + "p_" + slot).text;
+                Assert.Equal(battle_keys.Label(player, slot), label);
+                labels.Add(label);
+                // The key written on the badge, on the digit row or the number pad, presses this button and no other.
+                var named = keyboard.Where(x => battle_keys.KeyName(x.key) == label).ToArray();
+                Assert.NotEmpty(named);
+                Assert.All(named, x => Assert.Equal((player, slot), (x.player, x.slot)));
             }
-        // Player 1's keys are left of player 2's on the keyboard's rows.
-        string row1 = "qwertyuiop", row2 = "asdfghjkl";
-        int Column(KeyCode k) => Math.Max(row1.IndexOf((char)k), row2.IndexOf((char)k));
-        Assert.True(keyboard.Where(x => x.player == 1).Max(x => Column(x.key)) < keyboard.Where(x => x.player == 2).Min(x => Column(x.key)));
+        Assert.Equal(12, labels.Distinct().Count());
+        // Two hands on one digit row: player 1's keys all left of player 2's.
+        string row = "1234567890-=";
+        int Column(KeyCode k) => row.IndexOf(battle_keys.KeyName(k), StringComparison.Ordinal);
+        var onRow = keyboard.Where(x => x.key < KeyCode.Space || x.key is KeyCode.Minus or KeyCode.Equals).ToArray();
+        Assert.Equal(12, onRow.Length);
+        Assert.True(onRow.Where(x => x.player == 1).Max(x => Column(x.key)) < onRow.Where(x => x.player == 2).Min(x => Column(x.key)));
+    }
+
+    [Fact]
+    public void A_letter_key_answers_nothing_and_shows_the_line_of_keys_again()
+    {
+        using var b = new BattleFixture(seed: 6);
+        b.Open();
+        b.game.Run(8f);                                      // the first battle's line has gone
+        var line = b.game.Find("battle_hint_line");
+        Assert.False(line.activeSelf);
+        int presses = b.game.log.Count(l => l.Contains("p_"));
+        foreach (var letter in b.Buttons(1).Concat(b.Buttons(2)).Select(x => x.label.text).Where(t => t.Length == 1))
+            b.game.world.input.PressKey(Input.KeyForChar(letter[0]));
+        b.game.Step(2);
+        Assert.Equal(presses, b.game.log.Count(l => l.Contains("p_")));
+        Assert.False(b.round.answer_waiting(1) || b.round.answer_waiting(2));
+        Assert.True(line.activeSelf);
+        b.game.Run(3.2f);
+        Assert.False(line.activeSelf);
+    }
+
+    [Fact]
+    public void The_line_of_keys_opens_the_first_battle_only_korean_first()
+    {
+        using var b = new BattleFixture(seed: 8);
+        b.game.Step();
+        var line = b.game.Find("battle_hint_line");
+        Assert.True(line.activeSelf);
+        var text = b.game.Get<Text>("battle_hint_text").text;
+        Assert.True(text[0] >= '가' && text[0] <= '힣', text);
+        Assert.Contains("1~6", text);
+        b.Open();
+        Assert.True(line.activeSelf);                        // still there while the first word shows
+        b.game.Run(6f);
+        Assert.False(line.activeSelf);
+
+        b.game.Find("Replay").SetActive(true);              // a replay starts without it
+        b.game.Step();
+        b.game.Key(KeyCode.Return);
+        b.game.Run(0.35f);
+        b.game.Step();
+        Assert.False(b.game.Find("battle_hint_line").activeSelf);
     }
 
     [Fact]
@@ -381,7 +573,7 @@ public class BattleTests
         Assert.NotSame(first, b.main);
         Assert.Equal("4Battle", b.scene);
         Assert.Equal((b.state.battle_mode, 3), (b.state.play_mode, b.state.kind_of_quiz));
-        Assert.Equal(0, b.main.true_total_1p);
+        Assert.Equal(0, b.round.words_won(1));
         Assert.False(b.main.quiz_stop);
         b.Open();
         Assert.True(b.Shown(1) && b.Shown(2));
@@ -397,7 +589,10 @@ public class BattleTests
         b.game.Key(KeyCode.Escape);
         Assert.True(b.game.Find("pause_panel").activeSelf);
         Assert.Equal("4Battle", b.scene);
-        b.game.Key(KeyCode.Alpha2);
+        b.game.Key(KeyCode.Alpha2);                          // player 1's answer key: the battle stays paused
+        b.game.Key(KeyCode.Alpha1);
+        Assert.True(b.game.Find("pause_panel").activeSelf);
+        b.game.Key(KeyCode.Backspace);
         b.game.Run(0.35f);
         Assert.Equal("1Menu", b.scene);
         Assert.False(track.isPlaying);
@@ -436,7 +631,7 @@ public class BattleTests
         b.game.audio.played.Clear();
         for (int guard = 0; guard < 20 && b.Spelling(1).Length > 0; guard++) b.AnswerRight(1);
         Assert.Equal(1, b.game.audio.played.Count(c => c == word));
-        b.game.Key(KeyCode.L);                                        // L is player 2's key here, not the voice
+        b.game.Key(KeyCode.L);                                        // no speaker in the battle: L says nothing
         Assert.Equal(1, b.game.audio.played.Count(c => c == word));
     }
 }
