@@ -25,6 +25,9 @@ public sealed class ClassroomClient : IDisposable
     readonly SemaphoreSlim _wake = new(0);
     readonly CancellationTokenSource _stop = new();
     readonly object _gate = new();
+    /// <summary>A load and a delivery never overlap: a profile read from the server and the
+    /// changes acknowledged around it are put together in one order.</summary>
+    readonly SemaphoreSlim _serverOrder = new(1, 1);
     ServerAccount _account;
     ClientCache _cache;
     HttpClient? _http;
@@ -65,23 +68,26 @@ public sealed class ClassroomClient : IDisposable
         {
             PupilProfile p;
             lock (_gate) p = JsonSerializer.Deserialize<PupilProfile>(JsonSerializer.SerializeToUtf8Bytes(_cache.profile))!;
-            foreach (var e in _journal.Snapshot())
-            {
-                if (e.kind != "change") continue;
-                if (e.text != null) { p.texts[e.target] = e.text; continue; }
-                if (e.number is not long n) continue;
-                p.numbers.TryGetValue(e.target, out var old);
-                bool has = p.numbers.ContainsKey(e.target);
-                p.numbers[e.target] = e.op switch
-                {
-                    "add" => old + n,
-                    "max" => has ? Math.Max(old, n) : n,
-                    "min" => has ? Math.Min(old, n) : n,
-                    _ => n,
-                };
-            }
+            foreach (var e in _journal.Snapshot()) Apply(p, e);
             return p;
         }
+    }
+
+    /// <summary>A change as the server applies it.</summary>
+    static void Apply(PupilProfile p, JournalEntry e)
+    {
+        if (e.kind != "change") return;
+        if (e.text != null) { p.texts[e.target] = e.text; p.numbers.Remove(e.target); return; }
+        if (e.number is not long n) return;
+        bool has = p.numbers.TryGetValue(e.target, out var old);
+        p.texts.Remove(e.target);
+        p.numbers[e.target] = e.op switch
+        {
+            "add" => old + n,
+            "max" => has ? Math.Max(old, n) : n,
+            "min" => has ? Math.Min(old, n) : n,
+            _ => n,
+        };
     }
 
     HttpClient Http()
@@ -201,6 +207,13 @@ public sealed class ClassroomClient : IDisposable
 
     async Task<ClientResult<PupilProfile>> Load()
     {
+        await _serverOrder.WaitAsync(_stop.Token);
+        try { return await LoadInOrder(); }
+        finally { _serverOrder.Release(); }
+    }
+
+    async Task<ClientResult<PupilProfile>> LoadInOrder()
+    {
         var p = await Call<JsonElement>(HttpMethod.Get, "pupil/profile", null);
         if (!p.ok) return new ClientResult<PupilProfile>(null, p.reached, p.error);
         var l = await Call<List<ClassList>>(HttpMethod.Get, "pupil/lists", null);
@@ -269,16 +282,27 @@ public sealed class ClassroomClient : IDisposable
                 if (e != null) wait = Next(wait);
                 continue;
             }
-            ClientResult<JsonElement> r;
+            var r = ClientResult<JsonElement>.Unreachable("not sent");
+            try { await _serverOrder.WaitAsync(_stop.Token); }
+            catch (OperationCanceledException) { return; }
             try { r = await Send(e); }
             catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or IOException or JsonException)
             {
-                if (_stop.IsCancellationRequested) return;
                 r = ClientResult<JsonElement>.Unreachable(ex.Message);
             }
+            finally
+            {
+                if (r.ok)
+                {
+                    // The server's values now hold it: so does the cache, before the journal lets it go.
+                    lock (_gate) { Apply(_cache.profile, e); _cache.Save(_folder); }
+                    _journal.Remove(e.id);
+                }
+                _serverOrder.Release();
+            }
+            if (_stop.IsCancellationRequested) return;
             if (r.ok)
             {
-                _journal.Remove(e.id);
                 _post(() => delivered?.Invoke(e));
                 wait = FirstRetry;
                 continue;

@@ -71,6 +71,7 @@ public class ClientTests
         Assert.True(await s.main.DrainUntil(() => delivered.Count == 3));
         Assert.Equal(0, client.pending);
         Assert.Equal(new[] { "steps", "change", "score" }, delivered);
+        Assert.Equal(25, client.profile.numbers["moneyValue"]);   // acknowledged, and still shown
         Assert.Equal(3, await Steps(s, Ids.Study));
         var values = (await s.api.Get("/pupil/profile", s.pupilToken)).GetProperty("values");
         Assert.Equal(25, values.GetProperty("moneyValue").GetInt64());
@@ -138,6 +139,27 @@ public class ClientTests
         client.AddSteps(Ids.SpeedAchievement, 1);
         Assert.True(await s.main.DrainUntil(() => client.pending == 0 && refused.Count == 1));
         Assert.Equal(1, await Steps(s, Ids.SpeedAchievement));
+    }
+
+    [Fact]
+    public async Task A_revoked_token_is_replaced_by_itself_and_a_reset_code_signs_the_game_out()
+    {
+        await using var s = new Setup();
+        await s.Start();
+        var teacher = (await s.api.Post("/teachers/sign-in", new { login = "teacher", password = "a long password" })).GetProperty("token").GetString()!;
+        using var client = await s.SignedIn();
+        await s.api.Post($"/classes/{s.cls.id}/pupils/{s.cls.pupils[0].id}/revoke", new { }, teacher);
+        client.AddSteps(Ids.Study, 1);
+        Assert.True(await s.main.DrainUntil(() => client.pending == 0));
+        var study = (await s.api.Get($"/classes/{s.cls.id}/achievements", teacher)).EnumerateArray().Single(a => a.GetProperty("id").GetString() == Ids.Study);
+        Assert.Equal(1, study.GetProperty("pupils")[0].GetProperty("steps").GetInt64());
+
+        await s.api.Post($"/classes/{s.cls.id}/pupils/{s.cls.pupils[0].id}/code", new { }, teacher);
+        string? signedOut = null;
+        client.signedOut = why => signedOut = why;
+        client.AddSteps(Ids.Study, 1);
+        Assert.True(await s.main.DrainUntil(() => signedOut != null));
+        Assert.Equal(1, client.pending);    // kept for a sign-in with the new code
     }
 
     [Fact]

@@ -59,6 +59,18 @@ public class ReportTests
     }
 
     [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]
+    public async Task The_teacher_sees_every_pupils_steps_of_the_class(string db)
+    {
+        await using var server = new TestServer(db);
+        var api = new Api(server.NewClient());
+        var (t, cls, p) = await api.ClassWithPupils("A", "B");
+        await api.Post("/pupil/steps", new { id = Ids.New(), achievement = Ids.Study, steps = 3 }, p[1]);
+        var study = (await api.Get($"/classes/{cls.id}/achievements", t)).EnumerateArray().Single(a => a.GetProperty("id").GetString() == Ids.Study);
+        Assert.Equal(new[] { ("A", 0L), ("B", 3L) },
+            study.GetProperty("pupils").EnumerateArray().Select(x => (x.GetProperty("name").GetString()!, x.GetProperty("steps").GetInt64())));
+    }
+
+    [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]
     public async Task A_board_ranks_its_own_class_only(string db)
     {
         await using var server = new TestServer(db);

@@ -209,3 +209,36 @@ public class SecurityTests
         Assert.Equal(HttpStatusCode.OK, (await api.Send(HttpMethod.Get, "/pupil/profile", null, p[1])).status);
     }
 }
+
+/// <summary>What the server logs, and the limits of one address.</summary>
+public class SecretTests
+{
+    [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]
+    public async Task No_password_code_or_token_reaches_the_log(string db)
+    {
+        await using var server = new TestServer(db);
+        var api = new Api(server.NewClient());
+        var (t, cls, p) = await api.ClassWithPupils("A");
+        await api.Send(HttpMethod.Post, "/teachers/sign-in", new { login = "teacher", password = "a wrong password" });
+        await api.Send(HttpMethod.Post, "/pupils/sign-in", new { classCode = cls.code, pupilCode = "WRONGCDE" });
+        await api.Send(HttpMethod.Post, "/pupil/scores", new { id = Ids.New(), board = Ids.Speed, score = 10 }, p[0]);
+        await api.Send(HttpMethod.Get, "/pupil/profile", null, p[0] + "x");
+        var reset = await api.Post($"/classes/{cls.id}/pupils/{cls.pupils[0].id}/code", new { }, t);
+        var log = string.Join("\n", server.log.lines);
+        Assert.Contains("score refused", log);             // the impossible score is logged...
+        Assert.Contains("sign-in refused", log);
+        foreach (var secret in new[] { "a long password", "a wrong password", t, p[0], cls.pupils[0].code, reset.GetProperty("code").GetString()!, "WRONGCDE" })
+            Assert.DoesNotContain(secret, log);            // ...and no secret with it
+    }
+
+    [Fact]
+    public async Task One_address_is_limited_whatever_tokens_it_uses()
+    {
+        await using var server = new TestServer(TestServer.Sqlite, new Dictionary<string, string?> { ["RateLimit:PerAddressPer10Seconds"] = "12" });
+        var api = new Api(server.NewClient());
+        var statuses = new List<System.Net.HttpStatusCode>();
+        for (int i = 0; i < 15; i++) statuses.Add((await api.Send(HttpMethod.Get, "/health")).status);
+        Assert.Equal(12, statuses.Count(s => s == System.Net.HttpStatusCode.OK));
+        Assert.All(statuses.Skip(12), s => Assert.Equal(System.Net.HttpStatusCode.TooManyRequests, s));
+    }
+}

@@ -1,6 +1,7 @@
 #nullable enable
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Mvc.Testing;
+using Microsoft.Extensions.Logging;
 using Npgsql;
 
 namespace SkySpell.Classroom.Tests;
@@ -61,9 +62,13 @@ public sealed class TestServer : IAsyncDisposable
 
     public WebApplicationFactory<Program> factory => _factory ??= Start();
 
+    /// <summary>Every line the server logged, at every level.</summary>
+    public readonly LogCapture log = new();
+
     WebApplicationFactory<Program> Start() => new WebApplicationFactory<Program>().WithWebHostBuilder(b =>
     {
         foreach (var kv in _settings) b.UseSetting(kv.Key, kv.Value);
+        b.ConfigureLogging(l => l.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Trace).AddProvider(log));
     });
 
     public HttpClient NewClient() => factory.CreateClient();

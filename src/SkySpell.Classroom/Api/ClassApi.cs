@@ -35,6 +35,7 @@ public sealed class ClassApi
         api.MapPost("/classes/{classId}/pupils/{pupilId}/revoke", (Delegate)RevokeTokens);
         api.MapDelete("/classes/{classId}/pupils/{pupilId}", (Delegate)RemovePupil);
         api.MapGet("/classes/{classId}/boards/{boardId}", (Delegate)Board);
+        api.MapGet("/classes/{classId}/achievements", (Delegate)Achievements);
     }
 
     /// <summary>The class, when it is the caller's.</summary>
@@ -181,6 +182,23 @@ public sealed class ClassApi
         await OwnPupil(ctx, classId, pupilId);
         await _db.InTransaction(async (c, tx) => { await DeletePupilRows(c, tx, pupilId); return 0; });
         return Results.NoContent();
+    }
+
+    /// <summary>The twelve achievements with every pupil's steps.</summary>
+    async Task<IResult> Achievements(HttpContext ctx, string classId)
+    {
+        await OwnClass(ctx, classId);
+        var pupils = (await _db.With(c => c.QueryAsync<(string id, string name)>(
+            "SELECT id, name FROM pupils WHERE class_id = @c ORDER BY created_at, id", new { c = classId }))).ToList();
+        var steps = (await _db.With(c => c.QueryAsync<(string pupilId, string achievementId, long steps)>(
+            "SELECT s.pupil_id, s.achievement_id, s.steps FROM achievement_steps s JOIN pupils p ON p.id = s.pupil_id WHERE p.class_id = @c",
+            new { c = classId }))).ToDictionary(r => (r.pupilId, r.achievementId), r => r.steps);
+        return Results.Ok(GameRules.Achievements.Select(a => new
+        {
+            a.id,
+            a.name,
+            pupils = pupils.Select(p => new { pupilId = p.id, p.name, steps = steps.GetValueOrDefault((p.id, a.id)) }),
+        }));
     }
 
     async Task<IResult> Board(HttpContext ctx, string classId, string boardId, int? top)
