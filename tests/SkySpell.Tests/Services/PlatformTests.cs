@@ -373,6 +373,7 @@ public class PlatformTests
         game.Key(KeyCode.Escape);
         game.Step();
         Assert.Null(game.world.Find("LeaderboardScreen"));
+        game.Run(UiSystem.ClosedLayerShieldSeconds);   // a press right after the screen closed reaches nothing under it
 
         game.Press("AC");
         game.Run(0.3f);
