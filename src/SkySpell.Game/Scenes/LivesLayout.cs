@@ -34,8 +34,10 @@ public static class LivesLayout
         count.AddComponent<Life_number>();
 
         // The life popup.
-        parts.popup_life = Popup(w, popupLayer, "popup_life", "생명 ♥", "10분마다 하나씩 다시 생겨요", new Vector2(600, 720), touch);
+        const string lifeLine = "10분마다 하나씩 다시 생겨요";
+        parts.popup_life = Popup(w, popupLayer, "popup_life", "생명 ♥", lifeLine, new Vector2(600, 720), touch);
         var p = PanelOf(parts.popup_life);
+        var refusal = p.Find("popup_life_line").gameObject.AddComponent<no_life_line>(n => n.normal_line = lifeLine);
         var adButton = SceneKit.Image(w, p, "Button_AD_play", "Sprites/Button_AD_play_loading", new Vector2(0, 40), new Vector2(360, 158));
         var loading = SceneKit.Text(w, p, "Button_AD_play_Loading_Time", "0", new Vector2(220, 40), new Vector2(80, 60), 36, SceneKit.Ink);
         loading.AddComponent<Button_AD_play_Loading_Time>();
@@ -60,6 +62,7 @@ public static class LivesLayout
             l.btn_touch_sound_prefab = touch;
             l.sound_wrong = wrong;
             l.popup_life = parts.popup_life;
+            l.class_no_life_line = refusal;
         });
         parts.popup_life.SetActive(false);
         parts.popup_network_error.SetActive(false);
