@@ -41,7 +41,9 @@ public static class FlightControlsLayout
     }
 
     /// <summary>Height of the retry button: under the result lines, over the leave button.</summary>
-    public const float RetryY = -416f;
+    public const float RetryY = -430f;
+    /// <summary>The retry button's side; the leave button's under it.</summary>
+    public const float RetrySize = 184f, CloseSize = 110f;
 
     /// <summary>Dark edge around the white timers and records, readable over every sky.</summary>
     static readonly Color Edge = Color.FromBytes(20, 28, 60);
@@ -79,7 +81,7 @@ public static class FlightControlsLayout
 
         // The retry screen. The two texts are children of the retry button: they are shown with it
         // and set themselves each time.
-        p.retry = SceneKit.Image(w, canvas, "retry", "Sprites/retry", new Vector2(0, RetryY), new Vector2(200, 200));
+        p.retry = SceneKit.Image(w, canvas, "retry", "Sprites/retry", new Vector2(0, RetryY), new Vector2(RetrySize, RetrySize));
         p.retry.AddComponent<retry>(r => r.btn_touch_sound_prefab = touch);
         p.retry_Title = TimerText(w, p.retry.transform, "retry_Title", new Vector2(-215, 0), new Vector2(150, 150), 120, TextAnchor.MiddleCenter);
         var listName = TimerText(w, p.retry_Title.transform, "retry_Title_list", new Vector2(0, -92), new Vector2(190, 40), 28, TextAnchor.MiddleCenter);
@@ -95,11 +97,12 @@ public static class FlightControlsLayout
         caption.SetActive(false);
         // The missed words' button: between the end picture and the life counter, at 300, clear of the
         // advert of a lost game; when a passed game's bird hangs in the upper half of the flight band,
-        // low in the band at -165 instead, over the result lines and under the item counter.
-        MissedWordsLayout.Build(w, p.retry, new Vector2(0, 300 - RetryY), new Vector2(0, -165 - RetryY),
+        // low in the band at -200 instead, over the result lines, under the item counter and right of
+        // the stopwatch and its time (a speed game).
+        MissedWordsLayout.Build(w, p.retry, new Vector2(0, 300 - RetryY), new Vector2(120, -200 - RetryY),
             (FlightScreen.FlightBandTop + FlightScreen.FlightBandBottom) / 2);
 
-        p.close = SceneKit.Image(w, canvas, "close", "Sprites/close_x", new Vector2(0, -577), new Vector2(110, 110));
+        p.close = SceneKit.Image(w, canvas, "close", "Sprites/close_x", new Vector2(0, -584), new Vector2(CloseSize, CloseSize));
         p.close.AddComponent<close>(c => c.btn_touch_sound_prefab = touch);
 
         if (birdObject != null) BuildOverBird(w, birdObject, p);
