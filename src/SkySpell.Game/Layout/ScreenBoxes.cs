@@ -19,8 +19,10 @@ public sealed class ScreenBoxes
     /// <summary>Canvas units two rectangles may share before they count as overlapping (an outline, rounding).</summary>
     public const float Tolerance = 2f;
 
-    public readonly record struct Box(string name, string text, float left, float bottom, float right, float top, int layer, GameObject? source = null)
+    public readonly record struct Box(string name, string text, float left, float bottom, float right, float top, int layer, GameObject? source = null, int order = 0)
     {
+        public bool Contains(Box o) => left <= o.left && right >= o.right && bottom <= o.bottom && top >= o.top;
+
         /// <summary>True when <paramref name="other"/> is this box's object or one of its children's.</summary>
         public bool Holds(Box other)
         {
@@ -38,6 +40,9 @@ public sealed class ScreenBoxes
     public readonly List<Box> texts = new();
     public readonly List<Box> controls = new();
     public Box? banner;
+    /// <summary>Opaque pictures: what they are drawn over is not seen.</summary>
+    readonly List<Box> _covers = new();
+    int _order;
     /// <summary>Each overlap in words: "A over B".</summary>
     public readonly List<string> overlaps = new();
 
@@ -52,6 +57,9 @@ public sealed class ScreenBoxes
             if (!c.isActiveAndEnabled) continue;
             boxes.Collect(c.gameObject, measure, layer);
         }
+        // A text or control wholly under an opaque picture drawn after it (a popup's panel) is not seen.
+        boxes.texts.RemoveAll(boxes.Hidden);
+        boxes.controls.RemoveAll(boxes.Hidden);
         boxes.FindOverlaps();
         return boxes;
     }
@@ -62,13 +70,24 @@ public sealed class ScreenBoxes
         var rt = go.GetComponent<RectTransform>();
         if (rt != null)
         {
+            int order = _order++;
             if (go.GetComponent<Text>() is { enabled: true } t && !string.IsNullOrWhiteSpace(t.text) && (t.color.a > 0f || t.outline.a > 0f))
-                texts.Add(TextBox(t, measure.Measure(t), layer));
-            if (go.name == BannerName) banner = RectBox(go.name, "", rt, layer);
+                texts.Add(TextBox(t, measure.Measure(t), layer) with { order = order });
+            if (go.name == BannerName) banner = RectBox(go.name, "", rt, layer) with { order = order };
             else if (go.GetComponent<IPointerDownHandler>() != null && go.GetComponent<Graphic>() is { enabled: true } g && g.color.a > 0f)
-                controls.Add(RectBox(go.name, "", rt, layer));
+                controls.Add(RectBox(go.name, "", rt, layer) with { order = order });
+            // The banner hides what it stands over, which is just what is looked for: not a cover.
+            if (go.GetComponent<Image>() is { enabled: true, sprite: not null } img && img.color.a >= 0.95f && !go.name.StartsWith("AdBanner", StringComparison.Ordinal))
+                _covers.Add(RectBox(go.name, "", rt, layer) with { order = order });
         }
         for (int i = 0; i < go.transform.childCount; i++) Collect(go.transform.GetChild(i).gameObject, measure, layer);
+    }
+
+    bool Hidden(Box b)
+    {
+        foreach (var c in _covers)
+            if (c.order > b.order && c.source != b.source && c.Contains(b)) return true;
+        return false;
     }
 
     static Box RectBox(string name, string text, RectTransform rt, int layer)

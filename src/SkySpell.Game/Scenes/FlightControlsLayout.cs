@@ -74,6 +74,11 @@ public static class FlightControlsLayout
         p.power_jump_icon = SceneKit.Image(w, canvas, "power_jump_icon", "Sprites/power_jump_0", new Vector2(125, FlightScreen.ControlsY), new Vector2(FlightScreen.ControlSize, FlightScreen.ControlSize));
         p.power_jump_icon.AddComponent<power_jump_icon>();
 
+        // Each control says its key (top left) and what it is (along its bottom), inside its own picture.
+        KeyAndCaption(w, p.parachute_icon.transform, "parachute_icon", "P", "낙하산");
+        KeyAndCaption(w, p.hint.transform, "hint", "H", "힌트");
+        KeyAndCaption(w, p.power_jump_icon.transform, "power_jump_icon", "Space", "점프");
+
         // The stopwatch counts from the moment the bird shows it, at the first jump.
         p.watch_icon = SceneKit.Image(w, canvas, "watch_icon", "Sprites/stopwatch", new Vector2(-260, -140), new Vector2(110, 110), raycast: false);
         p.watch_icon_timer = TimerText(w, p.watch_icon.transform, "watch_icon_timer", new Vector2(150, 0), new Vector2(180, 80), 56);
@@ -87,7 +92,8 @@ public static class FlightControlsLayout
         var listName = TimerText(w, p.retry_Title.transform, "retry_Title_list", new Vector2(0, -92), new Vector2(190, 40), 28, TextAnchor.MiddleCenter);
         p.retry_Title.AddComponent<retry_Title>(t => t.list_name = listName.GetComponent<Text>());
         p.retry_Contents = TimerText(w, p.retry.transform, "retry_Contents", new Vector2(222, 0), new Vector2(220, 150), 46, TextAnchor.MiddleCenter);
-        p.retry_Contents.AddComponent<retry_Contents>();
+        var recordCaption = TimerText(w, p.retry_Contents.transform, "retry_Contents_caption", new Vector2(0, -92), new Vector2(200, 40), 26, TextAnchor.MiddleCenter);
+        p.retry_Contents.AddComponent<retry_Contents>(r => r.caption = recordCaption.GetComponent<Text>());
         // Before a bonus game the button says what it starts, where the record stands otherwise.
         var caption = TimerText(w, p.retry.transform, "retry_bonus_caption", new Vector2(222, 0), new Vector2(220, 150), 46, TextAnchor.MiddleCenter);
         var captionText = caption.GetComponent<Text>();
@@ -128,6 +134,21 @@ public static class FlightControlsLayout
         p.rock = SceneKit.WorldSprite(w, birdObject.transform, "rock", "Sprites/rock", new Vector2(0, size.Y * 0.3f), order + 1, size * 0.55f);
         p.rock.GetComponent<SpriteRenderer>().color = new Color(1, 1, 1, 0);
         p.rock.AddComponent<rock>();
+    }
+
+    /// <summary>The key that works an in-flight control, in a small dark badge in its top-left corner,
+    /// and a one-word caption on a dark strip along its bottom; both inside the control's picture, so
+    /// that they never reach the letter buttons or the flight band, and both pulse with it.</summary>
+    static void KeyAndCaption(World w, Transform control, string name, string key, string caption)
+    {
+        float half = FlightScreen.ControlSize / 2;
+        var badgeSize = new Vector2(key.Length > 1 ? 62 : 32, 30);
+        var badgeAt = new Vector2(-half + badgeSize.X / 2, half - badgeSize.Y / 2);
+        SceneKit.Backing(w, control, name + "_key_backing", badgeAt, badgeSize, opacity: 0.85f);
+        SceneKit.Text(w, control, name + "_key", key, badgeAt, badgeSize - new Vector2(6, 4), key.Length > 1 ? 17 : 22, Color.white);
+        var stripAt = new Vector2(0, -half + 14);
+        SceneKit.Backing(w, control, name + "_caption_backing", stripAt, new Vector2(FlightScreen.ControlSize - 14, 28), opacity: 0.85f);
+        SceneKit.Text(w, control, name + "_caption", caption, stripAt, new Vector2(FlightScreen.ControlSize - 22, 26), 20, Color.white);
     }
 
     /// <summary>Large white text with a dark edge; left-aligned beside an icon unless told otherwise.</summary>
