@@ -143,6 +143,8 @@ public class PlatformTests
         game.Step();
         Assert.Equal("민수", game.world.FindObjectOfType<SignInScreen>().shown);
         Assert.StartsWith("민수", game.Get<Text>("SignIn_field").text);
+        // The caret never stands upright after the last syllable, where it reads as a vowel ("민쉬").
+        for (int i = 0; i < 40; i++) { Assert.Matches("^민수[_ ]$", game.Get<Text>("SignIn_field").text); game.Step(); }
 
         // OK clicked while 수 is still being composed signs in with the name on the screen.
         game.Press("SignIn_ok");
