@@ -74,13 +74,26 @@ public sealed class ScreenBoxes
             if (go.GetComponent<Text>() is { enabled: true } t && !string.IsNullOrWhiteSpace(t.text) && (t.color.a > 0f || t.outline.a > 0f))
                 texts.Add(TextBox(t, measure.Measure(t), layer) with { order = order });
             if (go.name == BannerName) banner = RectBox(go.name, "", rt, layer) with { order = order };
-            else if (go.GetComponent<IPointerDownHandler>() != null && go.GetComponent<Graphic>() is { enabled: true } g && g.color.a > 0f)
+            // A screen's backdrop takes the presses outside its window: not a button.
+            else if (go.GetComponent<IPointerDownHandler>() != null && go.GetComponent<Graphic>() is { enabled: true } g && g.color.a > 0f
+                && !(rt.sizeDelta.X >= Canvas.referenceResolution.X && rt.sizeDelta.Y >= Canvas.referenceResolution.Y))
                 controls.Add(RectBox(go.name, "", rt, layer) with { order = order });
             // The banner hides what it stands over, which is just what is looked for: not a cover.
             if (go.GetComponent<Image>() is { enabled: true, sprite: not null } img && img.color.a >= 0.95f && !go.name.StartsWith("AdBanner", StringComparison.Ordinal))
                 _covers.Add(RectBox(go.name, "", rt, layer) with { order = order });
         }
         for (int i = 0; i < go.transform.childCount; i++) Collect(go.transform.GetChild(i).gameObject, measure, layer);
+    }
+
+    /// <summary>True when an opaque picture drawn between the two covers where they meet: the later
+    /// one stands on it (a popup's panel), and the earlier one is not seen there.</summary>
+    bool Parted(Box a, Box b)
+    {
+        var (first, second) = a.order < b.order ? (a, b) : (b, a);
+        var meet = new Box("", "", MathF.Max(a.left, b.left), MathF.Max(a.bottom, b.bottom), MathF.Min(a.right, b.right), MathF.Min(a.top, b.top), 0);
+        foreach (var c in _covers)
+            if (c.order > first.order && c.order < second.order && c.source != first.source && c.Contains(meet)) return true;
+        return false;
     }
 
     bool Hidden(Box b)
@@ -112,14 +125,14 @@ public sealed class ScreenBoxes
     {
         for (int i = 0; i < texts.Count; i++)
             for (int j = i + 1; j < texts.Count; j++)
-                if (texts[i].Overlaps(texts[j], Tolerance)) overlaps.Add($"{Describe(texts[j])} over {Describe(texts[i])}");
+                if (texts[i].Overlaps(texts[j], Tolerance) && !Parted(texts[i], texts[j])) overlaps.Add($"{Describe(texts[j])} over {Describe(texts[i])}");
         // A button over a text that is not its own, or over another button (its own children aside).
         foreach (var k in controls)
         {
             foreach (var t in texts)
-                if (t.layer == k.layer && !k.Holds(t) && k.Overlaps(t, Tolerance)) overlaps.Add($"the control {k.name} and {Describe(t)}");
+                if (t.layer == k.layer && !k.Holds(t) && k.Overlaps(t, Tolerance) && !Parted(k, t)) overlaps.Add($"the control {k.name} and {Describe(t)}");
             foreach (var o in controls)
-                if (string.CompareOrdinal(k.name, o.name) < 0 && k.layer == o.layer && !k.Holds(o) && !o.Holds(k) && k.Overlaps(o, Tolerance))
+                if (string.CompareOrdinal(k.name, o.name) < 0 && k.layer == o.layer && !k.Holds(o) && !o.Holds(k) && k.Overlaps(o, Tolerance) && !Parted(k, o))
                     overlaps.Add($"the control {k.name} and the control {o.name}");
         }
         if (banner is not { } b) return;

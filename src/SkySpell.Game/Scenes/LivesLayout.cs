@@ -41,10 +41,10 @@ public static class LivesLayout
         var adButton = SceneKit.Image(w, p, "Button_AD_play", "Sprites/Button_AD_play_loading", new Vector2(0, 40), new Vector2(360, 158));
         var loading = SceneKit.Text(w, p, "Button_AD_play_Loading_Time", "0", new Vector2(220, 40), new Vector2(80, 60), 36, SceneKit.Ink);
         loading.AddComponent<Button_AD_play_Loading_Time>();
-        SceneKit.Text(w, p, "ad_caption", "광고를 끝까지 보면 하트 1개", new Vector2(0, -50), new Vector2(520, 44), 28, SceneKit.Ink, bold: false);
+        SceneKit.Text(w, p, "ad_caption", "광고를 끝까지 보면 하트 1개", new Vector2(0, -64), new Vector2(520, 44), 28, SceneKit.Ink, bold: false);
         var swap = SceneKit.Image(w, p, "Button_SWAP", "Sprites/swap_jewels", new Vector2(0, -170), new Vector2(360, 158));
         swap.AddComponent<Button_SWAP>(b => { b.btn_touch_sound_prefab = touch; b.sound_wrong = wrong; });
-        SceneKit.Text(w, p, "swap_caption", "보석 5개로 하트 5개", new Vector2(0, -260), new Vector2(520, 44), 28, SceneKit.Ink, bold: false);
+        SceneKit.Text(w, p, "swap_caption", "보석 5개로 하트 5개", new Vector2(0, -274), new Vector2(520, 44), 28, SceneKit.Ink, bold: false);
 
         // The no-network popup (also the sign-in control's).
         parts.popup_network_error = Popup(w, popupLayer, "popup_network_error", "인터넷 연결", "인터넷에 연결되어 있지 않아요.\n연결한 뒤 다시 해 보세요.", new Vector2(600, 560), touch);
