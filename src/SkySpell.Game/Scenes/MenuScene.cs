@@ -110,7 +110,7 @@ public sealed class MenuScene : SceneLayout
         GameObject Control(string name, string sprite, string caption)
         {
             var go = SceneKit.Image(w, c, name, sprite, Vector2.Zero, size);
-            SceneKit.Backing(w, go.transform, name + "_caption_backing", new Vector2(0, -62), new Vector2(112, 34), opacity: 0.88f);
+            SceneKit.Backing(w, go.transform, name + "_caption_backing", new Vector2(0, -62), new Vector2(112, 34), opacity: 1f);
             SceneKit.Text(w, go.transform, name + "_caption", caption, new Vector2(0, -62), new Vector2(104, 32), 21, Color.white);
             return go;
         }
