@@ -8,6 +8,7 @@ using XColor = Microsoft.Xna.Framework.Color;
 using NVector2 = System.Numerics.Vector2;
 using SkySpell.Services;
 using SkySpell.Services.Platform;
+using SkySpell.Layout;
 
 namespace SkySpell.Desktop;
 
@@ -317,6 +318,25 @@ public sealed class DesktopGame : Game
         _pendingShots.Clear();
     }
 
+    /// <summary>With SKYSPELL_TEXT_BOXES set, a screenshot "NAME.png" gets "NAME.boxes.json" beside
+    /// it: where every text's letters, every control and the banner stand, and what overlaps.</summary>
+    void WriteTextBoxes(string png, int windowWidth)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SKYSPELL_TEXT_BOXES"))) return;
+        var file = Path.ChangeExtension(png, ".boxes.json");
+        try
+        {
+            var lb = new Letterbox(windowWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+            _measure ??= new FontTextMeasure(Path.Combine(GameBoot.AssetsRoot, "Fonts"), lb.canvasScale);
+            var boxes = ScreenBoxes.Of(_world, _measure);
+            AtomicFile.WriteAllBytes(file, System.Text.Encoding.UTF8.GetBytes(boxes.ToJson()));
+            _log.Log($"Text boxes written: {file} ({boxes.overlaps.Count} overlaps)");
+            foreach (var o in boxes.overlaps) _log.Log("Overlap: " + o);
+        }
+        catch (Exception e) { _log.LogWarning($"Text boxes {file} could not be written: {e.Message}"); }
+    }
+    FontTextMeasure _measure;
+
     /// <summary>Draws the world as it stands into a picture the size of the window and writes it as a PNG.</summary>
     bool WriteScreenshot(string file)
     {
@@ -339,6 +359,7 @@ public sealed class DesktopGame : Game
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             using (var fs = File.Create(full)) _target.SaveAsPng(fs, w, h);
             _log.Log($"Screenshot written: {full}");
+            WriteTextBoxes(full, w);
             return true;
         }
         catch (Exception e)

@@ -353,6 +353,7 @@ public sealed class World : IDisposable
         time.inFixedStep = false;
 
         // 3. Input: the presses, keys and typed text the host queued since the last frame, in order.
+        ui.BeginFrame(time.unscaledTime);
         input.Deliver(this);
 
         // 4. Update.

@@ -74,6 +74,7 @@ public sealed class SceneManager
         _active = new Scene(layout.name, index);
         _world.camera.Reset();
         _world.ReplaceScene(layout);
+        _world.ui.SceneChanged();
         sceneLoaded?.Invoke(_active);
     }
 }

@@ -74,6 +74,12 @@ public sealed class UiSystem
     {
         var hit = HitTest(canvasPoint);
         _drag = default;
+        if (Shielded())
+        {
+            _pressedAt = _now;   // a run of quick presses on a closed popup all stay off what lay under it
+            _world.log.Log($"Press at ({canvasPoint.X:0}, {canvasPoint.Y:0}) kept off what lay under the popup it just closed");
+            return null;
+        }
         var view = DragHandlerOver(hit);
         if (view != null)
         {
@@ -81,8 +87,50 @@ public sealed class UiSystem
             _drag.downAt = canvasPoint;
             if (view.holdsPresses) { _drag.heldPress = hit; return null; }
         }
-        return Deliver(hit);
+        return PressedBy(Deliver(hit));
     }
+
+    /// <summary>Seconds after a press on a popup or screen (<see cref="IPressLayer"/>) during which,
+    /// once that press has closed it, the pointer's next press reaches nothing (and holds the shield
+    /// for as long again): the second click of a double click on "확인", a child's third, or the
+    /// finger's own copy of a mouse press would otherwise land on what lay under it.</summary>
+    public const float ClosedLayerShieldSeconds = 0.4f;
+
+    GameObject _pressedLayer;
+    float _pressedAt;
+    float _now;
+
+    /// <summary>The frame's clock (real seconds), before its input.</summary>
+    internal void BeginFrame(float unscaledTime) => _now = unscaledTime;
+
+    /// <summary>True while the popup or screen the last press was made on has closed since, and that
+    /// press is less than the shield's seconds old.</summary>
+    bool Shielded() => _pressedLayer != null && !IsOpen(_pressedLayer) && _now - _pressedAt < ClosedLayerShieldSeconds;
+
+    /// <summary>Remembers the layer a delivered press was made on; a press on no layer forgets it.</summary>
+    GameObject PressedBy(GameObject handledBy)
+    {
+        if (handledBy != null)
+        {
+            _pressedLayer = LayerOf(handledBy);
+            _pressedAt = _now;
+        }
+        return handledBy;
+    }
+
+    /// <summary>The nearest popup or screen an element is part of, or null.</summary>
+    static GameObject LayerOf(GameObject go)
+    {
+        for (var t = go?.transform; t != null; t = t.parent)
+            foreach (var c in t.gameObject.components)
+                if (c is IPressLayer) return t.gameObject;
+        return null;
+    }
+
+    /// <summary>A new scene has nothing under the popup the old one closed with.</summary>
+    internal void SceneChanged() => _pressedLayer = null;
+
+    static bool IsOpen(GameObject layer) => !layer.destroyed && !layer.doomed && layer.activeInHierarchy;
 
     /// <summary>The pointer moved while down: past a few canvas units sideways it drags the view it went down in.</summary>
     public void PointerMove(Vector2 canvasPoint)
@@ -103,10 +151,13 @@ public sealed class UiSystem
     /// Returns the object that handled that press, or null.</summary>
     public GameObject PointerUp(Vector2 canvasPoint)
     {
-        var (view, dragging, held) = (_drag.target, _drag.dragging, _drag.heldPress);
+        var (view, dragging, held, downAt) = (_drag.target, _drag.dragging, _drag.heldPress, _drag.downAt);
         _drag = default;
         if (view != null && dragging && IsLive(view)) Safe(view, IDragStep.End, canvasPoint);
-        return held != null && !dragging && held.activeInHierarchy ? Deliver(held) : null;
+        // The held press goes only to what is still the top-most there: a popup that opened while
+        // the pointer was down takes it (and keeps it).
+        if (held == null || dragging || !held.activeInHierarchy || HitTest(downAt) != held) return null;
+        return PressedBy(Deliver(held));
     }
 
     /// <summary>Canvas units the pointer must move sideways before a press becomes a drag.</summary>

@@ -47,6 +47,9 @@ public class end_result : MonoBehaviour
         {
             _shown = true;
             show_result();
+            // The bonus game ends by its fall alone, which leaves its hint up: a control of the
+            // flight has nothing to do once the result shows, and would stand over its line.
+            if (class_bird != null) class_bird.hint_setactive = false;
         }
         hide_items_below();
     }

@@ -39,11 +39,12 @@ public class retry : PressFeedback
     }
 
     /// <summary>No life: the life counter shakes with its wrong sound (even while it is hidden, the
-    /// sound is heard) and the retry screen stays.</summary>
+    /// sound is heard), the life popup says when the next life comes and offers its advert and
+    /// exchange, and the retry screen stays.</summary>
     protected override void press_refused()
     {
         class_Life = FindObjectOfType<Life>() ?? world.FindObjectOfType<Life>(includeInactive: true);
-        class_Life?.Shake();
+        class_Life?.Refuse();
     }
 
     /// <summary>Set once a press has started the next game: quick second presses (a double

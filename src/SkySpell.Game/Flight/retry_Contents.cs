@@ -7,12 +7,15 @@ namespace SkySpell.Flight;
 
 /// <summary>The record beside the retry button, for the mode and kind last chosen in the menu:
 /// study passes ("7%"), the level ("Level\n12") or the best time ("9.87\nsec"); a class list's own
-/// record, nothing after a review game. Empty before a bonus game.</summary>
+/// record, nothing after a review game. Empty before a bonus game. A Korean caption under it says
+/// what the record is.</summary>
 public class retry_Contents : MonoBehaviour
 {
     public GamePreference class_GamePreference;
     public int origin_mode;
     public int origin_kind;
+    /// <summary>The Korean caption under the record.</summary>
+    public Text caption;
 
     protected override void OnEnable()
     {
@@ -20,6 +23,16 @@ public class retry_Contents : MonoBehaviour
         var gp = class_GamePreference;
         var text = GetComponent<Text>();
         if (gp == null || text == null) return;
+        show_record(gp, text);
+        if (caption != null)
+            caption.text = string.IsNullOrEmpty(text.text) ? ""
+                : origin_mode == gp.study_mode ? "통과한 횟수"
+                : origin_mode == gp.levelup_mode ? "지금 레벨"
+                : origin_mode == gp.speed_mode ? "가장 빠른 시간" : "";
+    }
+
+    void show_record(GamePreference gp, Text text)
+    {
         origin_mode = gp.origin_mode;
         origin_kind = gp.origin_kind;
         var profile = Profiles.Current(world);

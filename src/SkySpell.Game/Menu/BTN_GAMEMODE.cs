@@ -52,7 +52,7 @@ public class BTN_GAMEMODE : PressFeedback
     protected override void press_refused()
     {
         class_Life = FindObjectOfType<Life>();
-        class_Life?.Shake();
+        class_Life?.Refuse();
     }
 
     void show_popup()

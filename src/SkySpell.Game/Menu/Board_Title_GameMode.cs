@@ -3,12 +3,26 @@ using SkySpell.State;
 
 namespace SkySpell.Menu;
 
-/// <summary>The quiz-kind popup's title: the chosen mode.</summary>
+/// <summary>The quiz-kind popup's title: the chosen mode, with a line in Korean under it that says
+/// which mode it is and what to do ("레벨업 모드 · 단어장을 골라요").</summary>
 public class Board_Title_GameMode : MonoBehaviour
 {
     public GamePreference class_GamePreference;
     public string boardTitle = "...";
+    /// <summary>The Korean line under the title.</summary>
+    public Text korean_line;
     Text _text;
+
+    /// <summary>The Korean line for a mode: its name in the menu and what the popup asks.</summary>
+    public static string KoreanLine(GamePreference gp)
+    {
+        var name = gp.play_mode == gp.study_mode ? "학습 모드"
+            : gp.play_mode == gp.levelup_mode ? "레벨업 모드"
+            : gp.play_mode == gp.speed_mode ? "스피드 모드"
+            : gp.play_mode == gp.battle_mode ? "배틀 모드"
+            : null;
+        return name == null ? "" : name + " · 단어장을 골라요";
+    }
 
     protected override void Start()
     {
@@ -27,5 +41,6 @@ public class Board_Title_GameMode : MonoBehaviour
             : gp.play_mode == gp.battle_mode ? "BATTLE"
             : "...";
         if (_text != null) _text.text = boardTitle;
+        if (korean_line != null) korean_line.text = KoreanLine(gp);
     }
 }

@@ -63,6 +63,9 @@ public class word_voice : MonoBehaviour, IPointerDownHandler, IKeyDownHandler
             source.clip = clip;
             source.playOnAwake = true;
         }));
+        // The sound object has already looked at the sound switch: a lifetime of 0 is a word not heard.
+        bool heard = _speaking.GetComponent<audio_life>() is { lifetime: > 0f };
+        Debug.Log(heard ? $"Said the word \"{word}\" ({clip.name})" : $"Did not say the word \"{word}\": the sounds are off");
         return true;
     }
 

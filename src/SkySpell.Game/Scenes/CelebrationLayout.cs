@@ -56,8 +56,10 @@ public static class CelebrationLayout
     }
 
     /// <summary>Canvas places of the end picture and of the two result lines.</summary>
-    public static readonly Vector2 DisplayAt = new(-230, 292), ResultBandAt = new(0, -273), ResultTitleAt = new(0, -252), ResultDetailAt = new(0, -292);
-    public static readonly Vector2 ResultBandSize = new(660, 78);
+    /// The band stands a little under the banner of a lost game (whose frame ends at -231) and over
+    /// the retry button; both lines sit inside it with room above and below.
+    public static readonly Vector2 DisplayAt = new(-230, 292), ResultBandAt = new(0, -286), ResultTitleAt = new(0, -265), ResultDetailAt = new(0, -306);
+    public static readonly Vector2 ResultBandSize = new(660, 84);
 
     static Text ResultText(World w, Transform parent, string name, Vector2 at, Vector2 size, int fontSize)
     {

@@ -41,7 +41,9 @@ public static class FlightControlsLayout
     }
 
     /// <summary>Height of the retry button: under the result lines, over the leave button.</summary>
-    public const float RetryY = -416f;
+    public const float RetryY = -430f;
+    /// <summary>The retry button's side; the leave button's under it.</summary>
+    public const float RetrySize = 184f, CloseSize = 110f;
 
     /// <summary>Dark edge around the white timers and records, readable over every sky.</summary>
     static readonly Color Edge = Color.FromBytes(20, 28, 60);
@@ -72,6 +74,11 @@ public static class FlightControlsLayout
         p.power_jump_icon = SceneKit.Image(w, canvas, "power_jump_icon", "Sprites/power_jump_0", new Vector2(125, FlightScreen.ControlsY), new Vector2(FlightScreen.ControlSize, FlightScreen.ControlSize));
         p.power_jump_icon.AddComponent<power_jump_icon>();
 
+        // Each control says its key (top left) and what it is (along its bottom), inside its own picture.
+        KeyAndCaption(w, p.parachute_icon.transform, "parachute_icon", "P", "낙하산");
+        KeyAndCaption(w, p.hint.transform, "hint", "H", "힌트");
+        KeyAndCaption(w, p.power_jump_icon.transform, "power_jump_icon", "Space", "점프");
+
         // The stopwatch counts from the moment the bird shows it, at the first jump.
         p.watch_icon = SceneKit.Image(w, canvas, "watch_icon", "Sprites/stopwatch", new Vector2(-260, -140), new Vector2(110, 110), raycast: false);
         p.watch_icon_timer = TimerText(w, p.watch_icon.transform, "watch_icon_timer", new Vector2(150, 0), new Vector2(180, 80), 56);
@@ -79,13 +86,14 @@ public static class FlightControlsLayout
 
         // The retry screen. The two texts are children of the retry button: they are shown with it
         // and set themselves each time.
-        p.retry = SceneKit.Image(w, canvas, "retry", "Sprites/retry", new Vector2(0, RetryY), new Vector2(200, 200));
+        p.retry = SceneKit.Image(w, canvas, "retry", "Sprites/retry", new Vector2(0, RetryY), new Vector2(RetrySize, RetrySize));
         p.retry.AddComponent<retry>(r => r.btn_touch_sound_prefab = touch);
         p.retry_Title = TimerText(w, p.retry.transform, "retry_Title", new Vector2(-215, 0), new Vector2(150, 150), 120, TextAnchor.MiddleCenter);
         var listName = TimerText(w, p.retry_Title.transform, "retry_Title_list", new Vector2(0, -92), new Vector2(190, 40), 28, TextAnchor.MiddleCenter);
         p.retry_Title.AddComponent<retry_Title>(t => t.list_name = listName.GetComponent<Text>());
         p.retry_Contents = TimerText(w, p.retry.transform, "retry_Contents", new Vector2(222, 0), new Vector2(220, 150), 46, TextAnchor.MiddleCenter);
-        p.retry_Contents.AddComponent<retry_Contents>();
+        var recordCaption = TimerText(w, p.retry_Contents.transform, "retry_Contents_caption", new Vector2(0, -92), new Vector2(200, 40), 26, TextAnchor.MiddleCenter);
+        p.retry_Contents.AddComponent<retry_Contents>(r => r.caption = recordCaption.GetComponent<Text>());
         // Before a bonus game the button says what it starts, where the record stands otherwise.
         var caption = TimerText(w, p.retry.transform, "retry_bonus_caption", new Vector2(222, 0), new Vector2(220, 150), 46, TextAnchor.MiddleCenter);
         var captionText = caption.GetComponent<Text>();
@@ -95,11 +103,12 @@ public static class FlightControlsLayout
         caption.SetActive(false);
         // The missed words' button: between the end picture and the life counter, at 300, clear of the
         // advert of a lost game; when a passed game's bird hangs in the upper half of the flight band,
-        // low in the band at -165 instead, over the result lines and under the item counter.
-        MissedWordsLayout.Build(w, p.retry, new Vector2(0, 300 - RetryY), new Vector2(0, -165 - RetryY),
+        // low in the band at -200 instead, over the result lines, under the item counter and right of
+        // the stopwatch and its time (a speed game).
+        MissedWordsLayout.Build(w, p.retry, new Vector2(0, 300 - RetryY), new Vector2(120, -200 - RetryY),
             (FlightScreen.FlightBandTop + FlightScreen.FlightBandBottom) / 2);
 
-        p.close = SceneKit.Image(w, canvas, "close", "Sprites/close_x", new Vector2(0, -577), new Vector2(110, 110));
+        p.close = SceneKit.Image(w, canvas, "close", "Sprites/close_x", new Vector2(0, -584), new Vector2(CloseSize, CloseSize));
         p.close.AddComponent<close>(c => c.btn_touch_sound_prefab = touch);
 
         if (birdObject != null) BuildOverBird(w, birdObject, p);
@@ -125,6 +134,21 @@ public static class FlightControlsLayout
         p.rock = SceneKit.WorldSprite(w, birdObject.transform, "rock", "Sprites/rock", new Vector2(0, size.Y * 0.3f), order + 1, size * 0.55f);
         p.rock.GetComponent<SpriteRenderer>().color = new Color(1, 1, 1, 0);
         p.rock.AddComponent<rock>();
+    }
+
+    /// <summary>The key that works an in-flight control, in a small dark badge in its top-left corner,
+    /// and a one-word caption on a dark strip along its bottom; both inside the control's picture, so
+    /// that they never reach the letter buttons or the flight band, and both pulse with it.</summary>
+    static void KeyAndCaption(World w, Transform control, string name, string key, string caption)
+    {
+        float half = FlightScreen.ControlSize / 2;
+        var badgeSize = new Vector2(key.Length > 1 ? 62 : 32, 30);
+        var badgeAt = new Vector2(-half + badgeSize.X / 2, half - badgeSize.Y / 2);
+        SceneKit.Backing(w, control, name + "_key_backing", badgeAt, badgeSize, opacity: 0.85f);
+        SceneKit.Text(w, control, name + "_key", key, badgeAt, badgeSize - new Vector2(6, 4), key.Length > 1 ? 17 : 22, Color.white);
+        var stripAt = new Vector2(0, -half + 14);
+        SceneKit.Backing(w, control, name + "_caption_backing", stripAt, new Vector2(FlightScreen.ControlSize - 14, 28), opacity: 0.85f);
+        SceneKit.Text(w, control, name + "_caption", caption, stripAt, new Vector2(FlightScreen.ControlSize - 22, 26), 20, Color.white);
     }
 
     /// <summary>Large white text with a dark edge; left-aligned beside an icon unless told otherwise.</summary>

@@ -34,15 +34,17 @@ public static class LivesLayout
         count.AddComponent<Life_number>();
 
         // The life popup.
-        parts.popup_life = Popup(w, popupLayer, "popup_life", "생명 ♥", "10분마다 하나씩 다시 생겨요", new Vector2(600, 720), touch);
+        const string lifeLine = "10분마다 하나씩 다시 생겨요";
+        parts.popup_life = Popup(w, popupLayer, "popup_life", "하트 ♥", lifeLine, new Vector2(600, 720), touch);
         var p = PanelOf(parts.popup_life);
+        var refusal = p.Find("popup_life_line").gameObject.AddComponent<no_life_line>(n => n.normal_line = lifeLine);
         var adButton = SceneKit.Image(w, p, "Button_AD_play", "Sprites/Button_AD_play_loading", new Vector2(0, 40), new Vector2(360, 158));
         var loading = SceneKit.Text(w, p, "Button_AD_play_Loading_Time", "0", new Vector2(220, 40), new Vector2(80, 60), 36, SceneKit.Ink);
         loading.AddComponent<Button_AD_play_Loading_Time>();
-        SceneKit.Text(w, p, "ad_caption", "광고를 보면 생명 1개", new Vector2(0, -50), new Vector2(520, 44), 28, SceneKit.Ink, bold: false);
+        SceneKit.Text(w, p, "ad_caption", "광고를 끝까지 보면 하트 1개", new Vector2(0, -64), new Vector2(520, 44), 28, SceneKit.Ink, bold: false);
         var swap = SceneKit.Image(w, p, "Button_SWAP", "Sprites/swap_jewels", new Vector2(0, -170), new Vector2(360, 158));
         swap.AddComponent<Button_SWAP>(b => { b.btn_touch_sound_prefab = touch; b.sound_wrong = wrong; });
-        SceneKit.Text(w, p, "swap_caption", "보석 5개로 생명 5개", new Vector2(0, -260), new Vector2(520, 44), 28, SceneKit.Ink, bold: false);
+        SceneKit.Text(w, p, "swap_caption", "보석 5개로 하트 5개", new Vector2(0, -274), new Vector2(520, 44), 28, SceneKit.Ink, bold: false);
 
         // The no-network popup (also the sign-in control's).
         parts.popup_network_error = Popup(w, popupLayer, "popup_network_error", "인터넷 연결", "인터넷에 연결되어 있지 않아요.\n연결한 뒤 다시 해 보세요.", new Vector2(600, 560), touch);
@@ -60,6 +62,7 @@ public static class LivesLayout
             l.btn_touch_sound_prefab = touch;
             l.sound_wrong = wrong;
             l.popup_life = parts.popup_life;
+            l.class_no_life_line = refusal;
         });
         parts.popup_life.SetActive(false);
         parts.popup_network_error.SetActive(false);

@@ -5,6 +5,7 @@ using SkySpell.Flight;
 using SkySpell.Menu;
 using SkySpell.Services.Platform;
 using SkySpell.Layout;
+using SkySpell.Services;
 
 namespace SkySpell.Scenes;
 
@@ -58,8 +59,9 @@ public sealed class MenuScene : SceneLayout
         w.Create("menu_keys").AddComponent<menu_keys>();
     }
 
-    /// <summary>The record text on a quiz-kind button (300 x 170): inside the face, above the lip.</summary>
-    public static readonly Vector2 RecordAt = new(0, -8), RecordBox = new(260, 64);
+    /// <summary>The record text on a quiz-kind button (300 x 170): inside the face, above the lip, on
+    /// the right; its Korean caption on the left.</summary>
+    public static readonly Vector2 RecordAt = new(55, -8), RecordBox = new(150, 64), CaptionAt = new(-72, -8), CaptionBox = new(110, 60);
 
     static GameObject BuildKindPopup(World w, Transform layer, Prefab touch)
     {
@@ -72,7 +74,9 @@ public sealed class MenuScene : SceneLayout
         var wrong = SoundTemplates.Get(w, "sound_wrong");
         var panel = Overlay.Panel(w, popup.transform, "Popup_GameMode_panel", new Vector2(0, 330), new Vector2(660, 560), Overlay.Paper);
         var p = panel.transform;
-        SceneKit.Text(w, p, "Board_Title_GameMode", "...", new Vector2(0, 220), new Vector2(480, 80), 54, SceneKit.Ink).AddComponent<Board_Title_GameMode>();
+        var titleLine = SceneKit.Text(w, p, "Board_Title_GameMode_line", "", new Vector2(0, 170), new Vector2(440, 40), 28, SceneKit.Ink, bold: false);
+        SceneKit.Text(w, p, "Board_Title_GameMode", "...", new Vector2(0, 228), new Vector2(480, 70), 50, SceneKit.Ink)
+            .AddComponent<Board_Title_GameMode>(t => t.korean_line = titleLine.GetComponent<Text>());
         var x = SceneKit.Image(w, p, "Popup_GameMode_close", "Sprites/close_x", new Vector2(270, 220), new Vector2(84, 84));
         x.AddComponent<popup_close>(cl => { cl.btn_touch_sound_prefab = touch; cl.popup = popup; });
         for (int i = 0; i < QuizKinds.All.Count; i++)
@@ -84,7 +88,9 @@ public sealed class MenuScene : SceneLayout
             // record under it in at most two lines ("Level" over the level, a time over "sec").
             SceneKit.Text(w, b.transform, kind.kind_button + "_symbol", kind.symbol, new Vector2(-105, 44), new Vector2(70, 64), 54, Color.FromBytes(90, 120, 220));
             SceneKit.Text(w, b.transform, kind.kind_button + "_label", kind.list_name, new Vector2(30, 46), new Vector2(200, 50), 34, SceneKit.Ink);
-            SceneKit.Text(w, b.transform, kind.value_text, "", RecordAt, RecordBox, 26, Color.FromBytes(220, 110, 60)).AddComponent<BTN_value>();
+            var caption = SceneKit.Text(w, b.transform, kind.value_text + "_caption", "", CaptionAt, CaptionBox, 21, SceneKit.Ink, bold: false);
+            SceneKit.Text(w, b.transform, kind.value_text, "", RecordAt, RecordBox, 26, Color.FromBytes(220, 110, 60))
+                .AddComponent<BTN_value>(v => v.caption = caption.GetComponent<Text>());
             b.AddComponent<BTN_Kind_of_Quiz>(k => { k.btn_touch_sound_prefab = touch; k.sound_wrong = wrong; });
         }
         ClassListLayout.Build(w, popup.transform, panel, touch, wrong);
@@ -92,26 +98,36 @@ public sealed class MenuScene : SceneLayout
         return popup;
     }
 
-    /// <summary>The row at the bottom: music, sounds, shop, the game's store page, the video channel
-    /// and exit, each with a picture of its own and a small caption; the second channel link stands
-    /// by the player's name.</summary>
+    /// <summary>The row at the bottom: music, sounds, shop, the game's page in the store, the video
+    /// channel and exit, each with a picture of its own and a small caption on a backing dark enough
+    /// that the flowers of the meadow do not show through it. A link whose address settings.json
+    /// does not set (empty, or still the example address it starts with) is not shown, and the row
+    /// closes up. The channel has one button.</summary>
     static void BuildBottomRow(World w, Transform c, Prefab touch)
     {
-        const float y = -552, step = 120, x0 = -300;
+        const float y = -552, step = 120;
         var size = new Vector2(90, 90);
-        GameObject Control(string name, string sprite, string caption, Vector2 at)
+        GameObject Control(string name, string sprite, string caption)
         {
-            var go = SceneKit.Image(w, c, name, sprite, at, size);
-            SceneKit.Backing(w, go.transform, name + "_caption_backing", new Vector2(0, -62), new Vector2(104, 32));
-            SceneKit.Text(w, go.transform, name + "_caption", caption, new Vector2(0, -62), new Vector2(110, 32), 21, Color.white);
+            var go = SceneKit.Image(w, c, name, sprite, Vector2.Zero, size);
+            SceneKit.Backing(w, go.transform, name + "_caption_backing", new Vector2(0, -62), new Vector2(112, 34), opacity: 1f);
+            SceneKit.Text(w, go.transform, name + "_caption", caption, new Vector2(0, -62), new Vector2(104, 32), 21, Color.white);
             return go;
         }
-        Control("BGM_OnOff", "Sprites/BGM_ON", "음악", new Vector2(x0, y)).AddComponent<BGM_OnOff>(b => b.btn_touch_sound_prefab = touch);
-        Control("SOUND_OnOff", "Sprites/SOUND_ON", "효과음", new Vector2(x0 + step, y)).AddComponent<SOUND_OnOff>(b => b.btn_touch_sound_prefab = touch);
-        Control("shop", "Sprites/shop", "상점", new Vector2(x0 + 2 * step, y)).AddComponent<shop>(b => b.btn_touch_sound_prefab = touch);
-        Control("App_Market", "Sprites/GooglePlay", "스토어", new Vector2(x0 + 3 * step, y)).AddComponent<App_Market>(b => b.btn_touch_sound_prefab = touch);
-        Control("Google_Play", "Sprites/channel", "영상", new Vector2(x0 + 4 * step, y)).AddComponent<Google_Play>(b => b.btn_touch_sound_prefab = touch);
-        Control("EXIT", "Sprites/EXIT", "끝내기", new Vector2(x0 + 5 * step, y)).AddComponent<EXIT>(b => b.btn_touch_sound_prefab = touch);
-        Control("Youtube", "Sprites/Youtube", "채널", ServicesLayout.ChannelAt).AddComponent<Youtube>(b => b.btn_touch_sound_prefab = touch);
+        var settings = GameSettings.For(w);
+        var row = new List<GameObject>
+        {
+            Control("BGM_OnOff", "Sprites/BGM_ON", "음악").AddComponent<BGM_OnOff>(b => b.btn_touch_sound_prefab = touch).gameObject,
+            Control("SOUND_OnOff", "Sprites/SOUND_ON", "효과음").AddComponent<SOUND_OnOff>(b => b.btn_touch_sound_prefab = touch).gameObject,
+            Control("shop", "Sprites/shop", "상점").AddComponent<shop>(b => b.btn_touch_sound_prefab = touch).gameObject,
+            Control("App_Market", "Sprites/GooglePlay", "앱 소개").AddComponent<App_Market>(b => b.btn_touch_sound_prefab = touch).gameObject,
+            Control("Google_Play", "Sprites/channel", "영상").AddComponent<Google_Play>(b => b.btn_touch_sound_prefab = touch).gameObject,
+            Control("EXIT", "Sprites/EXIT", "끝내기").AddComponent<EXIT>(b => b.btn_touch_sound_prefab = touch).gameObject,
+        };
+        if (!WebLink.IsSet(settings.store_url)) row.Find(go => go.name == "App_Market")!.SetActive(false);
+        if (!WebLink.IsSet(settings.channel_url)) row.Find(go => go.name == "Google_Play")!.SetActive(false);
+        var shown = row.Where(go => go.activeSelf).ToList();
+        for (int i = 0; i < shown.Count; i++)
+            shown[i].transform.localPosition = new Vector3((i - (shown.Count - 1) / 2f) * step, y, 0);
     }
 }

@@ -11,8 +11,8 @@ namespace SkySpell.Scenes;
 /// belongs to the game scene, where the banner shows at the end of a game).</summary>
 public static class ServicesLayout
 {
-    /// <summary>Where the player's name stands, under the sign-in control; the second channel link stands beside it.</summary>
-    public static readonly System.Numerics.Vector2 NameAt = new(80, 505), ChannelAt = new(300, 482);
+    /// <summary>Where the player's name stands, under the sign-in control.</summary>
+    public static readonly System.Numerics.Vector2 NameAt = new(80, 505);
 
     public static void Build(World w, Transform canvas, GameObject noNetworkPopup)
     {
@@ -29,7 +29,7 @@ public static class ServicesLayout
         var ac = SceneKit.Image(w, canvas, "AC", "Sprites/AC", new Vector2(300, 580), new Vector2(96, 96));
         ac.AddComponent<AC>(b => b.btn_touch_sound_prefab = touch);
         // The player's name under the player's picture (the sign-in control), on a backing that keeps
-        // it readable over the clouds, and the second channel link beside it.
+        // it readable over the clouds.
         SceneKit.Backing(w, canvas, "NAME_backing", NameAt, new Vector2(230, 44));
         var name = SceneKit.Text(w, canvas, "NAME", "...", NameAt, new Vector2(220, 44), 28, Color.white);
         name.GetComponent<Text>().outline = SceneKit.Ink;

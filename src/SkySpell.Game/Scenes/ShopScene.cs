@@ -21,14 +21,14 @@ public sealed class ShopScene : SceneLayout
     {
         ("dice_jewel", "Sprites/dice_jewel", "보석 뽑기"),
         ("dice_para", "Sprites/dice_para", "낙하산 뽑기"),
-        ("dice_life", "Sprites/dice_life", "생명 뽑기"),
+        ("dice_life", "Sprites/dice_life", "하트 뽑기"),
     };
 
     static readonly (string popup, string family, string title, string line)[] DrawPopups =
     {
-        ("Popup_jewel", "jewel", "보석 뽑기", "당첨되면 보석 3개! 높은 확률일수록 비싸요."),
-        ("Popup_para", "para", "낙하산 뽑기", "당첨되면 낙하산 3초! 높은 확률일수록 비싸요."),
-        ("Popup_life", "life", "생명 뽑기", "당첨되면 10분 동안 생명 무한! 높은 확률일수록 비싸요."),
+        ("Popup_jewel", "jewel", "보석 뽑기", "당첨되면 보석 3개! 확률이 높을수록 비싸요."),
+        ("Popup_para", "para", "낙하산 뽑기", "당첨되면 낙하산 3초! 확률이 높을수록 비싸요."),
+        ("Popup_life", "life", "하트 뽑기", "당첨되면 10분 동안 하트를 마음껏! 확률이 높을수록 비싸요."),
     };
 
     sealed class Popups

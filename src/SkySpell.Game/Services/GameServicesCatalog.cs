@@ -18,9 +18,9 @@ public static class GameServicesCatalog
 
     /// <summary>The study, then the level-up, then the speed achievements of the four quiz kinds.</summary>
     public static readonly IReadOnlyList<Goal> Achievements =
-        QuizKinds.All.Select(k => new Goal(k.study_achievement, "학습 · " + k.list_name, "학습 모드를 통과하세요", 50))
-            .Concat(QuizKinds.All.Select(k => new Goal(k.levelup_achievement, "레벨업 · " + k.list_name, "10레벨마다 한 걸음", 100)))
-            .Concat(QuizKinds.All.Select(k => new Goal(k.speed_achievement, "스피드 · " + k.list_name, "8초 안에 통과하세요", 10)))
+        QuizKinds.All.Select(k => new Goal(k.study_achievement, "학습 · " + k.list_name, "학습 모드를 50번 통과해요", 50))
+            .Concat(QuizKinds.All.Select(k => new Goal(k.levelup_achievement, "레벨업 · " + k.list_name, "레벨이 10 오를 때마다 한 칸", 100)))
+            .Concat(QuizKinds.All.Select(k => new Goal(k.speed_achievement, "스피드 · " + k.list_name, "8초 안에 10번 통과해요", 10)))
             .ToArray();
 
     public static Board FindBoard(string id) => Leaderboards.FirstOrDefault(b => b.id == id);

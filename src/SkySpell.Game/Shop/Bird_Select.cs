@@ -17,7 +17,7 @@ public class Bird_Select : PressFeedback
     public string ObjName;
     /// <summary>The line under the birds: for a moment it says why a bird could not be rented.</summary>
     public Text note;
-    public const string ShortNote = "코인이 모자라요: 광고를 보거나 보석을 바꿔 모아요";
+    public const string ShortNote = "코인이 모자라요: 광고를 보거나 보석을 코인으로 바꿔요";
     public const float NoteSeconds = 2.5f;
     static readonly Color ShortNoteColour = Color.FromBytes(210, 60, 60);
     public int cost_bird2, cost_bird3, cost_bird4, cost_bird5, cost_bird6, cost_bird7, cost_bird8, cost_bird9;

@@ -57,7 +57,7 @@ public class CountDown : MonoBehaviour
 
     void get_jewel() => win("Sprites/get_jewel", "보석 3개를 받았어요!");
     void get_para() => win("Sprites/get_para", "낙하산 3초를 받았어요!");
-    void get_life() => win("Sprites/get_life", "10분 동안 생명이 무한이에요!");
+    void get_life() => win("Sprites/get_life", "10분 동안 하트를 마음껏 쓸 수 있어요!");
 
     void win(string picture, string line)
     {

@@ -13,6 +13,8 @@ public class Life : PressFeedback
     public GameObject popup_life;
     public Popup_effect class_Popup_effect;
     public Admob class_Admob;
+    /// <summary>The life popup's line that says why a game was refused.</summary>
+    public no_life_line class_no_life_line;
 
     public int shake_number => shake.shake_number;
 
@@ -36,6 +38,16 @@ public class Life : PressFeedback
         float amount = 0.1f * (Canvas.IsOnCanvas(transform) ? Canvas.unitsPerWorldUnit : 1f);
         shake.Begin(transform, 70f, amount);
         play_wrong();
+    }
+
+    /// <summary>A game refused for lack of lives: the shake, and the life popup opens at once with
+    /// what is going on and the ways to a life (its advert and exchange buttons).</summary>
+    public void Refuse()
+    {
+        Shake();
+        if (popup_life == null || popup_life.activeInHierarchy) return;
+        class_no_life_line?.show_refusal();
+        show_popup();
     }
 
     void show_popup()

@@ -5,7 +5,7 @@ using SkySpell.Services.Platform;
 namespace SkySpell.State;
 
 /// <summary>The pop of a popup window when it is shown: three ever smaller bulges above its rest size.</summary>
-public class Popup_effect : MonoBehaviour
+public class Popup_effect : MonoBehaviour, IPressLayer
 {
     public Vector3 origin_size;
     public int popup_number;

@@ -58,7 +58,7 @@ public class ScreenLayoutTests
     }
 
     /// <summary>"3Game" with the game's own advert platform, whose banner stands in the middle of the screen.</summary>
-    static HeadlessGame HouseAdvertGame(int mode, Action<PlayerPrefs> store = null)
+    internal static HeadlessGame HouseAdvertGame(int mode, Action<PlayerPrefs> store = null)
     {
         var prefs = PlayerPrefs.InMemory(null);
         store?.Invoke(prefs);
@@ -163,7 +163,7 @@ public class ScreenLayoutTests
     }
 
     /// <summary>Plays the game to its end: passed (every goal item taken) or lost (no answers, the bird falls).</summary>
-    static void PlayToEnd(HeadlessGame g, bool pass, Action atTheEnd = null)
+    internal static void PlayToEnd(HeadlessGame g, bool pass, Action atTheEnd = null)
     {
         var b = g.Find<SkySpell.Flight.bird>();
         g.Run(3f);
@@ -222,7 +222,7 @@ public class ScreenLayoutTests
         foreach (var name in new[] { "end_result_backing", "Display", "retry", "quiz_card" })
             Assert.False(Overlap(button, Rect(g, name)), "the missed words' button covers " + name);
         foreach (var sign in g.world.FindObjectsOfType<SkySpell.Flight.sign_text_script>().Where(t => t.gameObject.activeInHierarchy))
-            Assert.False(Overlap(button, Rect(sign.gameObject)), "the missed words' button covers the item counter");
+            Assert.False(Overlap(button, Rect(sign.gameObject)), $"the missed words' button {button} covers the item counter {Rect(sign.gameObject)}");
     }
 
     [Theory]

@@ -155,16 +155,27 @@ public class MenuTests
         Assert.Equal(sprite, game.Get<Image>("Current_Bird").sprite.path);
     }
 
+    /// <summary>The menu with the two web addresses a school sets in settings.json.</summary>
+    static HeadlessGame MenuWithLinks(string store = "https://school.kr/skyspell", string channel = "https://video.school.kr/@skyspell")
+    {
+        var game = Games.Menu();
+        var settings = GameSettings.For(game.world);
+        settings.store_url = store;
+        settings.channel_url = channel;
+        game.LoadScene("1Menu");
+        game.Step();
+        return game;
+    }
+
     [Fact]
     public void Links_open_the_addresses_of_the_settings()
     {
-        using var game = Games.Menu();
+        using var game = MenuWithLinks();
         game.Press("App_Market");
-        game.Press("Youtube");
         game.Press("Google_Play");
         game.Run(0.35f);
         var settings = GameSettings.For(game.world);
-        Assert.Equal(new[] { settings.store_url, settings.channel_url, settings.channel_url }, game.platform.openedUrls);
+        Assert.Equal(new[] { settings.store_url, settings.channel_url }, game.platform.openedUrls);
         game.Press("shop");
         game.Run(0.35f);
         Assert.Equal("2Shop", game.world.scenes.GetActiveScene().name);
@@ -188,7 +199,7 @@ public class MenuTests
     [Fact]
     public void A_link_that_no_browser_can_open_says_so_in_a_small_popup()
     {
-        using var game = Games.Menu();
+        using var game = MenuWithLinks();
         game.platform.browserWorks = false;
         Assert.Null(game.world.Find(Notice.ObjectName));
         game.Press("Google_Play");
@@ -201,21 +212,41 @@ public class MenuTests
     }
 
     [Fact]
-    public void Every_control_of_the_bottom_row_has_its_own_picture_and_a_caption_and_the_second_channel_link_stands_by_the_name()
+    public void Every_control_of_the_bottom_row_has_its_own_picture_and_a_caption_of_its_own()
     {
-        using var game = Games.Menu();
-        var row = new[] { "BGM_OnOff", "SOUND_OnOff", "shop", "App_Market", "Google_Play", "EXIT", "Youtube" };
+        using var game = MenuWithLinks();
+        var row = new[] { "BGM_OnOff", "SOUND_OnOff", "shop", "App_Market", "Google_Play", "EXIT" };
         var pictures = row.Select(n => game.Get<Image>(n).sprite?.path).ToList();
         Assert.DoesNotContain(null, pictures);
         Assert.Equal(row.Length, pictures.Distinct().Count());
-        Assert.All(row, n => Assert.False(string.IsNullOrWhiteSpace(game.Get<Text>(n + "_caption").text), n + " has no caption"));
+        var captions = row.Select(n => game.Get<Text>(n + "_caption").text).ToList();
+        Assert.All(captions, c => Assert.False(string.IsNullOrWhiteSpace(c)));
+        Assert.Equal(row.Length, captions.Distinct().Count());
+        Assert.DoesNotContain("스토어", captions);                    // the shop is 상점: the store page must not read as a shop too
+        Assert.Null(game.Find("Youtube"));                            // one button for the channel
         var name = game.Find("NAME").transform.position;
         var login = game.Find("LOGIN").transform.position;
-        Assert.True(System.Numerics.Vector3.Distance(game.Find("Youtube").transform.position, name) < 250, "the second channel link is far from the name");
         Assert.True(System.Numerics.Vector3.Distance(login, name) < 100, "the name is far from the player's picture");
         // White texts over white clouds stand on a dark backing at their own place.
         foreach (var text in new[] { "NAME", "Life_timer" })
             Assert.Equal(game.Find(text).transform.position, game.Find(text + "_backing").transform.position);
+    }
+
+    [Theory]
+    [InlineData("", "https://video.school.kr/c", false, true)]
+    [InlineData("https://skyspell.example.org/download", "https://video.example.org/@skyspell", false, false)]   // the defaults
+    [InlineData("https://school.kr/app", "http://www.example.com/x", true, false)]
+    [InlineData("ftp://school.kr/app", "https://school.kr/c", false, true)]
+    public void A_link_whose_address_is_not_set_is_hidden_and_the_row_closes_up(string store, string channel, bool storeShown, bool channelShown)
+    {
+        using var game = MenuWithLinks(store, channel);
+        Assert.Equal(storeShown, game.Find("App_Market").activeSelf);
+        Assert.Equal(channelShown, game.Find("Google_Play").activeSelf);
+        var xs = new[] { "BGM_OnOff", "SOUND_OnOff", "shop", "App_Market", "Google_Play", "EXIT" }
+            .Select(game.Find).Where(go => go.activeSelf).Select(go => go.transform.localPosition.X).ToList();
+        Assert.Equal(4 + (storeShown ? 1 : 0) + (channelShown ? 1 : 0), xs.Count);
+        Assert.Equal(0f, xs.First() + xs.Last(), 3);                 // centred
+        for (int i = 1; i < xs.Count; i++) Assert.Equal(120f, xs[i] - xs[i - 1], 3);
     }
 
     [Fact]

@@ -181,7 +181,7 @@ public class ClassListTests
             Assert.Equal("1Menu", g.world.scenes.GetActiveScene().name);   // refused: no such list
             Assert.NotNull(g.Find(Notice.ObjectName));
             g.Press("BTN_Notice_OK");
-            g.Step();
+            g.Run(UiSystem.ClosedLayerShieldSeconds);   // a press right after the notice closed reaches nothing under it
             g.Press("Popup_GameMode_close");
             g.Run(0.5f);
             OpenPopup(g, "BTN_2LEVELUP");

@@ -86,6 +86,8 @@ public class WordVoiceTests
         g.audio.played.Clear();
         string word = CompleteOneWord(g);
         Assert.Equal(times, g.audio.played.Count(c => c == word));
+        var said = sound == 1 ? $"Said the word \"{word}\"" : $"Did not say the word \"{word}\": the sounds are off";
+        Assert.Single(g.log, l => l.Contains(said));
     }
 
     [Fact]

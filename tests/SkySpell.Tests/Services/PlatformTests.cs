@@ -143,6 +143,8 @@ public class PlatformTests
         game.Step();
         Assert.Equal("민수", game.world.FindObjectOfType<SignInScreen>().shown);
         Assert.StartsWith("민수", game.Get<Text>("SignIn_field").text);
+        // The caret never stands upright after the last syllable, where it reads as a vowel ("민쉬").
+        for (int i = 0; i < 40; i++) { Assert.Matches("^민수[_ ]$", game.Get<Text>("SignIn_field").text); game.Step(); }
 
         // OK clicked while 수 is still being composed signs in with the name on the screen.
         game.Press("SignIn_ok");
@@ -373,6 +375,7 @@ public class PlatformTests
         game.Key(KeyCode.Escape);
         game.Step();
         Assert.Null(game.world.Find("LeaderboardScreen"));
+        game.Run(UiSystem.ClosedLayerShieldSeconds);   // a press right after the screen closed reaches nothing under it
 
         game.Press("AC");
         game.Run(0.3f);

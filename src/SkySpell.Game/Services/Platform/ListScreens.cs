@@ -25,7 +25,7 @@ public static class ListScreens
 
     public static GameObject Leaderboards(World w, Action<string> open, Action close)
     {
-        var canvas = Frame(w, "LeaderboardsScreen", "리더보드", close, out var panel);
+        var canvas = Frame(w, "LeaderboardsScreen", "순위표", close, out var panel);
         var boards = GameServicesCatalog.Leaderboards;
         for (int i = 0; i < boards.Count; i++)
         {

@@ -18,6 +18,7 @@ public static class Overlay
     public static GameObject Screen(World w, string name, int order, Color dim, bool keepAcrossLoads)
     {
         var canvas = SceneKit.Canvas(w, name, order);
+        canvas.AddComponent<PressLayer>();   // a press that closes it reaches nothing under it
         if (keepAcrossLoads) w.DontDestroyOnLoad(canvas);
         var backdrop = SceneKit.Image(w, canvas.transform, name + "_backdrop", "Sprites/white", Vector2.Zero, new Vector2(720, 1280), dim);
         backdrop.AddComponent<OverlayButton>();   // presses on the backdrop go nowhere else

@@ -90,6 +90,10 @@ public class SignInScreen : MonoBehaviour, IKeyDownHandler, ITextInputHandler
         if (typed.Length > 0) typed = PlayerAccounts.WithoutLastLetter(typed);
     }
 
+    /// <summary>The blinking caret after the name: a line along the foot of the letters. An upright
+    /// bar right after a Hangul syllable reads as one more vowel stroke ("민수|" as "민쉬").</summary>
+    public const string Caret = "_";
+
     /// <summary>The length of <see cref="typed"/> when an erase waited for the composition to end; -1: none waits.</summary>
     int _eraseTypedLength = -1;
 
@@ -104,6 +108,6 @@ public class SignInScreen : MonoBehaviour, IKeyDownHandler, ITextInputHandler
             if (typed.Length > _eraseTypedLength) typed = PlayerAccounts.WithoutLastLetter(typed);
             _eraseTypedLength = -1;
         }
-        if (field != null) field.text = shown + ((int)(_blink * 2) % 2 == 0 ? "|" : " ");
+        if (field != null) field.text = shown + ((int)(_blink * 2) % 2 == 0 ? Caret : " ");
     }
 }
