@@ -70,7 +70,7 @@ public class SignInTests
                 Assert.Equal(scale, game.Find("LOGIN").transform.localScale);
                 game.Step();
                 game.Press("BTN_SignOut_No");                          // not yet
-                game.Step();
+                game.Run(0.5f);                                        // a press that closed a popup holds the next ones back a moment
                 Assert.True(GamePreference.Of(game.world).is_loggined);
                 Assert.Null(game.world.FindIncludingInactive("Popup_SignOut"));
                 game.Press("LOGIN");

@@ -181,7 +181,7 @@ public class LivesTests
         Assert.Contains("999", game.world.FindIncludingInactive(Notice.ObjectName).GetComponent<Notice>().message.text);
         Assert.Equal(999, Count(game));
         game.Press("BTN_Notice_OK");
-        game.Step();
+        game.Run(0.5f);
         game.world.prefs.SetInt("lifeNumber", 998);       // room for one: the same button shows it
         game.Press("Button_AD_play");
         game.Run(0.5f);

@@ -42,7 +42,7 @@ public class ProfileTests
         game.Press("LOGIN");
         game.Step();
         game.Press("BTN_SignOut_Yes");
-        game.Step();
+        game.Run(0.5f);                                    // the next press waits for the popup's close
         Assert.True(Profiles.Current(game.world).isGuest);
     }
 
