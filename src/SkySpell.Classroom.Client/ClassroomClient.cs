@@ -144,6 +144,7 @@ public sealed class ClassroomClient : IDisposable
             lock (_gate) if (_account.server == null) return ClientResult<PupilProfile>.Refused("no class server remembered");
             if (!signedIn)
             {
+                lock (_gate) if (_account.pupilCode == null) return ClientResult<PupilProfile>.Refused("the pupil's code is needed again");
                 var s = await SignInAgain();
                 if (!s.ok) return ClientResult<PupilProfile>.Refused(s.error ?? "not signed in") with { reached = s.reached };
             }
@@ -322,7 +323,8 @@ public sealed class ClassroomClient : IDisposable
 
     async Task<bool> TrySignInAgain()
     {
-        lock (_gate) if (_account.classCode == null) return false;
+        // The pupil's code is known only in the run that was given it (it is never stored).
+        lock (_gate) if (_account.classCode == null || _account.pupilCode == null) return false;
         try
         {
             var r = await SignInAgain();

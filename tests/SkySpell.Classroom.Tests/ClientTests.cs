@@ -163,6 +163,33 @@ public class ClientTests
     }
 
     [Fact]
+    public async Task The_pupils_code_is_never_written_to_the_pc_and_a_new_run_asks_for_it_once_the_token_is_gone()
+    {
+        await using var s = new Setup();
+        await s.Start();
+        var teacher = (await s.api.Post("/teachers/sign-in", new { login = "teacher", password = "a long password" })).GetProperty("token").GetString()!;
+        using (var client = await s.SignedIn()) { }
+        foreach (var file in Directory.GetFiles(s.folder))
+            Assert.DoesNotContain(s.cls.pupils[0].code, File.ReadAllText(file));
+        using (var again = s.Client())                     // the next start: the token still serves
+        {
+            ClientResult<PupilProfile>? r = null;
+            again.Resume(x => r = x);
+            Assert.True(await s.main.DrainUntil(() => r != null));
+            Assert.True(r!.ok, r.error);
+        }
+        await s.api.Post($"/classes/{s.cls.id}/pupils/{s.cls.pupils[0].id}/revoke", new { }, teacher);
+        using (var later = s.Client())
+        {
+            ClientResult<PupilProfile>? r = null;
+            later.Resume(x => r = x);
+            Assert.True(await s.main.DrainUntil(() => r != null));
+            Assert.False(r!.ok);                           // no code kept to sign in again with
+            Assert.False(later.signedIn);
+        }
+    }
+
+    [Fact]
     public void The_journal_is_written_whole_and_read_back_in_order()
     {
         var folder = Path.Combine(Path.GetTempPath(), "skyspell-journal-test-" + Guid.NewGuid().ToString("N"));
