@@ -167,6 +167,43 @@ public sealed class ClassroomClient : IDisposable
     public void ReadBoard(string board, Action<ClientResult<JsonElement>> done) =>
         Run(async () => await Call<JsonElement>(HttpMethod.Get, "pupil/boards/" + Uri.EscapeDataString(board), null), done);
 
+    /// <summary>Reads the pupil's twelve achievements with their steps, as the server's JSON.</summary>
+    public void ReadAchievements(Action<ClientResult<JsonElement>> done) =>
+        Run(async () => await Call<JsonElement>(HttpMethod.Get, "pupil/achievements", null), done);
+
+    /// <summary>The pupil leaves this PC: once every change and report of the journal has gone out,
+    /// the token is given back to the server (it stops working) and forgotten here, so the next
+    /// child at this PC cannot play on as this one. Until then the journal keeps going out.</summary>
+    public void SignOutWhenSent()
+    {
+        lock (_gate) _leaving = true;
+        StartSending();
+        _wake.Release();
+    }
+
+    bool _leaving;
+
+    /// <summary>With the journal empty, gives the token back if the pupil left; false while that is
+    /// still to be done (the server could not be reached), so the loop tries again later.</summary>
+    async Task<bool> LeaveIfDone()
+    {
+        lock (_gate) if (!_leaving || _account.token == null) return true;
+        if (_journal.count > 0) return true;
+        ClientResult<JsonElement> r;
+        try { r = await Call<JsonElement>(HttpMethod.Post, "pupil/sign-out", null); }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or JsonException) { return false; }
+        // Refused (already revoked): forgotten all the same.
+        if (!r.ok && !r.reached) return false;
+        lock (_gate)
+        {
+            _account.token = null;
+            _account.pupilCode = null;
+            _leaving = false;
+            _account.Save(_folder);
+        }
+        return true;
+    }
+
     public void Enqueue(JournalEntry e)
     {
         if (!_journal.Add(e)) { _post(() => refused?.Invoke(e, "the journal is full")); return; }
@@ -245,6 +282,7 @@ public sealed class ClassroomClient : IDisposable
             req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         }
         using var res = await Http().SendAsync(req, _stop.Token);
+        if (res.StatusCode == HttpStatusCode.NoContent) return ClientResult<T>.Ok(default!);
         if (res.IsSuccessStatusCode)
             return ClientResult<T>.Ok((await res.Content.ReadFromJsonAsync<T>(new JsonSerializerOptions(JsonSerializerDefaults.Web), _stop.Token))!);
         string message = res.ReasonPhrase ?? res.StatusCode.ToString();
@@ -276,11 +314,12 @@ public sealed class ClassroomClient : IDisposable
         while (!_stop.IsCancellationRequested)
         {
             var e = _journal.First();
+            bool settled = e != null || await LeaveIfDone();
             if (e == null || !signedIn && !await TrySignInAgain())
             {
-                try { await _wake.WaitAsync(e == null ? Timeout.InfiniteTimeSpan : wait, _stop.Token); }
+                try { await _wake.WaitAsync(e == null && settled ? Timeout.InfiniteTimeSpan : wait, _stop.Token); }
                 catch (OperationCanceledException) { return; }
-                if (e != null) wait = Next(wait);
+                if (e != null || !settled) wait = Next(wait);
                 continue;
             }
             var r = ClientResult<JsonElement>.Unreachable("not sent");

@@ -54,7 +54,8 @@ public class GooglePlayManager : MonoBehaviour
         {
             if (gp != null) gp.is_loggined = true;
             username = _platform.UserName;
-            profiles.SignIn(username);
+            // A class server tells pupils of the same name apart by their id.
+            profiles.SignIn(username, (_platform as IPupilKey)?.PupilKey);
             profiles.current.Set(StoredValues.SignedInLast, 1);
         }
         else

@@ -20,13 +20,18 @@ public sealed class Profile
     public readonly string? pupil;
     /// <summary>The folder of the pupil's own files, or null for a profile kept in memory.</summary>
     public readonly string? folder;
+    /// <summary>What tells this pupil apart (the name, or a class server's pupil id); null for the guest.</summary>
+    public readonly string? key;
 
     /// <summary>A stored value of this profile changed (after the change, before any save).</summary>
     public event Action<StoredValue>? changed;
+    /// <summary>The profile was saved: what changed since the last save is now kept.</summary>
+    public event Action? saved;
 
-    public Profile(string? pupil, string? folder, PlayerPrefs pupilStore, PlayerPrefs computerStore, EngineLog? log)
+    public Profile(string? pupil, string? folder, PlayerPrefs pupilStore, PlayerPrefs computerStore, EngineLog? log, string? key = null)
     {
         this.pupil = pupil;
+        this.key = pupil == null ? null : key ?? pupil;
         this.folder = folder;
         _pupil = pupilStore;
         _computer = computerStore;
@@ -135,6 +140,7 @@ public sealed class Profile
     {
         _pupil.Save();
         if (_computer != _pupil) _computer.Save();
+        saved?.Invoke();
     }
 
     /// <summary>Why progress is not being kept (the pupil's store first), or none.</summary>

@@ -62,9 +62,10 @@ public sealed class Profiles
         return "p" + Convert.ToHexStringLower(bytes, 0, 12);
     }
 
-    /// <summary>The folder of a pupil's profile, or null when the game keeps nothing on disk.</summary>
-    public string? FolderOf(string pupil) =>
-        _dataFolder == null ? null : Path.Combine(_dataFolder, PupilsFolder, FolderName(pupil));
+    /// <summary>The folder of a pupil's profile (by the pupil's key: the name, or the class
+    /// server's id), or null when the game keeps nothing on disk.</summary>
+    public string? FolderOf(string key) =>
+        _dataFolder == null ? null : Path.Combine(_dataFolder, PupilsFolder, FolderName(key));
 
     void MarkSettled()
     {
@@ -86,14 +87,16 @@ public sealed class Profiles
     }
 
     /// <summary>Makes <paramref name="pupil"/>'s profile the current one (the one left is saved
-    /// first). A pupil never seen on this computer starts with the defaults.</summary>
-    public Profile SignIn(string pupil)
+    /// first). A pupil never seen on this computer starts with the defaults. <paramref name="key"/>
+    /// tells pupils of the same name apart (a class server's pupil id); the name alone by default.</summary>
+    public Profile SignIn(string pupil, string? key = null)
     {
         if (string.IsNullOrEmpty(pupil)) return current;
-        if (current.pupil == pupil) return current;
+        key ??= pupil;
+        if (current.key == key) return current;
         bool takeOver = !_settled && guest.Get(StoredValues.SignedInLast) == 1;
         current.Save();
-        var profile = Open(pupil);
+        var profile = Open(pupil, key);
         if (takeOver) TakeOver(profile);
         MarkSettled();
         profile.WriteDefaults(StoredScope.Pupil);
@@ -116,10 +119,10 @@ public sealed class Profiles
         switched?.Invoke(guest);
     }
 
-    Profile Open(string pupil)
+    Profile Open(string pupil, string key)
     {
-        if (_pupils.TryGetValue(pupil, out var open)) return open;
-        var folder = FolderOf(pupil);
+        if (_pupils.TryGetValue(key, out var open)) return open;
+        var folder = FolderOf(key);
         PlayerPrefs store;
         if (folder == null) store = PlayerPrefs.InMemory(_log);
         else
@@ -130,8 +133,8 @@ public sealed class Profiles
             store = PlayerPrefs.Open(Path.Combine(folder, StoreFile), _log);
             if (problem != null) store.RefuseSaves($"the folder of {pupil}'s progress cannot be made ({problem})");
         }
-        var profile = new Profile(pupil, folder, store, _computer, _log);
-        _pupils[pupil] = profile;
+        var profile = new Profile(pupil, folder, store, _computer, _log, key);
+        _pupils[key] = profile;
         return profile;
     }
 

@@ -42,9 +42,9 @@ public sealed class QuizKind
         this.speed_leaderboard = speed_leaderboard;
         this.levelup_achievement = levelup_achievement;
         this.speed_achievement = speed_achievement;
-        study = new StoredInt("ST_" + short_suffix, 0, 0, int.MaxValue);
-        level = new StoredInt("LV_" + short_suffix, 0, 0, StoredValues.MaxLevel);
-        speed = new StoredText("SP_" + short_suffix, "-", StoredValues.IsSpeedRecord);
+        study = new StoredInt("ST_" + short_suffix, 0, 0, int.MaxValue, sync: StoredSync.Count);
+        level = new StoredInt("LV_" + short_suffix, 0, 0, StoredValues.MaxLevel, sync: StoredSync.Highest);
+        speed = new StoredText("SP_" + short_suffix, "-", StoredValues.IsSpeedRecord, sync: StoredSync.Fastest);
         pending = new StoredInt("accumulate_step_" + long_suffix, 0, 0, StoredValues.MaxPendingSteps);
     }
 

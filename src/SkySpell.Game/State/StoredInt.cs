@@ -11,8 +11,8 @@ public sealed class StoredInt : StoredValue
     public readonly int? outside;
 
     public StoredInt(string key, int defaultValue, int min, int max, int? outside = null,
-        StoredScope scope = StoredScope.Pupil, bool writtenAtStart = true)
-        : base(key, scope, writtenAtStart)
+        StoredScope scope = StoredScope.Pupil, bool writtenAtStart = true, StoredSync sync = StoredSync.Latest)
+        : base(key, scope, writtenAtStart, sync)
     {
         if (min > max || defaultValue < min || defaultValue > max)
             throw new ArgumentException($"'{key}': default {defaultValue} outside {min}..{max}");

@@ -9,8 +9,8 @@ public sealed class StoredText : StoredValue
     readonly Func<string, bool> _valid;
 
     public StoredText(string key, string defaultValue, Func<string, bool> valid,
-        StoredScope scope = StoredScope.Pupil, bool writtenAtStart = true)
-        : base(key, scope, writtenAtStart)
+        StoredScope scope = StoredScope.Pupil, bool writtenAtStart = true, StoredSync sync = StoredSync.Latest)
+        : base(key, scope, writtenAtStart, sync)
     {
         if (!valid(defaultValue)) throw new ArgumentException($"'{key}': default \"{defaultValue}\" fails its own check");
         this.defaultValue = defaultValue;

@@ -22,17 +22,17 @@ public static class StoredValues
     public const float MaxSpeedSeconds = 1e7f;
 
     public static readonly StoredInt MyLevel = new("myLevel", 0, 0, int.MaxValue);
-    public static readonly StoredInt Lives = new("lifeNumber", 5, 0, MaxLives);
+    public static readonly StoredInt Lives = new("lifeNumber", 5, 0, MaxLives, sync: StoredSync.Count);
     public static readonly StoredInt FailCombo = new("failCombo", 0, 0, int.MaxValue);
     public static readonly StoredText LivesClock = new("lifeUnder5Time", Timestamp.Default, IsMoment);
     public static readonly StoredText UnlimitedSince = new("UnLimitTime", Timestamp.Default, IsMoment);
     // Any value but 1 means off.
     public static readonly StoredInt Music = new("BGM_OnOff", 1, 0, 1, outside: 0, scope: StoredScope.Computer);
     public static readonly StoredInt Sounds = new("SOUND_OnOff", 1, 0, 1, outside: 0, scope: StoredScope.Computer);
-    public static readonly StoredInt Money = new("moneyValue", 0, 0, int.MaxValue);
-    public static readonly StoredInt Jewels = new("jewelValue", 0, 0, int.MaxValue);
+    public static readonly StoredInt Money = new("moneyValue", 0, 0, int.MaxValue, sync: StoredSync.Count);
+    public static readonly StoredInt Jewels = new("jewelValue", 0, 0, int.MaxValue, sync: StoredSync.Count);
     public static readonly StoredText ParachuteSeconds = new("paraSeconds", "0.0", t => IsNumber(t, 0f, MaxParachuteSeconds));
-    public static readonly StoredInt BonusScore = new("bonusScore", 0, 0, int.MaxValue);
+    public static readonly StoredInt BonusScore = new("bonusScore", 0, 0, int.MaxValue, sync: StoredSync.Count);
     // An unknown bird is the free bird 1.
     public static readonly StoredInt BirdKind = new("birdKind", 1, 1, 9, outside: 1);
     /// <summary>The moment bird N (2 to 9) was last rented, at index N - 2.</summary>

@@ -17,16 +17,22 @@ public class SignInScreen : MonoBehaviour, IKeyDownHandler, ITextInputHandler
     public string typed = "";
     public Action<string> ok;
     public Action cancel;
+    /// <summary>What the hint says when OK comes with nothing typed.</summary>
+    public string missing = NameMissing;
     float _blink;
 
-    public static GameObject Build(World w, IReadOnlyList<string> known, Action<string> ok, Action cancel)
+    public static GameObject Build(World w, IReadOnlyList<string> known, Action<string> ok, Action cancel) =>
+        Build(w, known, ok, cancel, "플레이어 로그인", Hint, NameMissing);
+
+    /// <summary>The same screen with words of its own (the class server's asks for the pupil's code).</summary>
+    public static GameObject Build(World w, IReadOnlyList<string> known, Action<string> ok, Action cancel, string title, string hintText, string missingText)
     {
         var canvas = Overlay.Screen(w, "SignInScreen", Overlay.ScreenOrder, new Color(0.08f, 0.1f, 0.2f, 0.78f), keepAcrossLoads: true);
         var t = canvas.transform;
         var panel = Overlay.Panel(w, t, "SignIn_panel", new Vector2(0, 40), new Vector2(640, 880), Overlay.Paper);
         var p = panel.transform;
-        Overlay.Label(w, p, "SignIn_title", "플레이어 로그인", new Vector2(0, 370), new Vector2(600, 80), 54, Overlay.Navy);
-        var hint = Overlay.Label(w, p, "SignIn_hint", Hint, new Vector2(0, 300), new Vector2(600, 50), 30, Overlay.Navy, bold: false);
+        Overlay.Label(w, p, "SignIn_title", title, new Vector2(0, 370), new Vector2(600, 80), 54, Overlay.Navy);
+        var hint = Overlay.Label(w, p, "SignIn_hint", hintText, new Vector2(0, 300), new Vector2(600, 50), 30, Overlay.Navy, bold: false);
         SceneKit.Image(w, p, "SignIn_field_box", "Sprites/ui_panel", new Vector2(-60, 200), new Vector2(420, 100), Color.FromBytes(230, 238, 250), raycast: false);
         var field = Overlay.Label(w, p, "SignIn_field", "", new Vector2(-60, 200), new Vector2(390, 90), 44, Overlay.Navy);
 
@@ -36,6 +42,7 @@ public class SignInScreen : MonoBehaviour, IKeyDownHandler, ITextInputHandler
             s.hint = hint.GetComponent<Text>();
             s.ok = ok;
             s.cancel = cancel;
+            s.missing = missingText;
         });
         for (int i = 0; i < Math.Min(4, known.Count); i++)
         {
@@ -62,7 +69,7 @@ public class SignInScreen : MonoBehaviour, IKeyDownHandler, ITextInputHandler
         else if (hint != null)
         {
             // Nothing would happen at all otherwise: the child is told what is missing.
-            hint.text = NameMissing;
+            hint.text = missing;
             hint.color = MissingColour;
         }
     }
