@@ -18,7 +18,20 @@ public sealed class WordListCheck
     public string refused;
     public string refused_ko;
 
+    /// <summary>How the text was read: "UTF-8", "UTF-8 (BOM)", "UTF-16", "CP949", "CP949 + UTF-8"
+    /// (lines of both), "unknown" (no line could be read), or "text" for a text resource.</summary>
+    public string encoding = "";
+    /// <summary>Lines no encoding could read.</summary>
+    public int unreadable;
+    /// <summary>The header lines honoured ("separator", "html", "columns", "deck column", ...).</summary>
+    public readonly List<string> headers = new();
+    /// <summary>The first row named the columns ("단어,뜻") and was read as such, not as a word.</summary>
+    public bool header_row;
+
     public WordListCheck(string name) { this.name = name; }
+
+    /// <summary>Every line that held text could not be read: the file is in an encoding the game does not know.</summary>
+    public bool unreadable_file => unreadable > 0 && entries.Count == 0;
 
     public bool usable => refused == null && entries.Count > 0;
 
@@ -43,10 +56,28 @@ public sealed class WordListCheck
     public string Message()
     {
         if (refused != null) return "단어장을 넣지 못했어요: " + refused_ko;
-        if (entries.Count == 0)
-            return skipped.Count == 0 ? "단어장을 넣지 못했어요: 단어가 하나도 없어요"
-                : $"단어장을 넣지 못했어요: 쓸 수 있는 줄이 없어요 ({SkippedSummary()})";
+        if (entries.Count == 0) return "단어장을 넣지 못했어요: " + Problem();
         var taken = $"단어 {entries.Count}개를 넣었어요";
-        return skipped.Count == 0 ? taken : $"{taken} ({skipped.Count}줄은 건너뜀: {SkippedSummary()})";
+        if (skipped.Count == 0) return taken;
+        var said = $"{taken} ({skipped.Count}줄은 건너뜀: {SkippedSummary()})";
+        return unreadable > 0 ? $"{said}. 읽을 수 없는 줄이 있으면 {WordList.SaveAsUtf8}" : said;
+    }
+
+    /// <summary>Why a list with no usable word cannot be played, and what to do about it.</summary>
+    public string Problem()
+    {
+        if (refused != null) return refused_ko;
+        if (unreadable_file) return "글자를 읽을 수 없는 파일이에요. " + WordList.SaveAsUtf8;
+        return skipped.Count == 0 ? "단어가 하나도 없어요" : $"쓸 수 있는 줄이 없어요 ({SkippedSummary()})";
+    }
+
+    /// <summary>What a list's button says under its name: nothing for a clean list, the lines left out,
+    /// or in a word why it cannot be played.</summary>
+    public string Badge()
+    {
+        if (refused != null) return refused_ko;
+        if (unreadable_file) return "글자를 읽을 수 없음";
+        if (entries.Count == 0) return skipped.Count == 0 ? "단어가 없음" : "쓸 수 있는 줄 없음";
+        return skipped.Count == 0 ? "" : $"{skipped.Count}줄 건너뜀";
     }
 }

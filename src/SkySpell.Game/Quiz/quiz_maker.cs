@@ -99,6 +99,7 @@ public class quiz_maker : MonoBehaviour
         DicDatas = new Dictionary<int, string>();
 
         number_of_word = GameWords.Load(world, class_GamePreference, DicDatas);
+        draw_rounds = WordChoice.For(world).class_list != null;
         Debug.Log("number_of_word : " + number_of_word);
         show_QA = false;
         // The menu lets no game start without words; a list changed meanwhile sends the player back.
@@ -128,7 +129,7 @@ public class quiz_maker : MonoBehaviour
         if (class_GamePreference != null && class_GamePreference.play_mode == class_GamePreference.study_mode && class_bird != null)
             class_bird.hint_setactive = true;
 
-        word_id = Random.Between(1, number_of_word);
+        word_id = draw_word_id();
         var fields = DicDatas[word_id].Split('\t');
         quiz_sentence_value = fields[1].Replace("|", " / ");
         answer_origin = fields[0];
@@ -147,6 +148,34 @@ public class quiz_maker : MonoBehaviour
         is_new_quiz_2p_created = true;
     }
 
+    /// <summary>A class list is short and the class wants every word of it: its words come in a
+    /// shuffled round, none twice until all have come (then a new round, which does not start with
+    /// the word just asked). The shipped lists and the review draw any entry each time.</summary>
+    public bool draw_rounds;
+    readonly List<int> _round = new();
+    int _last_id;
+
+    int draw_word_id()
+    {
+        if (!draw_rounds) return Random.Between(1, number_of_word);
+        if (_round.Count == 0)
+            for (int id = 1; id <= number_of_word; id++) _round.Add(id);
+        int at;
+        int li = _round.Count == number_of_word && number_of_word > 1 ? _round.IndexOf(_last_id) : -1;
+        if (li >= 0)
+        {
+            // A new round: the word just asked waits at the end, out of this first draw.
+            (_round[li], _round[^1]) = (_round[^1], _round[li]);
+            at = Random.Between(0, _round.Count - 2);
+        }
+        else at = Random.Between(0, _round.Count - 1);
+        int drawn = _round[at];
+        _round[at] = _round[^1];
+        _round.RemoveAt(_round.Count - 1);
+        _last_id = drawn;
+        return drawn;
+    }
+
     /// <summary>How many letters of a word of <paramref name="length"/> letters are shown open, by a
     /// chain of draws: 0 to 1 open for up to 3 letters, 0 to 2 for 4 or 5, 0 to 3 for 6 or 7, 0 to 4 for more.</summary>
     int number_of_open_letters(int length)
@@ -161,10 +190,16 @@ public class quiz_maker : MonoBehaviour
         return k;
     }
 
+    /// <summary>Masks the word. Only its letters are hidden and asked: the spaces, hyphens and
+    /// apostrophes of a phrase ("ice cream", "t-shirt") show from the start and take no button. The
+    /// draws run over the letters, so a word of letters only is masked exactly as it always was.</summary>
     void cal_answer(int word_id)
     {
-        int L = answer_origin.Length;
-        var masked = new StringBuilder(L);
+        var letters = new List<int>(answer_origin.Length);
+        for (int pos = 0; pos < answer_origin.Length; pos++)
+            if (!WordList.IsJoiner(answer_origin[pos])) letters.Add(pos);
+        int L = letters.Count;
+        var masked = new StringBuilder(answer_origin.Length);
         var spelling = new StringBuilder(L);
 
         int k = Math.Min(number_of_open_letters(L), L);
@@ -174,16 +209,17 @@ public class quiz_maker : MonoBehaviour
         for (int i = 0; i < k; i++)
         {
             int pos;
-            do { pos = Random.Between(0, L - 1); } while (open.Contains(pos));
+            do { pos = letters[Random.Between(0, L - 1)]; } while (open.Contains(pos));
             open.Add(pos);
         }
         open.Sort();
         for (int i = 0; i < open.Count; i++) Debug.Log(word_id + " open_list_index[" + i + "] : " + open[i]);
 
-        for (int pos = 0; pos < L; pos++)
+        for (int pos = 0; pos < answer_origin.Length; pos++)
         {
-            if (open.Contains(pos)) masked.Append(answer_origin[pos]);
-            else { masked.Append('?'); spelling.Append(answer_origin[pos]); }
+            char c = answer_origin[pos];
+            if (WordList.IsJoiner(c) || open.Contains(pos)) masked.Append(c);
+            else { masked.Append('?'); spelling.Append(c); }
         }
         word_alphabet_value = word_1p_alphabet_value = word_2p_alphabet_value = masked.ToString();
         answer_spelling = answer_1p_spelling = answer_2p_spelling = spelling.ToString();
