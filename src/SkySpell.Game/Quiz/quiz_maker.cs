@@ -99,7 +99,12 @@ public class quiz_maker : MonoBehaviour
         DicDatas = new Dictionary<int, string>();
 
         number_of_word = GameWords.Load(world, class_GamePreference, DicDatas);
-        draw_rounds = WordChoice.For(world).class_list != null;
+        var list = WordChoice.For(world).class_list;
+        if (list != null && number_of_word > 0)
+        {
+            draw_round = WordRound.Of(world, list);
+            draw_round.Follow(number_of_word, DicDatas[1] + "\n" + DicDatas[number_of_word]);
+        }
         Debug.Log("number_of_word : " + number_of_word);
         show_QA = false;
         // The menu lets no game start without words; a list changed meanwhile sends the player back.
@@ -148,33 +153,12 @@ public class quiz_maker : MonoBehaviour
         is_new_quiz_2p_created = true;
     }
 
-    /// <summary>A class list is short and the class wants every word of it: its words come in a
-    /// shuffled round, none twice until all have come (then a new round, which does not start with
-    /// the word just asked). The shipped lists and the review draw any entry each time.</summary>
-    public bool draw_rounds;
-    readonly List<int> _round = new();
-    int _last_id;
+    /// <summary>A class list is short and the class wants every word of it: its words come in
+    /// rounds (<see cref="WordRound"/>), none twice until all have come. The shipped lists and the
+    /// review draw any entry each time. Null for those.</summary>
+    public WordRound draw_round;
 
-    int draw_word_id()
-    {
-        if (!draw_rounds) return Random.Between(1, number_of_word);
-        if (_round.Count == 0)
-            for (int id = 1; id <= number_of_word; id++) _round.Add(id);
-        int at;
-        int li = _round.Count == number_of_word && number_of_word > 1 ? _round.IndexOf(_last_id) : -1;
-        if (li >= 0)
-        {
-            // A new round: the word just asked waits at the end, out of this first draw.
-            (_round[li], _round[^1]) = (_round[^1], _round[li]);
-            at = Random.Between(0, _round.Count - 2);
-        }
-        else at = Random.Between(0, _round.Count - 1);
-        int drawn = _round[at];
-        _round[at] = _round[^1];
-        _round.RemoveAt(_round.Count - 1);
-        _last_id = drawn;
-        return drawn;
-    }
+    int draw_word_id() => draw_round != null ? draw_round.Next(Random.Between) : Random.Between(1, number_of_word);
 
     /// <summary>How many letters of a word of <paramref name="length"/> letters are shown open, by a
     /// chain of draws: 0 to 1 open for up to 3 letters, 0 to 2 for 4 or 5, 0 to 3 for 6 or 7, 0 to 4 for more.</summary>
