@@ -31,9 +31,25 @@ public sealed class WordListCheck
     public WordListCheck(string name) { this.name = name; }
 
     /// <summary>Every line that held text could not be read: the file is in an encoding the game does not know.</summary>
-    public bool unreadable_file => unreadable > 0 && entries.Count == 0;
+    public bool unreadable_file => unreadable > 0 && taken == 0;
 
-    public bool usable => refused == null && entries.Count > 0;
+    int? _taken;
+
+    /// <summary>How many entries were taken (also for a light copy, which holds none of them).</summary>
+    public int taken => _taken ?? entries.Count;
+
+    /// <summary>A light copy, for a list that is only shown: its counts and reasons without its entries.</summary>
+    public bool light => _taken != null;
+
+    public WordListCheck Light()
+    {
+        var c = new WordListCheck(name) { encoding = encoding, unreadable = unreadable, refused = refused, refused_ko = refused_ko, header_row = header_row, _taken = taken };
+        c.skipped.AddRange(skipped);
+        c.headers.AddRange(headers);
+        return c;
+    }
+
+    public bool usable => refused == null && taken > 0;
 
     /// <summary>The entries as the quiz generator holds them: word, a tab, meanings.</summary>
     public IEnumerable<string> lines => entries.Select(e => e.word + "\t" + e.meaning);
@@ -56,10 +72,10 @@ public sealed class WordListCheck
     public string Message()
     {
         if (refused != null) return "단어장을 넣지 못했어요: " + refused_ko;
-        if (entries.Count == 0) return "단어장을 넣지 못했어요: " + Problem();
-        var taken = $"단어 {entries.Count}개를 넣었어요";
-        if (skipped.Count == 0) return taken;
-        var said = $"{taken} ({skipped.Count}줄은 건너뜀: {SkippedSummary()})";
+        if (taken == 0) return "단어장을 넣지 못했어요: " + Problem();
+        var words = $"단어 {taken}개를 넣었어요";
+        if (skipped.Count == 0) return words;
+        var said = $"{words} ({skipped.Count}줄은 건너뜀: {SkippedSummary()})";
         return unreadable > 0 ? $"{said}. 읽을 수 없는 줄이 있으면 {WordList.SaveAsUtf8}" : said;
     }
 
@@ -77,7 +93,7 @@ public sealed class WordListCheck
     {
         if (refused != null) return refused_ko;
         if (unreadable_file) return "글자를 읽을 수 없음";
-        if (entries.Count == 0) return skipped.Count == 0 ? "단어가 없음" : "쓸 수 있는 줄 없음";
+        if (taken == 0) return skipped.Count == 0 ? "단어가 없음" : "쓸 수 있는 줄 없음";
         return skipped.Count == 0 ? "" : $"{skipped.Count}줄 건너뜀";
     }
 }
