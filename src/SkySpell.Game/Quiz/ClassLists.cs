@@ -175,14 +175,11 @@ public sealed class ClassLists
                 lock (_gate) if (_checked.TryGetValue(path, out var c) && Stamp(path) is var (len, at) && c.length == len && c.written == at) known = c.check;
                 found.Add(new ClassList(f, name, known));
             }
+            // Each folder's lists show as soon as it is read: a slow share holds up none of the others.
+            found.Sort(ByName);
+            _beyond = beyond;
+            Publish(new List<ClassList>(found));
         }
-        found.Sort((a, b) =>
-        {
-            int c = StringComparer.OrdinalIgnoreCase.Compare(a.name, b.name);
-            if (c == 0) c = StringComparer.Ordinal.Compare(a.name, b.name);
-            return c != 0 ? c : a.folder.kind.CompareTo(b.folder.kind);
-        });
-        _beyond = beyond;
         Publish(found);
         // What is new or changed is checked now, each list showing its state as soon as it is known.
         int kept = 0;
@@ -211,6 +208,14 @@ public sealed class ClassLists
         }
         Interlocked.Increment(ref _scans);
         Interlocked.Increment(ref _version);
+    }
+
+    /// <summary>By file name (a pupil's "week1" beside the machine's "week1"), the pupil's own first.</summary>
+    static int ByName(ClassList a, ClassList b)
+    {
+        int c = StringComparer.OrdinalIgnoreCase.Compare(a.name, b.name);
+        if (c == 0) c = StringComparer.Ordinal.Compare(a.name, b.name);
+        return c != 0 ? c : a.folder.kind.CompareTo(b.folder.kind);
     }
 
     void Publish(List<ClassList> found)
@@ -265,13 +270,14 @@ public sealed class ClassLists
         List<string> names = null;
         try
         {
-            if (!Directory.Exists(f.path)) said = f.kind == ListFolder.Kind.Machine ? "" : $"{f.path} does not exist";
-            else
-            {
-                names = list_files(f.path).Select(Path.GetFileName).Where(IsListName)
-                    .OrderBy(n => n, StringComparer.OrdinalIgnoreCase).ThenBy(n => n, StringComparer.Ordinal).ToList();
-                said = $"{f.path}: {names.Count} lists";
-            }
+            names = list_files(f.path).Select(Path.GetFileName).Where(IsListName)
+                .OrderBy(n => n, StringComparer.OrdinalIgnoreCase).ThenBy(n => n, StringComparer.Ordinal).ToList();
+            said = $"{f.path}: {names.Count} lists";
+        }
+        catch (DirectoryNotFoundException)
+        {
+            // No machine folder is the usual case; a missing pupil's or shared folder is worth a line.
+            said = f.kind == ListFolder.Kind.Machine ? "" : $"{f.path} does not exist";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {

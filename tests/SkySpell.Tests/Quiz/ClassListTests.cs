@@ -15,13 +15,17 @@ public class ClassListTests
     /// <summary>The real menu on a data folder of the test's own. Its lists are read and checked at
     /// once on the game's thread (the background reading has tests of its own), from the pupil's
     /// folder and the folders given.</summary>
-    public static HeadlessGame Menu(TempDir dir, PlayerPrefs prefs = null, int seed = 1, params ListFolder[] shared)
+    public static HeadlessGame Menu(TempDir dir, PlayerPrefs prefs = null, int seed = 1, params ListFolder[] shared) =>
+        MenuWith(dir, w => new ClassLists(Path.Combine(dir.path, ClassLists.FolderName), shared, w.log, background: false), prefs, seed);
+
+    /// <summary>The real menu with the class lists <paramref name="lists"/> makes.</summary>
+    public static HeadlessGame MenuWith(TempDir dir, Func<World, ClassLists> lists, PlayerPrefs prefs = null, int seed = 1)
     {
         var g = new HeadlessGame(GameBoot.Scenes, GameBoot.AssetsRoot, seed, prefs ?? PlayerPrefs.InMemory(null), Now, w =>
         {
             w.services.Set<IAdvertising>(new ScriptedAdvertising(w));
             w.services.Set<IGameServices>(new ScriptedGameServices(w));
-            w.services.Set(new ClassLists(Path.Combine(dir.path, ClassLists.FolderName), shared, w.log, background: false));
+            w.services.Set(lists(w));
             GameBoot.Configure(w);
         }, dir.path);
         g.clock.followsGameTime = false;
