@@ -190,6 +190,8 @@ public sealed class ClassLists
             {
                 var stamp = Stamp(list.path);
                 check = WordList.ReadFile(list.path, list.folder.log_name + "/" + list.name, _log);
+                if (check.refused == null)
+                    _log?.Log($"Class lists: {list.folder.log_name}/{list.name} read as {check.encoding}, {check.taken} words, {check.skipped.Count} lines skipped");
                 if (stamp is var (len, at))
                     lock (_gate) _checked[list.path] = (len, at, check);
             }

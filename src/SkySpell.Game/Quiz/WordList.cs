@@ -130,9 +130,18 @@ public static class WordList
             if (len > MaxLineChars * 4) line = null;
             else
             {
-                line = Decode(StrictUtf8, bytes, i, len);
-                if (line != null) utf8 |= HasMultiByte(bytes, i, len);
-                else if ((line = Decode(StrictCp949, bytes, i, len)) != null && !line.Any(NotInCodePage)) cp949 = true;
+                var asUtf8 = Decode(StrictUtf8, bytes, i, len);
+                var asCp949 = Decode(StrictCp949, bytes, i, len);
+                if (asCp949 != null && asCp949.Any(NotInCodePage)) asCp949 = null;
+                // A few code-page syllables are also valid UTF-8 (큐 is "ť"), and UTF-8 Hangul may pass
+                // as code-page characters: where both read, the one that gives Korean is right.
+                bool multi = asUtf8 != null && HasMultiByte(bytes, i, len);
+                if (asUtf8 != null && (asCp949 == null || !multi || Hangul(asUtf8) >= Hangul(asCp949)))
+                {
+                    line = asUtf8;
+                    utf8 |= multi;
+                }
+                else if (asCp949 != null) { line = asCp949; cp949 = true; }
                 else line = Unreadable;
                 if (line.Contains('\0')) line = Unreadable;     // a binary file: no text holds a NUL
                 if (line.Length > MaxLineChars) line = null;
@@ -153,6 +162,8 @@ public static class WordList
     /// <summary>The code page's decoder keeps a few bytes it has no letter for (0x80, 0xFF) as
     /// control or private characters: a line holding one is not Korean text.</summary>
     static bool NotInCodePage(char c) => c >= '\u0080' && c <= '\u009F' || c >= '\uE000' && c <= '\uF8FF';
+
+    static int Hangul(string s) => s.Count(c => c >= '\uAC00' && c <= '\uD7A3');
 
     static bool HasMultiByte(byte[] bytes, int start, int len)
     {

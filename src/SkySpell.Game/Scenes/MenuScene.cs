@@ -86,7 +86,7 @@ public sealed class MenuScene : SceneLayout
             SceneKit.Text(w, b.transform, kind.kind_button + "_label", kind.list_name, new Vector2(30, 46), new Vector2(200, 50), 34, SceneKit.Ink);
             SceneKit.Text(w, b.transform, kind.value_text, "", RecordAt, RecordBox, 26, Color.FromBytes(220, 110, 60)).AddComponent<BTN_value>();
             // The key that plays it, in the corner, as the class lists show theirs.
-            SceneKit.Text(w, b.transform, kind.kind_button + "_key", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(-124, -28), new Vector2(30, 44), 26, Color.FromBytes(60, 90, 150));
+            SceneKit.Text(w, b.transform, kind.kind_button + "_key", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(-122, -18), new Vector2(30, 44), 26, Color.FromBytes(60, 90, 150));
             b.AddComponent<BTN_Kind_of_Quiz>(k => { k.btn_touch_sound_prefab = touch; k.sound_wrong = wrong; });
         }
         ClassListLayout.Build(w, popup.transform, panel, touch, wrong);

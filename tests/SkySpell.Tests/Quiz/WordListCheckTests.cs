@@ -37,7 +37,7 @@ public class WordListCheckTests
         yield return new object[] { "emoji in a meaning", Utf8("apple\t사과 🍎\nfamily\t가족 👨‍👩‍👧\n"), "apple=사과 🍎 family=가족 👨‍👩‍👧", "" };
         yield return new object[] { "Hangul made on a Mac", Utf8("apple\t\u1109\u1161\u1100\u116A\nmoon\t\u1103\u1161\u11AF\n"), "apple=사과 moon=달", "" };
         // Excel on Korean Windows saves CSV in its code page, the header row with it.
-        yield return new object[] { "CP949 CSV from a spreadsheet", Coded(949, "단어,뜻\r\napple,사과\r\nbanana,\"바나나, 노란 과일\"\r\n똠양꿍,tom yum\r\n"), "apple=사과 banana=바나나, 노란 과일 tom yum=똠양꿍", "" };
+        yield return new object[] { "CP949 CSV from a spreadsheet", Coded(949, "단어,뜻\r\napple,사과\r\nbanana,\"바나나, 노란 과일\"\r\n똠양꿍,tom yum\r\nqueue,큐\r\n"), "apple=사과 banana=바나나, 노란 과일 tom yum=똠양꿍 queue=큐", "" };
         yield return new object[] { "EUC-KR", Coded(51949, "cat\t고양이\ndog\t개\n"), "cat=고양이 dog=개", "" };
         yield return new object[] { "UTF-16 big-endian", Join(new byte[] { 0xFE, 0xFF }, Encoding.BigEndianUnicode.GetBytes("owl\t부엉이\n")), "owl=부엉이", "" };
         yield return new object[] { "UTF-8 without a mark", Utf8("sun\t해\n"), "sun=해", "" };
