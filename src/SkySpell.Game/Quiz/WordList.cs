@@ -89,7 +89,7 @@ public static class WordList
     {
         if (word == null || meaning == null || word.Contains('\t') || meaning.Contains('\t')) return false;
         var check = new WordListCheck("?");
-        CheckLines(new List<string> { word + "\t" + meaning }, check, null);
+        CheckLines(new List<string> { word + "\t" + meaning }, check, null, headers: false);
         return check.entries.Count == 1 && check.entries[0].word == word;
     }
 
@@ -225,7 +225,7 @@ public static class WordList
     static readonly string[] MeaningNames = { "back", "meaning", "meanings", "definition", "korean", "ko", "kor", "한국어", "뜻", "의미", "한글", "translation" };
     static readonly string[] IgnoredNames = { "tags", "tag", "deck", "notetype", "note type", "guid", "태그" };
 
-    static WordListCheck CheckLines(List<string> lines, WordListCheck check, EngineLog log)
+    static WordListCheck CheckLines(List<string> lines, WordListCheck check, EngineLog log, bool headers = true)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var layout = new Layout();
@@ -238,8 +238,8 @@ public static class WordList
             string word = null, meaning = null;
             (string, string)? problem;
             if (line == null) problem = ("the line is too long", "줄이 너무 김");
-            else if (line.Length > 0 && line[0] == '#') { Header(line, layout, check); continue; }
-            else if (firstRow && !IsBlank(line) && line != Unreadable && ColumnNames(line, layout)) { firstRow = false; check.header_row = true; continue; }
+            else if (headers && line.Length > 0 && line[0] == '#') { Header(line, layout, check); continue; }
+            else if (headers && firstRow && !IsBlank(line) && line != Unreadable && ColumnNames(line, layout)) { firstRow = false; check.header_row = true; continue; }
             else problem = Parse(line, layout, out word, out meaning);
             if (line != null && !IsBlank(line)) firstRow = false;
             if (problem == null)
@@ -320,6 +320,9 @@ public static class WordList
         }
         var names = fields.Select(f => f.Trim().ToLowerInvariant()).ToArray();
         if (!names.Any(WordNames.Contains) || !names.Any(MeaningNames.Contains)) return false;
+        // "word,단어" is a card (an English word and its Korean meaning), not two column names.
+        int w = Array.FindIndex(names, WordNames.Contains), m = Array.FindIndex(names, MeaningNames.Contains);
+        if (names[w].All(IsLatin) && names[m].Any(c => c >= '\uAC00' && c <= '\uD7A3')) return false;
         return Name(fields.ToArray(), layout);
     }
 

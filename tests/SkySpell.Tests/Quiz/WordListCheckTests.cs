@@ -49,6 +49,9 @@ public class WordListCheckTests
             "apple=사과|능금 ice cream=아이스크림 & 빙과 bird=새", "7:단어에 영어 글자가 아닌 것이 있음" };
         yield return new object[] { "term-definition export, Korean first", Utf8("사과\tapple\n바나나\tbanana\nice cream\t아이스크림\n# a comment\n하나\ta\n"), "apple=사과 banana=바나나 ice cream=아이스크림", "5:단어에 영어 글자가 아닌 것이 있음" };
         yield return new object[] { "columns by name, meaning first", Utf8("#separator:;\n#columns:Korean;English;Deck\n사과;apple;week1\n"), "apple=사과", "" };
+        // Column names only when they are names: an English word and its Korean meaning are a card.
+        yield return new object[] { "a first line that looks like names", Utf8("word\t단어\nfront\t앞\n"), "word=단어 front=앞", "" };
+        yield return new object[] { "a first row of English names", Utf8("English;Korean\nowl;부엉이\n"), "owl=부엉이", "" };
         yield return new object[] { "a pipe separator", Utf8("#separator:Pipe\napple|사과\n"), "apple=사과", "" };
         yield return new object[] { "too long and twice", Utf8(new string('a', 33) + "\t길다\nsun\t해\nSun\t태양\n"), "sun=해", "1:단어가 너무 김 3:같은 단어가 앞에 있음" };
         yield return new object[] { "control character in a meaning", Utf8("sky\t하\u0007늘\nsea\t바다\n"), "sea=바다", "1:뜻에 쓸 수 없는 글자가 있음" };
@@ -106,6 +109,8 @@ public class WordListCheckTests
     {
         Assert.True(WordList.IsUsable("ice cream", "아이스크림"));
         Assert.True(WordList.IsUsable("apple", "사과 🍎"));
+        Assert.True(WordList.IsUsable("word", "단어"));
+        Assert.True(WordList.IsUsable("term", "meaning"));
         Assert.False(WordList.IsUsable("ice  cream", "아이스크림"));
         Assert.False(WordList.IsUsable("Apple", "사과"));        // kept words are already folded
     }
