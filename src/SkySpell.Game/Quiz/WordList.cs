@@ -36,12 +36,14 @@ public static class WordList
     public const string SaveAsUtf8 = "엑셀에서 'CSV UTF-8'로 저장해 주세요";
 
     static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-    static readonly Encoding StrictCp949 = CodePage949();
+    /// <summary>The code page, with bytes it cannot read marked by U+FFFD (which it has no bytes for):
+    /// cheaper than an exception for every line of a file in another encoding.</summary>
+    static readonly Encoding MarkedCp949 = CodePage949();
 
     static Encoding CodePage949()
     {
         Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
-        return Encoding.GetEncoding(949, EncoderFallback.ExceptionFallback, DecoderFallback.ExceptionFallback);
+        return Encoding.GetEncoding(949, EncoderFallback.ReplacementFallback, new DecoderReplacementFallback("\uFFFD"));
     }
 
     /// <summary>Checks a file on disk without reading more than <see cref="MaxFileBytes"/> of it.</summary>
@@ -107,11 +109,9 @@ public static class WordList
         }
         bool mark = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF;
         int start = mark ? 3 : 0;
-        string whole = null;
-        try { whole = StrictUtf8.GetString(bytes, start, bytes.Length - start); }
-        catch (DecoderFallbackException) { }
-        if (whole != null)
+        if (System.Text.Unicode.Utf8.IsValid(bytes.AsSpan(start)))
         {
+            var whole = StrictUtf8.GetString(bytes, start, bytes.Length - start);
             check.encoding = mark ? "UTF-8 (BOM)" : "UTF-8";
             return CheckLines(SplitLines(whole), check, log);
         }
@@ -130,9 +130,10 @@ public static class WordList
             if (len > MaxLineChars * 4) line = null;
             else
             {
-                var asUtf8 = Decode(StrictUtf8, bytes, i, len);
-                var asCp949 = Decode(StrictCp949, bytes, i, len);
-                if (asCp949 != null && asCp949.Any(NotInCodePage)) asCp949 = null;
+                var span = bytes.AsSpan(i, len);
+                var asUtf8 = System.Text.Unicode.Utf8.IsValid(span) ? StrictUtf8.GetString(span) : null;
+                var asCp949 = MarkedCp949.GetString(span);
+                if (asCp949.Contains('\uFFFD') || asCp949.Any(NotInCodePage)) asCp949 = null;
                 // A few code-page syllables are also valid UTF-8 (큐 is "ť"), and UTF-8 Hangul may pass
                 // as code-page characters: where both read, the one that gives Korean is right.
                 bool multi = asUtf8 != null && HasMultiByte(bytes, i, len);
@@ -151,12 +152,6 @@ public static class WordList
         }
         check.encoding = cp949 && utf8 ? "CP949 + UTF-8" : cp949 ? "CP949" : "unknown";
         return CheckLines(lines, check, log);
-    }
-
-    static string Decode(Encoding enc, byte[] bytes, int start, int len)
-    {
-        try { return enc.GetString(bytes, start, len); }
-        catch (DecoderFallbackException) { return null; }
     }
 
     /// <summary>The code page's decoder keeps a few bytes it has no letter for (0x80, 0xFF) as
