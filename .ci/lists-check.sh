@@ -68,7 +68,7 @@ python3 - "$DATA/lists/1 excel.csv" <<'PY'
 import sys
 open(sys.argv[1], "wb").write("단어,뜻\r\napple,사과\r\nbanana,바나나\r\nq,큐\r\n".encode("cp949"))
 PY
-printf 'ice cream\t아이스크림 🍦\nT-shirt\t티셔츠\n' >"$DATA/lists/2 phrases.txt"
+printf 'ice cream\t아이스크림 🍦\nT-shirt\t티셔츠 👕\n' >"$DATA/lists/2 phrases.txt"
 # A list made on a Mac: its name and its Hangul decomposed.
 python3 - "$DATA/lists" <<'PY'
 import sys, unicodedata, os

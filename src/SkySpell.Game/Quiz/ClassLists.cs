@@ -457,9 +457,23 @@ public sealed class ClassLists
         else SkySpell.State.Notice.Show(world, lists.Import(copy));
     }
 
-    /// <summary>Takes in every file of a drop; what the player is told.</summary>
-    string Import(IReadOnlyList<string> paths)
+    /// <summary>Takes in every file of a drop (the list files of a dropped folder too); what the player is told.</summary>
+    string Import(IReadOnlyList<string> dropped)
     {
+        var paths = new List<string>();
+        foreach (var p in dropped)
+        {
+            if (p == null || !Directory.Exists(p)) { paths.Add(p); continue; }
+            // A teacher's folder of lists, dropped whole: its list files, not what is below them.
+            try
+            {
+                var inside = Directory.EnumerateFiles(p).Where(f => IsListName(Path.GetFileName(f)))
+                    .OrderBy(f => f, StringComparer.OrdinalIgnoreCase).Take(MaxLists).ToList();
+                if (inside.Count == 0) paths.Add(p);
+                paths.AddRange(inside);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { paths.Add(p); }
+        }
         var lines = new List<string>();
         int taken = 0, refused = 0;
         foreach (var path in paths)

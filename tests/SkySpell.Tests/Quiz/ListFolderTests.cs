@@ -237,6 +237,13 @@ public class ListFolderTests
         var t = label.GetComponent<Text>();
         Assert.True(t.text.Split('\n').Length * t.fontSize * 1.3f <= size.Y, $"{t.text.Split('\n').Length} lines at {t.fontSize}");
         Assert.All(t.text.Split('\n'), line => Assert.True(line.Sum(c => c >= '\u1100' ? t.fontSize : t.fontSize * 0.55f) <= size.X + t.fontSize, line));
+
+        // A folder dropped whole brings its list files.
+        var folder = Folder(dir, "term 2", ("unit1.txt", "cat\t고양이"), ("unit2.csv", "dog,개"), ("notes.doc", "x"));
+        ClassLists.TakeDropped(g.world, new[] { folder });
+        Assert.Contains("unit1.txt", ClassLists.For(g.world).Names());
+        Assert.Contains("unit2.csv", ClassLists.For(g.world).Names());
+        Assert.DoesNotContain("notes.doc", ClassLists.For(g.world).Names());
         Assert.Empty(g.world.errors);
     }
 
