@@ -109,6 +109,23 @@ public class ListFolderTests
     }
 
     [Fact]
+    public void The_game_reads_the_shared_folder_named_in_its_settings()
+    {
+        using var dir = new TempDir();
+        var share = Folder(dir, "school share", ("unit 3.txt", "zebra\t얼룩말"));
+        File.WriteAllText(dir.File(GameSettings.FileName), "{\"shared_lists_folder\": " + System.Text.Json.JsonSerializer.Serialize(share) + "}");
+        // The game's own way to its lists: nothing put in by the test.
+        using var g = ClassListTests.MenuWith(dir, w => ClassLists.For(w));
+        var lists = ClassLists.For(g.world);
+        Assert.Contains(lists.folders, f => f.kind == ListFolder.Kind.Share && f.path == share);
+        ClassListTests.OpenPopup(g);
+        Assert.True(lists.WaitIdle(TimeSpan.FromSeconds(10)));
+        g.Step();
+        Assert.Equal("share/unit 3.txt", Slot(g, 1).list_name);
+        Assert.Equal("공유 폴더", Child(g, "BTN_List_1", "BTN_List_badge"));
+    }
+
+    [Fact]
     public void A_share_that_does_not_answer_holds_up_nothing_is_given_up_once_and_says_so()
     {
         using var dir = new TempDir();
