@@ -45,6 +45,7 @@ public sealed class ClassLists
     readonly HashSet<string> _gaveUp = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> _folderSaid = new(StringComparer.Ordinal);
     Task _scan = Task.CompletedTask;
+    int _dropping;
     bool _again;
     int _version, _scans;
     volatile string _shareProblem;
@@ -154,7 +155,7 @@ public sealed class ClassLists
         while (DateTime.UtcNow < until)
         {
             bool busy;
-            lock (_gate) busy = !_scan.IsCompleted || _preparing.Count > 0;
+            lock (_gate) busy = !_scan.IsCompleted || _preparing.Count > 0 || _dropping > 0;
             if (!busy) return true;
             Thread.Sleep(5);
         }
@@ -171,9 +172,7 @@ public sealed class ClassLists
             foreach (var name in names)
             {
                 var path = Path.Combine(f.path, name);
-                WordListCheck known = null;
-                lock (_gate) if (_checked.TryGetValue(path, out var c) && Stamp(path) is var (len, at) && c.length == len && c.written == at) known = c.check;
-                found.Add(new ClassList(f, name, known));
+                found.Add(new ClassList(f, name, Known(path, full: false)));
             }
             // Each folder's lists show as soon as it is read: a slow share holds up none of the others.
             found.Sort(ByName);
@@ -210,6 +209,17 @@ public sealed class ClassLists
         }
         Interlocked.Increment(ref _scans);
         Interlocked.Increment(ref _version);
+    }
+
+    /// <summary>The check made of a file as it is now, if there is one (with its entries, when
+    /// <paramref name="full"/>). The file is looked at outside the lock: a share may be slow to answer,
+    /// and the main thread takes the lock too.</summary>
+    WordListCheck Known(string path, bool full)
+    {
+        var stamp = Stamp(path);
+        if (stamp is not var (len, at)) return null;
+        lock (_gate)
+            return _checked.TryGetValue(path, out var c) && c.length == len && c.written == at && (!full || !c.check.light) ? c.check : null;
     }
 
     /// <summary>By file name (a pupil's "week1" beside the machine's "week1"), the pupil's own first.</summary>
@@ -361,9 +371,7 @@ public sealed class ClassLists
             if (list == null) check = Read(id);
             else
             {
-                WordListCheck known = null;
-                lock (_gate) if (_checked.TryGetValue(list.Value.path, out var c) && Stamp(list.Value.path) is var (len, at) && c.length == len && c.written == at && !c.check.light) known = c.check;
-                check = known ?? Read(id);
+                check = Known(list.Value.path, full: true) ?? Read(id);
             }
             lock (_gate)
             {
@@ -450,10 +458,18 @@ public sealed class ClassLists
         var copy = paths.ToArray();
         void Work()
         {
-            var text = lists.Import(copy);
-            world.mainThread.Post(() => SkySpell.State.Notice.Show(world, text));
+            try
+            {
+                var text = lists.Import(copy);
+                world.mainThread.Post(() => SkySpell.State.Notice.Show(world, text));
+            }
+            finally { lock (lists._gate) lists._dropping--; }
         }
-        if (lists._background) Task.Run(Work);
+        if (lists._background)
+        {
+            lock (lists._gate) lists._dropping++;
+            Task.Run(Work);
+        }
         else SkySpell.State.Notice.Show(world, lists.Import(copy));
     }
 
