@@ -28,8 +28,6 @@ public sealed class ClassList
 
     public WordListCheck? check { get => _check; internal set => _check = value; }
 
-    public bool checked_ => _check != null;
-
     /// <summary>Checked and holding no word to ask: its button is dimmed.</summary>
     public bool unusable => _check != null && !_check.usable;
 }

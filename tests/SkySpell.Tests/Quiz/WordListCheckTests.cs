@@ -52,6 +52,7 @@ public class WordListCheckTests
         // Column names only when they are names: an English word and its Korean meaning are a card.
         yield return new object[] { "a first line that looks like names", Utf8("word\t단어\nfront\t앞\n"), "word=단어 front=앞", "" };
         yield return new object[] { "a first row of English names", Utf8("English;Korean\nowl;부엉이\n"), "owl=부엉이", "" };
+        yield return new object[] { "note type and deck columns first", Utf8("#separator:tab\n#notetype column:1\n#deck column:2\nBasic\tWeek 1\tapple\t사과\nBasic\tWeek 1\t바나나\tbanana\n"), "apple=사과 banana=바나나", "" };
         yield return new object[] { "a pipe separator", Utf8("#separator:Pipe\napple|사과\n"), "apple=사과", "" };
         yield return new object[] { "too long and twice", Utf8(new string('a', 33) + "\t길다\nsun\t해\nSun\t태양\n"), "sun=해", "1:단어가 너무 김 3:같은 단어가 앞에 있음" };
         yield return new object[] { "control character in a meaning", Utf8("sky\t하\u0007늘\nsea\t바다\n"), "sea=바다", "1:뜻에 쓸 수 없는 글자가 있음" };
