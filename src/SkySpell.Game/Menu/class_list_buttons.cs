@@ -136,7 +136,7 @@ public class class_list_buttons : MonoBehaviour
             }
             // With a badge the name moves up to make room for it.
             var t = titles[i].transform.localPosition;
-            titles[i].transform.localPosition = new Vector3(t.X, badge.Length > 0 ? 10 : 0, t.Z);
+            titles[i].transform.localPosition = new Vector3(t.X, badge.Length > 0 ? 12 : 0, t.Z);
             if (keys != null && i < keys.Length && keys[i] != null) keys[i].text = menu_keys.ListKeyLabel(i + 1);
         }
         float bottomY = -localTop + 48;

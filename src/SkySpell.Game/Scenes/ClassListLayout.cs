@@ -34,7 +34,7 @@ public static class ClassListLayout
             // The name takes what the record leaves; a long one is drawn smaller rather than cut short.
             titles[i] = SceneKit.Text(w, b.transform, "BTN_List_title", "", new Vector2(-34, 0), new Vector2(172, 52), 26, SceneKit.Ink, TextAnchor.MiddleLeft).GetComponent<Text>();
             records[i] = SceneKit.Text(w, b.transform, "BTN_List_record", "", new Vector2(98, 0), new Vector2(76, 52), 20, Color.FromBytes(220, 110, 60), TextAnchor.MiddleRight, bold: false).GetComponent<Text>();
-            badges[i] = SceneKit.Text(w, b.transform, "BTN_List_badge", "", new Vector2(-34, -17), new Vector2(172, 24), 18, SceneKit.Ink, TextAnchor.MiddleLeft, bold: false).GetComponent<Text>();
+            badges[i] = SceneKit.Text(w, b.transform, "BTN_List_badge", "", new Vector2(-34, -12), new Vector2(172, 22), 18, SceneKit.Ink, TextAnchor.MiddleLeft, bold: false).GetComponent<Text>();
             keys[i] = SceneKit.Text(w, b.transform, "BTN_List_key", "", new Vector2(-134, 0), new Vector2(26, 44), 26, KeyColour).GetComponent<Text>();
             slots[i] = b.AddComponent<BTN_Class_List>(c => { c.btn_touch_sound_prefab = touch; c.sound_wrong = wrong; });
         }
