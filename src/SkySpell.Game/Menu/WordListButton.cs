@@ -59,6 +59,17 @@ public abstract class WordListButton : PressFeedback
         return false;
     }
 
+    /// <summary>The press did not lead to a game after all (a list found unusable at the last check):
+    /// the menu takes presses again.</summary>
+    protected void cancel_start() => _starting = false;
+
+    /// <summary>Loads the game's scene for the chosen mode.</summary>
+    protected void load_game()
+    {
+        if (class_GamePreference != null && class_GamePreference.play_mode == class_GamePreference.battle_mode) go_battle();
+        else go_game();
+    }
+
     void go_game() => SceneManager.LoadScene("3Game");
     void go_battle() => SceneManager.LoadScene("4Battle");
 }

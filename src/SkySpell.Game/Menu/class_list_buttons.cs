@@ -9,7 +9,10 @@ namespace SkySpell.Menu;
 /// <summary>The lower part of the word-list popup: one button per class list, eight to a page, in
 /// the order of the file names, each with its own record for the chosen mode; the review button
 /// with the number of words waiting; the page buttons when there are more than eight lists. Shown
-/// only when there is a list or a word to review; the four kinds move up to make room.</summary>
+/// only when there is a list or a word to review; the four kinds move up to make room. A list with
+/// no word to ask is dimmed with the reason on it, one with lines left out says how many, and a
+/// list from the machine's folder or the shared folder carries a small mark. The folders are read
+/// off the main thread each time the popup opens; the buttons follow as the checks come in.</summary>
 public class class_list_buttons : MonoBehaviour
 {
     public const int PerPage = 8;
@@ -25,16 +28,29 @@ public class class_list_buttons : MonoBehaviour
     public Text[] records;
     /// <summary>The key of each shown list ("5" to "9" for the first five of a page), in its corner.</summary>
     public Text[] keys;
+    /// <summary>Under each name: where the list comes from and what its check found ("공용 · 3줄 건너뜀").</summary>
+    public Text[] badges;
+    /// <summary>A line under the caption: a share that did not answer, lists beyond the limit.</summary>
+    public Text note;
     public GameObject review;
     public Text review_label;
     public GameObject page_prev, page_next;
     public int page;
 
     GamePreference class_GamePreference;
-    IReadOnlyList<string> _names = Array.Empty<string>();
+    IReadOnlyList<ClassList> _names = Array.Empty<ClassList>();
+
+    public static readonly Color ListColour = Color.FromBytes(225, 246, 232);
+    public static readonly Color DimColour = Color.FromBytes(214, 214, 214, 200);
+    static readonly Color DimInk = Color.FromBytes(120, 120, 120);
+    static readonly Color BadgeInk = Color.FromBytes(150, 90, 40);
     int _seenVersion = -1, _seenReview = -1, _seenMode = -1;
 
-    protected override void OnEnable() => refresh();
+    protected override void OnEnable()
+    {
+        ClassLists.For(world).Refresh();
+        refresh();
+    }
 
     protected override void Update()
     {
@@ -58,7 +74,8 @@ public class class_list_buttons : MonoBehaviour
         _seenVersion = lists.version;
         _seenReview = MissedWords.For(world).count;
         _seenMode = class_GamePreference?.play_mode ?? -1;
-        _names = lists.Names();
+        _names = lists.Lists();
+        var noteText = NoteText(lists);
 
         int pages = Math.Max(1, (_names.Count + PerPage - 1) / PerPage);
         page = Math.Clamp(page, 0, pages - 1);
@@ -75,7 +92,8 @@ public class class_list_buttons : MonoBehaviour
         int onPage = Math.Clamp(_names.Count - first, 0, PerPage);
         int rows = (onPage + 1) / 2;
         bool bottomRow = _seenReview > 0 || pages > 1;
-        float height = 64 + rows * RowPitch + (bottomRow ? 84 : 0) + 8;
+        float noteHeight = noteText.Length > 0 ? 30 : 0;
+        float height = 64 + noteHeight + rows * RowPitch + (bottomRow ? 84 : 0) + 8;
         float top = SectionTop;
         section.transform.localPosition = new Vector3(0, top - height / 2, 0);
         var rect = section.GetComponent<RectTransform>();
@@ -87,18 +105,38 @@ public class class_list_buttons : MonoBehaviour
             caption.text = _names.Count == 0 ? "복습" : pages > 1 ? $"우리 반 단어장  {page + 1}/{pages}" : "우리 반 단어장";
             caption.transform.localPosition = new Vector3(0, localTop - 34, 0);
         }
+        if (note != null)
+        {
+            note.text = noteText;
+            note.gameObject.SetActive(noteText.Length > 0);
+            note.transform.localPosition = new Vector3(0, localTop - 64 - noteHeight / 2 + 6, 0);
+        }
         for (int i = 0; i < slots.Length; i++)
         {
             var slot = slots[i];
             bool used = i < onPage;
             slot.gameObject.SetActive(used);
             if (!used) continue;
-            var name = _names[first + i];
-            slot.list_name = name;
+            var list = _names[first + i];
+            slot.list_name = list.id;
+            slot.dimmed = list.unusable;
             slot.gameObject.name = "BTN_List_" + (first + i + 1);
-            slot.transform.localPosition = new Vector3(i % 2 == 0 ? -160 : 160, localTop - 64 - RowPitch / 2 - (i / 2) * RowPitch, 0);
-            titles[i].text = Shorten(ClassLists.Title(name), TitleLetters);
-            records[i].text = RecordText(name);
+            slot.transform.localPosition = new Vector3(i % 2 == 0 ? -160 : 160, localTop - 64 - noteHeight - RowPitch / 2 - (i / 2) * RowPitch, 0);
+            var image = slot.GetComponent<Image>();
+            if (image != null) image.color = slot.dimmed ? DimColour : ListColour;
+            titles[i].text = Shorten(list.title, TitleLetters);
+            titles[i].color = slot.dimmed ? DimInk : SkySpell.Layout.SceneKit.Ink;
+            records[i].text = slot.dimmed ? "" : RecordText(list.id);
+            var badge = BadgeText(list);
+            if (badges != null && i < badges.Length && badges[i] != null)
+            {
+                badges[i].text = badge;
+                badges[i].color = slot.dimmed ? DimInk : BadgeInk;
+                badges[i].gameObject.SetActive(badge.Length > 0);
+            }
+            // With a badge the name moves up to make room for it.
+            var t = titles[i].transform.localPosition;
+            titles[i].transform.localPosition = new Vector3(t.X, badge.Length > 0 ? 12 : 0, t.Z);
             if (keys != null && i < keys.Length && keys[i] != null) keys[i].text = menu_keys.ListKeyLabel(i + 1);
         }
         float bottomY = -localTop + 48;
@@ -109,6 +147,22 @@ public class class_list_buttons : MonoBehaviour
         page_next?.SetActive(pages > 1);
         if (page_prev != null) page_prev.transform.localPosition = new Vector3(-250, bottomY, 0);
         if (page_next != null) page_next.transform.localPosition = new Vector3(250, bottomY, 0);
+    }
+
+    /// <summary>Where a list comes from and what its check found, for its button.</summary>
+    public static string BadgeText(ClassList list)
+    {
+        var state = list.check == null ? "확인 중…" : list.check.Badge();
+        var mark = list.folder.mark;
+        return mark.Length == 0 ? state : state.Length == 0 ? mark : mark + " · " + state;
+    }
+
+    static string NoteText(ClassLists lists)
+    {
+        var parts = new List<string>();
+        if (lists.share_problem != null) parts.Add(lists.share_problem);
+        if (lists.beyond_limit > 0) parts.Add($"단어장이 너무 많아 {lists.beyond_limit}개는 보이지 않아요 (폴더마다 {ClassLists.MaxLists}개까지)");
+        return string.Join(" · ", parts);
     }
 
     /// <summary>The list's record for the chosen mode, as the kinds show theirs, on one line.</summary>

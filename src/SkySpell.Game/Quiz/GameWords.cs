@@ -13,7 +13,8 @@ public static class GameWords
     public static int Load(World world, GamePreference gp, Dictionary<int, string> into)
     {
         var choice = WordChoice.For(world);
-        if (choice.class_list != null) return WordList.Add(ClassLists.For(world).Read(choice.class_list), into);
+        // The menu had the list checked off the main thread before the scene came: its words are taken as they are.
+        if (choice.class_list != null) return WordList.Add(ClassLists.For(world).Take(choice.class_list), into);
         if (choice.review)
         {
             int added = 0;
@@ -33,6 +34,14 @@ public static class GameWords
         return n;
     }
 
+    /// <summary>What the player is told on pressing a list that cannot be played: why, and what to do.</summary>
+    public static string NotPlayable(string id, WordListCheck check)
+    {
+        var why = $"'{ClassLists.Title(id)}' 단어장으로는 게임을 할 수 없어요: {check.Problem()}";
+        if (check.refused != null || check.unreadable_file) return why;
+        return why + ". 한 줄에 영어 단어와 뜻을 탭이나 쉼표로 나눠 적어 주세요 (예: apple,사과)";
+    }
+
     /// <summary>Whether a game of the chosen words has a word to ask; if not, what the player is told.</summary>
     public static bool Playable(World world, GamePreference gp, out string message)
     {
@@ -40,10 +49,15 @@ public static class GameWords
         var choice = WordChoice.For(world);
         if (choice.class_list != null)
         {
-            var check = ClassLists.For(world).Read(choice.class_list);
-            if (check.usable) return true;
-            message = $"'{ClassLists.Title(choice.class_list)}' 단어장으로는 게임을 할 수 없어요: "
-                + (check.refused_ko ?? (check.skipped.Count > 0 ? $"쓸 수 있는 줄이 없어요 ({check.SkippedSummary()})" : "단어가 하나도 없어요"));
+            // What the popup's check found, if it is done; the list is checked again as the game starts.
+            var list = ClassLists.For(world).Find(choice.class_list);
+            if (list == null)
+            {
+                message = $"'{ClassLists.Title(choice.class_list)}' 단어장으로는 게임을 할 수 없어요: 단어장이 없어요";
+                return false;
+            }
+            if (list.check == null || list.check.usable) return true;
+            message = NotPlayable(choice.class_list, list.check);
             return false;
         }
         if (choice.review)

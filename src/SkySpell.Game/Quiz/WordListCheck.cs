@@ -18,9 +18,38 @@ public sealed class WordListCheck
     public string refused;
     public string refused_ko;
 
+    /// <summary>How the text was read: "UTF-8", "UTF-8 (BOM)", "UTF-16", "CP949", "CP949 + UTF-8"
+    /// (lines of both), "unknown" (no line could be read), or "text" for a text resource.</summary>
+    public string encoding = "";
+    /// <summary>Lines no encoding could read.</summary>
+    public int unreadable;
+    /// <summary>The header lines honoured ("separator", "html", "columns", "deck column", ...).</summary>
+    public readonly List<string> headers = new();
+    /// <summary>The first row named the columns ("단어,뜻") and was read as such, not as a word.</summary>
+    public bool header_row;
+
     public WordListCheck(string name) { this.name = name; }
 
-    public bool usable => refused == null && entries.Count > 0;
+    /// <summary>Every line that held text could not be read: the file is in an encoding the game does not know.</summary>
+    public bool unreadable_file => unreadable > 0 && taken == 0;
+
+    int? _taken;
+
+    /// <summary>How many entries were taken (also for a light copy, which holds none of them).</summary>
+    public int taken => _taken ?? entries.Count;
+
+    /// <summary>A light copy, for a list that is only shown: its counts and reasons without its entries.</summary>
+    public bool light => _taken != null;
+
+    public WordListCheck Light()
+    {
+        var c = new WordListCheck(name) { encoding = encoding, unreadable = unreadable, refused = refused, refused_ko = refused_ko, header_row = header_row, _taken = taken };
+        c.skipped.AddRange(skipped);
+        c.headers.AddRange(headers);
+        return c;
+    }
+
+    public bool usable => refused == null && taken > 0;
 
     /// <summary>The entries as the quiz generator holds them: word, a tab, meanings.</summary>
     public IEnumerable<string> lines => entries.Select(e => e.word + "\t" + e.meaning);
@@ -43,10 +72,28 @@ public sealed class WordListCheck
     public string Message()
     {
         if (refused != null) return "단어장을 넣지 못했어요: " + refused_ko;
-        if (entries.Count == 0)
-            return skipped.Count == 0 ? "단어장을 넣지 못했어요: 단어가 하나도 없어요"
-                : $"단어장을 넣지 못했어요: 쓸 수 있는 줄이 없어요 ({SkippedSummary()})";
-        var taken = $"단어 {entries.Count}개를 넣었어요";
-        return skipped.Count == 0 ? taken : $"{taken} ({skipped.Count}줄은 건너뜀: {SkippedSummary()})";
+        if (taken == 0) return "단어장을 넣지 못했어요: " + Problem();
+        var words = $"단어 {taken}개를 넣었어요";
+        if (skipped.Count == 0) return words;
+        var said = $"{words} ({skipped.Count}줄은 건너뜀: {SkippedSummary()})";
+        return unreadable > 0 ? $"{said}. 읽을 수 없는 줄이 있으면 {WordList.SaveAsUtf8}" : said;
+    }
+
+    /// <summary>Why a list with no usable word cannot be played, and what to do about it.</summary>
+    public string Problem()
+    {
+        if (refused != null) return refused_ko;
+        if (unreadable_file) return "글자를 읽을 수 없는 파일이에요. " + WordList.SaveAsUtf8;
+        return skipped.Count == 0 ? "단어가 하나도 없어요" : $"쓸 수 있는 줄이 없어요 ({SkippedSummary()})";
+    }
+
+    /// <summary>What a list's button says under its name: nothing for a clean list, the lines left out,
+    /// or in a word why it cannot be played.</summary>
+    public string Badge()
+    {
+        if (refused != null) return refused_ko;
+        if (unreadable_file) return "글자를 읽을 수 없음";
+        if (taken == 0) return skipped.Count == 0 ? "단어가 없음" : "쓸 수 있는 줄 없음";
+        return skipped.Count == 0 ? "" : $"{skipped.Count}줄 건너뜀";
     }
 }

@@ -98,6 +98,12 @@ public class quiz_maker : MonoBehaviour
         DicDatas = new Dictionary<int, string>();
 
         number_of_word = GameWords.Load(world, class_GamePreference, DicDatas);
+        var list = WordChoice.For(world).class_list;
+        if (list != null && number_of_word > 0)
+        {
+            draw_round = WordRound.Of(world, list);
+            draw_round.Follow(number_of_word, DicDatas[1] + "\n" + DicDatas[number_of_word]);
+        }
         Debug.Log("number_of_word : " + number_of_word);
         show_QA = false;
         // The menu lets no game start without words; a list changed meanwhile sends the player back.
@@ -127,7 +133,7 @@ public class quiz_maker : MonoBehaviour
         if (class_GamePreference != null && class_GamePreference.play_mode == class_GamePreference.study_mode)
             answers.hint_offered = true;
 
-        word_id = Random.Between(1, number_of_word);
+        word_id = draw_word_id();
         var fields = DicDatas[word_id].Split('\t');
         quiz_sentence_value = fields[1].Replace("|", " / ");
         answer_origin = fields[0];
@@ -146,6 +152,13 @@ public class quiz_maker : MonoBehaviour
         is_new_quiz_2p_created = true;
     }
 
+    /// <summary>A class list is short and the class wants every word of it: its words come in
+    /// rounds (<see cref="WordRound"/>), none twice until all have come. The shipped lists and the
+    /// review draw any entry each time. Null for those.</summary>
+    public WordRound draw_round;
+
+    int draw_word_id() => draw_round != null ? draw_round.Next(Random.Between) : Random.Between(1, number_of_word);
+
     /// <summary>How many letters of a word of <paramref name="length"/> letters are shown open, by a
     /// chain of draws: 0 to 1 open for up to 3 letters, 0 to 2 for 4 or 5, 0 to 3 for 6 or 7, 0 to 4 for more.</summary>
     int number_of_open_letters(int length)
@@ -160,10 +173,16 @@ public class quiz_maker : MonoBehaviour
         return k;
     }
 
+    /// <summary>Masks the word. Only its letters are hidden and asked: the spaces, hyphens and
+    /// apostrophes of a phrase ("ice cream", "t-shirt") show from the start and take no button. The
+    /// draws run over the letters, so a word of letters only is masked exactly as it always was.</summary>
     void cal_answer(int word_id)
     {
-        int L = answer_origin.Length;
-        var masked = new StringBuilder(L);
+        var letters = new List<int>(answer_origin.Length);
+        for (int pos = 0; pos < answer_origin.Length; pos++)
+            if (!WordList.IsJoiner(answer_origin[pos])) letters.Add(pos);
+        int L = letters.Count;
+        var masked = new StringBuilder(answer_origin.Length);
         var spelling = new StringBuilder(L);
 
         int k = Math.Min(number_of_open_letters(L), L);
@@ -173,16 +192,17 @@ public class quiz_maker : MonoBehaviour
         for (int i = 0; i < k; i++)
         {
             int pos;
-            do { pos = Random.Between(0, L - 1); } while (open.Contains(pos));
+            do { pos = letters[Random.Between(0, L - 1)]; } while (open.Contains(pos));
             open.Add(pos);
         }
         open.Sort();
         for (int i = 0; i < open.Count; i++) Debug.Log(word_id + " open_list_index[" + i + "] : " + open[i]);
 
-        for (int pos = 0; pos < L; pos++)
+        for (int pos = 0; pos < answer_origin.Length; pos++)
         {
-            if (open.Contains(pos)) masked.Append(answer_origin[pos]);
-            else { masked.Append('?'); spelling.Append(answer_origin[pos]); }
+            char c = answer_origin[pos];
+            if (WordList.IsJoiner(c) || open.Contains(pos)) masked.Append(c);
+            else { masked.Append('?'); spelling.Append(c); }
         }
         word_alphabet_value = word_1p_alphabet_value = word_2p_alphabet_value = masked.ToString();
         answer_spelling = answer_1p_spelling = answer_2p_spelling = spelling.ToString();

@@ -11,7 +11,7 @@ namespace SkySpell.Scenes;
 /// <see cref="class_list_buttons"/> each time the popup opens.</summary>
 public static class ClassListLayout
 {
-    static readonly Color ListColour = Color.FromBytes(225, 246, 232);
+    static readonly Color ListColour = class_list_buttons.ListColour;
     static readonly Color ReviewColour = Color.FromBytes(255, 226, 196);
     static readonly Color KeyColour = Color.FromBytes(60, 90, 150);
 
@@ -26,12 +26,15 @@ public static class ClassListLayout
         var titles = new Text[slots.Length];
         var records = new Text[slots.Length];
         var keys = new Text[slots.Length];
+        var badges = new Text[slots.Length];
+        var note = SceneKit.Text(w, s, "Popup_GameMode_lists_note", "", Vector2.Zero, new Vector2(620, 28), 18, Color.FromBytes(170, 60, 40), bold: false).GetComponent<Text>();
         for (int i = 0; i < slots.Length; i++)
         {
             var b = SceneKit.Image(w, s, "BTN_List_" + (i + 1), "Sprites/kind_button", Vector2.Zero, new Vector2(304, 60), ListColour);
             // The name takes what the record leaves; a long one is drawn smaller rather than cut short.
             titles[i] = SceneKit.Text(w, b.transform, "BTN_List_title", "", new Vector2(-34, 0), new Vector2(172, 52), 26, SceneKit.Ink, TextAnchor.MiddleLeft).GetComponent<Text>();
             records[i] = SceneKit.Text(w, b.transform, "BTN_List_record", "", new Vector2(98, 0), new Vector2(76, 52), 20, Color.FromBytes(220, 110, 60), TextAnchor.MiddleRight, bold: false).GetComponent<Text>();
+            badges[i] = SceneKit.Text(w, b.transform, "BTN_List_badge", "", new Vector2(-34, -12), new Vector2(172, 22), 18, SceneKit.Ink, TextAnchor.MiddleLeft, bold: false).GetComponent<Text>();
             keys[i] = SceneKit.Text(w, b.transform, "BTN_List_key", "", new Vector2(-134, 0), new Vector2(26, 44), 26, KeyColour).GetComponent<Text>();
             slots[i] = b.AddComponent<BTN_Class_List>(c => { c.btn_touch_sound_prefab = touch; c.sound_wrong = wrong; });
         }
@@ -55,6 +58,8 @@ public static class ClassListLayout
             c.titles = titles;
             c.records = records;
             c.keys = keys;
+            c.badges = badges;
+            c.note = note;
             c.review = review;
             c.review_label = reviewLabel;
             c.page_prev = prev;

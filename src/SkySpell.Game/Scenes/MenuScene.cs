@@ -91,6 +91,8 @@ public sealed class MenuScene : SceneLayout
             var caption = SceneKit.Text(w, b.transform, kind.value_text + "_caption", "", CaptionAt, CaptionBox, 21, SceneKit.Ink, bold: false);
             SceneKit.Text(w, b.transform, kind.value_text, "", RecordAt, RecordBox, 26, Color.FromBytes(220, 110, 60))
                 .AddComponent<BTN_value>(v => v.caption = caption.GetComponent<Text>());
+            // The key that plays it, in the corner on the lip (clear of the record's caption), as the class lists show theirs.
+            SceneKit.Text(w, b.transform, kind.kind_button + "_key", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(-132, -60), new Vector2(28, 36), 24, Color.FromBytes(60, 90, 150));
             b.AddComponent<BTN_Kind_of_Quiz>(k => { k.btn_touch_sound_prefab = touch; k.sound_wrong = wrong; });
         }
         ClassListLayout.Build(w, popup.transform, panel, touch, wrong);

@@ -4,7 +4,7 @@ using SkyEngine;
 namespace SkySpell.Services;
 
 /// <summary>Settings a teacher or a publisher may change, kept in "settings.json" in the data folder:
-/// the advert unit identifiers, the two web addresses of the menu, and the window as the player
+/// the advert unit identifiers, the two web addresses of the menu, a shared folder of word lists, and the window as the player
 /// left it. The file is written the way
 /// the store is (a temporary file renamed over it), so a full disk or a kill never leaves it broken.
 /// A missing file is written with the defaults; an empty or unparsable one is set aside under a name
@@ -19,6 +19,10 @@ public sealed class GameSettings
     public string rewarded_unit_id = "ca-app-pub-2318640571234567/2718281828";
     public string store_url = "https://skyspell.example.org/download";
     public string channel_url = "https://video.example.org/@skyspell";
+
+    /// <summary>A folder of word lists for every pupil, such as a network share ("\\school\lists" or "/mnt/lists"), read beside the pupil's own and the machine's; empty for none. The game
+    /// never writes there.</summary>
+    public string shared_lists_folder = "";
 
     /// <summary>The window as the player left it, in desktop pixels (a width of 0: none remembered),
     /// and whether it was full screen. Written by the desktop host when the game closes.</summary>
@@ -91,6 +95,10 @@ public sealed class GameSettings
         rewarded_unit_id = Text(root, "rewarded_unit_id", rewarded_unit_id);
         store_url = Text(root, "store_url", store_url);
         channel_url = Text(root, "channel_url", channel_url);
+        shared_lists_folder = Text(root, "shared_lists_folder", shared_lists_folder);
+        // Keys this version does not know (a newer game's, a school's notes) are written back as they were.
+        foreach (var p in root.EnumerateObject())
+            if (!Known.Contains(p.Name)) _others[p.Name] = p.Value.Clone();
         if (root.TryGetProperty("window", out var win) && win.ValueKind == JsonValueKind.Object)
         {
             int x = Int(win, "x"), y = Int(win, "y"), w = Int(win, "width"), h = Int(win, "height");
@@ -103,6 +111,9 @@ public sealed class GameSettings
             }
         }
     }
+
+    static readonly string[] Known = { "banner_unit_id", "rewarded_unit_id", "store_url", "channel_url", "shared_lists_folder", "window" };
+    readonly Dictionary<string, JsonElement> _others = new(StringComparer.Ordinal);
 
     public const int MinWindowSide = 160, MaxWindowSide = 16384;
 
@@ -138,6 +149,7 @@ public sealed class GameSettings
             w.WriteString("rewarded_unit_id", rewarded_unit_id);
             w.WriteString("store_url", store_url);
             w.WriteString("channel_url", channel_url);
+            w.WriteString("shared_lists_folder", shared_lists_folder ?? "");
             if (window_width > 0)
             {
                 w.WriteStartObject("window");
@@ -147,6 +159,11 @@ public sealed class GameSettings
                 w.WriteNumber("height", window_height);
                 w.WriteBoolean("fullscreen", window_fullscreen);
                 w.WriteEndObject();
+            }
+            foreach (var (name, value) in _others)
+            {
+                w.WritePropertyName(name);
+                value.WriteTo(w);
             }
             w.WriteEndObject();
         }

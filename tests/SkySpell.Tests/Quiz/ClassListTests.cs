@@ -12,13 +12,20 @@ public class ClassListTests
 {
     static readonly DateTime Now = new(2026, 12, 23, 15, 0, 0);
 
-    /// <summary>The real menu on a data folder of the test's own.</summary>
-    public static HeadlessGame Menu(TempDir dir, PlayerPrefs prefs = null, int seed = 1)
+    /// <summary>The real menu on a data folder of the test's own. Its lists are read and checked at
+    /// once on the game's thread (the background reading has tests of its own), from the pupil's
+    /// folder and the folders given.</summary>
+    public static HeadlessGame Menu(TempDir dir, PlayerPrefs prefs = null, int seed = 1, params ListFolder[] shared) =>
+        MenuWith(dir, w => new ClassLists(Path.Combine(dir.path, ClassLists.FolderName), shared, w.log, background: false), prefs, seed);
+
+    /// <summary>The real menu with the class lists <paramref name="lists"/> makes.</summary>
+    public static HeadlessGame MenuWith(TempDir dir, Func<World, ClassLists> lists, PlayerPrefs prefs = null, int seed = 1)
     {
         var g = new HeadlessGame(GameBoot.Scenes, GameBoot.AssetsRoot, seed, prefs ?? PlayerPrefs.InMemory(null), Now, w =>
         {
             w.services.Set<IAdvertising>(new ScriptedAdvertising(w));
             w.services.Set<IGameServices>(new ScriptedGameServices(w));
+            w.services.Set(lists(w));
             GameBoot.Configure(w);
         }, dir.path);
         g.clock.followsGameTime = false;
@@ -332,7 +339,7 @@ public class ClassListTests
     }
 
     [Fact]
-    public void A_list_gone_between_the_press_and_the_game_sends_the_player_back_to_the_menu()
+    public void A_list_gone_between_the_press_and_the_game_keeps_the_player_in_the_menu()
     {
         using var dir = new TempDir();
         WriteList(dir, "soon-gone.txt", "owl\t부엉이");
@@ -341,10 +348,16 @@ public class ClassListTests
         g.Press("BTN_List_1");
         File.Delete(Path.Combine(dir.path, "lists", "soon-gone.txt"));   // the 0.3 s before the scene loads
         g.Run(1f);
+        // The list is checked once more before the game's scene: the game never starts on nothing.
         Assert.Equal("1Menu", g.world.scenes.GetActiveScene().name);
-        Assert.Contains("quiz_maker: no usable word in the chosen list; back to the menu", g.log);
-        Assert.NotNull(g.Find(Notice.ObjectName));                          // kept through the scene change
+        Assert.Contains("단어장이 없어요", g.Find(Notice.ObjectName).GetComponent<Notice>().message.text);
         Assert.Equal(5, g.world.prefs.GetInt("lifeNumber"));
+        // The menu takes presses again: a kind starts its game.
+        g.Press("BTN_Notice_OK");
+        g.Run(0.5f);                                   // a closed popup holds presses back a moment
+        g.Press("BTN_1Plus");
+        g.Run(0.5f);
+        Assert.Equal("3Game", g.world.scenes.GetActiveScene().name);
         Assert.Empty(g.world.errors);
     }
 }
