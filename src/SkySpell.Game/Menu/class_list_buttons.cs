@@ -9,13 +9,13 @@ namespace SkySpell.Menu;
 /// <summary>The lower part of the word-list popup: one button per class list, eight to a page, in
 /// the order of the file names, each with its own record for the chosen mode; the review button
 /// with the number of words waiting; the page buttons when there are more than eight lists. Shown
-/// only when there is a list or a word to review; the four kinds move up to make room.</summary>
+/// only when there is a list or a word to review; the quiz kinds move up to make room.</summary>
 public class class_list_buttons : MonoBehaviour
 {
     public const int PerPage = 8;
     /// <summary>The most letters of a list's name shown on its button ("3학년 2반 1주차 단어" whole).</summary>
     public const int TitleLetters = 14;
-    const float MainPanelY = 330f, MainPanelRaisedY = 455f, SectionTop = 180f, RowPitch = 68f;
+    const float RowPitch = 68f;
 
     public GameObject main_panel;
     public GameObject section;
@@ -67,7 +67,7 @@ public class class_list_buttons : MonoBehaviour
         if (main_panel != null)
         {
             var p = main_panel.transform.localPosition;
-            main_panel.transform.localPosition = new Vector3(p.X, show ? MainPanelRaisedY : MainPanelY, p.Z);
+            main_panel.transform.localPosition = new Vector3(p.X, KindPopupLayout.PanelMiddle(KindPopupLayout.KindsNow, show), p.Z);
         }
         if (!show) return;
 
@@ -76,7 +76,7 @@ public class class_list_buttons : MonoBehaviour
         int rows = (onPage + 1) / 2;
         bool bottomRow = _seenReview > 0 || pages > 1;
         float height = 64 + rows * RowPitch + (bottomRow ? 84 : 0) + 8;
-        float top = SectionTop;
+        float top = KindPopupLayout.ListsTop(KindPopupLayout.KindsNow);
         section.transform.localPosition = new Vector3(0, top - height / 2, 0);
         var rect = section.GetComponent<RectTransform>();
         if (rect != null) rect.sizeDelta = new Vector2(660, height);

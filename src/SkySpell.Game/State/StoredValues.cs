@@ -51,8 +51,28 @@ public static class StoredValues
     public static StoredText BirdRental(int n) =>
         n >= 2 && n <= 9 ? BirdRentals[n - 2] : throw new ArgumentOutOfRangeException(nameof(n), n, "birds 2 to 9 are rented");
 
-    /// <summary>Every stored value, in the order their defaults are written.</summary>
-    public static readonly IReadOnlyList<StoredValue> All = Build();
+    sealed record Built(int version, StoredValue[] all);
+    static Built? _built;
+
+    /// <summary>Every stored value, in the order their defaults are written; the per-kind records
+    /// follow the quiz kinds' table as it is now.</summary>
+    public static IReadOnlyList<StoredValue> All
+    {
+        get
+        {
+            var b = Volatile.Read(ref _built);
+            int v = QuizKinds.version;
+            if (b == null || b.version != v)
+            {
+                b = new Built(v, Build());
+                Volatile.Write(ref _built, b);
+            }
+            return b.all;
+        }
+    }
+
+    /// <summary>Changes with the table of quiz kinds, and so with <see cref="All"/>.</summary>
+    public static int version => QuizKinds.version;
 
     static StoredValue[] Build()
     {

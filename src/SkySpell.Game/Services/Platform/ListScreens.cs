@@ -27,10 +27,12 @@ public static class ListScreens
     {
         var canvas = Frame(w, "LeaderboardsScreen", "리더보드", close, out var panel);
         var boards = GameServicesCatalog.Leaderboards;
+        // Eight boards stand 118 apart; more share the same height of the panel, closer together.
+        float pitch = boards.Count <= 8 ? 118 : 826f / (boards.Count - 1), height = Math.Min(100, pitch - 12);
         for (int i = 0; i < boards.Count; i++)
         {
             var id = boards[i].id;
-            Overlay.Button(w, panel, "Leaderboard_" + (i + 1), boards[i].title, new Vector2(0, 380 - i * 118), new Vector2(560, 100),
+            Overlay.Button(w, panel, "Leaderboard_" + (i + 1), boards[i].title, new Vector2(0, 380 - i * pitch), new Vector2(560, height),
                 boards[i].lowerIsBetter ? Color.FromBytes(255, 170, 90) : Overlay.Sky, () => open(id), 40);
         }
         return canvas;
@@ -58,10 +60,12 @@ public static class ListScreens
     {
         var canvas = Frame(w, "AchievementsScreen", "업적", close, out var panel);
         var goals = GameServicesCatalog.Achievements;
+        // Twelve achievements stand 82 apart; more share the same height of the panel.
+        float pitch = goals.Count <= 12 ? 82 : 902f / (goals.Count - 1);
         for (int i = 0; i < goals.Count; i++)
         {
             var g = goals[i];
-            float y = 420 - i * 82;
+            float y = 420 - i * pitch;
             int have = steps[i];
             bool done = have >= g.totalSteps;
             Overlay.Label(w, panel, "Achievement_title_" + (i + 1), (done ? "★ " : "☆ ") + g.title, new Vector2(-130, y + 12), new Vector2(360, 46), 32, Overlay.Navy, TextAnchor.MiddleLeft);
