@@ -9,7 +9,7 @@ using SkySpell.Layout;
 namespace SkySpell.Scenes;
 
 /// <summary>"2Shop": the player's money, jewels and parachute seconds along the top; the bird popup
-/// (nine birds in a snapping row, rented for a day), the three lucky draws, the advert that pays
+/// (nine birds in a snapping row, rented for a day), the lucky draws, the advert that pays
 /// money and the jewel exchange in the middle; the countdown of a draw over everything.</summary>
 public sealed class ShopScene : SceneLayout
 {
@@ -17,24 +17,13 @@ public sealed class ShopScene : SceneLayout
 
     static readonly string[] BirdNames = { "빨간 새", "병아리", "앵무새", "부엉이", "펭귄", "오리", "홍학", "독수리", "공작" };
 
-    static readonly (string control, string icon, string label)[] Draws =
-    {
-        ("dice_jewel", "Sprites/dice_jewel", "보석 뽑기"),
-        ("dice_para", "Sprites/dice_para", "낙하산 뽑기"),
-        ("dice_life", "Sprites/dice_life", "생명 뽑기"),
-    };
-
-    static readonly (string popup, string family, string title, string line)[] DrawPopups =
-    {
-        ("Popup_jewel", "jewel", "보석 뽑기", "당첨되면 보석 3개! 높은 확률일수록 비싸요."),
-        ("Popup_para", "para", "낙하산 뽑기", "당첨되면 낙하산 3초! 높은 확률일수록 비싸요."),
-        ("Popup_life", "life", "생명 뽑기", "당첨되면 10분 동안 생명 무한! 높은 확률일수록 비싸요."),
-    };
-
     sealed class Popups
     {
-        public GameObject jewel, para, life, money, change, network_error, countdown;
+        public GameObject money, change, network_error, countdown;
+        /// <summary>The draws' popups, in the order of <see cref="LuckyDraws.All"/>.</summary>
+        public GameObject[] draws;
         public SnapPanelView birds;
+        public GameObject Draw(LuckyDraw d) => LuckyDraws.PopupOf(draws, d);
     }
 
     public override void Build(World w)
@@ -58,11 +47,8 @@ public sealed class ShopScene : SceneLayout
         var layer = SceneKit.Canvas(w, "PopupCanvas", sortingOrder: 10).transform;
         var p = new Popups();
         p.countdown = BuildCountDown(w);
-        foreach (var (popup, family, title, line) in DrawPopups)
-        {
-            var go = BuildDrawPopup(w, layer, popup, family, title, line, touch, wrong, p);
-            if (family == "jewel") p.jewel = go; else if (family == "para") p.para = go; else p.life = go;
-        }
+        var draws = LuckyDraws.All;
+        p.draws = draws.Select(d => BuildDrawPopup(w, layer, d, touch, wrong, p)).ToArray();
         p.change = BuildBirdPopup(w, layer, touch, wrong, out p.birds);
         p.network_error = LivesLayout.Popup(w, layer, "popup_network_error", "인터넷 연결", "인터넷에 연결되어 있지 않아요.\n연결한 뒤 다시 해 보세요.", new Vector2(600, 560), touch);
         SceneKit.Image(w, LivesLayout.PanelOf(p.network_error), "network_error_icon", "Sprites/network_error", new Vector2(0, 10), new Vector2(170, 170), raycast: false);
@@ -72,8 +58,10 @@ public sealed class ShopScene : SceneLayout
 
         // The shop's five controls: the birds on top, the three draws, the advert and the exchange.
         var birds = Tile(w, c, "bird_change", "Sprites/bird_change", new Vector2(0, 235), new Vector2(620, 210), "새 고르기", "새를 빌리면 하루 동안 함께 날아요");
-        foreach (var (i, draw) in Draws.Select((d, i) => (i, d)))
-            Tile(w, c, draw.control, draw.icon, new Vector2(-210 + i * 210, -30), new Vector2(196, 250), draw.label, null);
+        // The draws side by side, three of them 210 apart; more share the same width.
+        float pitch = Math.Min(210f, 630f / draws.Count);
+        for (int i = 0; i < draws.Count; i++)
+            Tile(w, c, draws[i].control, draws[i].icon, new Vector2((i - (draws.Count - 1) / 2f) * pitch, -30), new Vector2(pitch - 14, 250), draws[i].label, null);
         Tile(w, c, "mining_money", "Sprites/mining_money", new Vector2(-160, -295), new Vector2(300, 210), "광고 보고\n코인 받기", null);
         var swap = SceneKit.Image(w, c, "SWAP_money", "Sprites/SWAP_money", new Vector2(160, -270), new Vector2(300, 131));
         swap.AddComponent<SWAP_money>(s => { s.btn_touch_sound_prefab = touch; s.sound_wrong = wrong; });
@@ -86,9 +74,10 @@ public sealed class ShopScene : SceneLayout
             go.AddComponent<shop_button>(b =>
             {
                 b.btn_touch_sound_prefab = touch;
-                b.popup_jewel = p.jewel;
-                b.popup_para = p.para;
-                b.popup_life = p.life;
+                b.popup_jewel = p.Draw(LuckyDraws.Jewel);
+                b.popup_para = p.Draw(LuckyDraws.Para);
+                b.popup_life = p.Draw(LuckyDraws.Life);
+                b.draw_popups = p.draws;
                 b.popup_money = p.money;
                 b.popup_change = p.change;
                 b.bird_panel_view = p.birds.gameObject;
@@ -126,15 +115,15 @@ public sealed class ShopScene : SceneLayout
         return tile;
     }
 
-    static GameObject BuildDrawPopup(World w, Transform layer, string name, string family, string title, string line, Prefab touch, Prefab wrong, Popups p)
+    static GameObject BuildDrawPopup(World w, Transform layer, LuckyDraw draw, Prefab touch, Prefab wrong, Popups p)
     {
-        var popup = LivesLayout.Popup(w, layer, name, title, line, new Vector2(640, 640), touch);
+        string name = draw.popup;
+        var popup = LivesLayout.Popup(w, layer, name, draw.title, draw.line, new Vector2(640, 640), touch);
         var panel = LivesLayout.PanelOf(popup);
-        string[] pictures = { "Sprites/BTN_percent_10", "Sprites/BTN_percent_30", "Sprites/BTN_percent_50", "Sprites/BTN_percent_99" };
-        for (int i = 0; i < BTN_percent.Rows.Length; i++)
+        for (int i = 0; i < draw.chances.Count; i++)
         {
             var at = new Vector2(i % 2 == 0 ? -150 : 150, i < 2 ? 10 : -150);
-            var b = SceneKit.Image(w, panel, family + BTN_percent.Rows[i].suffix, pictures[i], at, new Vector2(286, 124));
+            var b = SceneKit.Image(w, panel, draw.ButtonName(i), draw.chances[i].picture, at, new Vector2(286, 124));
             b.AddComponent<BTN_percent>(d =>
             {
                 d.btn_touch_sound_prefab = touch;
@@ -183,14 +172,16 @@ public sealed class ShopScene : SceneLayout
     {
         foreach (var d in w.FindObjectsOfType<BTN_percent>(includeInactive: true))
         {
-            d.Popup_jewel = p.jewel;
-            d.Popup_para = p.para;
-            d.Popup_life = p.life;
+            d.Popup_jewel = p.Draw(LuckyDraws.Jewel);
+            d.Popup_para = p.Draw(LuckyDraws.Para);
+            d.Popup_life = p.Draw(LuckyDraws.Life);
+            d.draw_popups = p.draws;
         }
         var countdown = p.countdown.GetComponent<CountDown>();
-        countdown.Popup_jewel = p.jewel;
-        countdown.Popup_para = p.para;
-        countdown.Popup_life = p.life;
+        countdown.Popup_jewel = p.Draw(LuckyDraws.Jewel);
+        countdown.Popup_para = p.Draw(LuckyDraws.Para);
+        countdown.Popup_life = p.Draw(LuckyDraws.Life);
+        countdown.draw_popups = p.draws;
     }
 
     static GameObject BuildMoneyPopup(World w, Transform layer, Prefab touch, GameObject networkError)

@@ -43,9 +43,9 @@ public static class StoredValues
     /// start. Absent until the first sign-in (counts as 0).</summary>
     public static readonly StoredInt SignedInLast = new("Has_been_logined", 0, 0, 1, outside: 0,
         scope: StoredScope.Computer, writtenAtStart: false);
-    /// <summary>The prize of a draw taken but not yet shown: 1 jewels, 2 parachute seconds, 3
-    /// unlimited lives; absent when none is owed.</summary>
-    public static readonly StoredInt DrawPrizeOwed = new("drawPrizeOwed", 0, 0, 3, outside: 0, writtenAtStart: false);
+    /// <summary>The prize of a draw taken but not yet shown, as the draw's number (1 jewels, 2
+    /// parachute seconds, 3 unlimited lives, <see cref="LuckyDraws"/>); absent when none is owed.</summary>
+    public static readonly StoredInt DrawPrizeOwed = new("drawPrizeOwed", 0, 0, LuckyDraws.MaxNumber, outside: 0, writtenAtStart: false);
 
     /// <summary>The stored moment of bird <paramref name="n"/> (2 to 9).</summary>
     public static StoredText BirdRental(int n) =>
