@@ -15,8 +15,6 @@ public sealed class ShopScene : SceneLayout
 {
     public override string name => "2Shop";
 
-    static readonly string[] BirdNames = { "빨간 새", "병아리", "앵무새", "부엉이", "펭귄", "오리", "홍학", "독수리", "공작" };
-
     sealed class Popups
     {
         public GameObject money, change, network_error, countdown;
@@ -215,20 +213,22 @@ public sealed class ShopScene : SceneLayout
         var content = w.Create("bird_panels", viewport.transform);
         content.AddComponent<RectTransform>().sizeDelta = new Vector2(600, 560);
         var select = SoundTemplates.Get(w, "bird_select");
-        var slots = new List<Bird_Select>(9);
-        for (int n = 1; n <= 9; n++)
+        var birds = BirdKinds.All;
+        var slots = new List<Bird_Select>(birds.Count);
+        foreach (var bird in birds)
         {
-            var slot = SceneKit.Image(w, content.transform, n.ToString(), $"Sprites/bird{n}_select_{(n == 1 ? "ok" : "buy")}", new Vector2(0, -20), new Vector2(320, 400));
+            int n = bird.number;
+            var slot = SceneKit.Image(w, content.transform, n.ToString(), bird.buy_picture ?? bird.ok_picture, new Vector2(0, -20), new Vector2(320, 400));
             slots.Add(slot.AddComponent<Bird_Select>(b => { b.btn_touch_sound_prefab = touch; b.sound_wrong = wrong; b.sound_bird_select = select; }));
-            SceneKit.Text(w, slot.transform, "name_" + n, BirdNames[n - 1], new Vector2(0, 236), new Vector2(320, 56), 38, SceneKit.Ink);
-            int bonus = (int)BirdLooks.Of(n).jump_bonus;
+            SceneKit.Text(w, slot.transform, "name_" + n, bird.name, new Vector2(0, 236), new Vector2(320, 56), 38, SceneKit.Ink);
+            int bonus = (int)bird.jump_bonus;
             SceneKit.Text(w, slot.transform, "jump_" + n, bonus == 0 ? "기본 점프" : $"점프 힘 +{bonus}", new Vector2(0, -228), new Vector2(320, 40), 26, Color.FromBytes(70, 90, 130), bold: false);
-            if (n >= 2)
+            if (!bird.isFree)
                 SceneKit.Text(w, slot.transform, n + "Timer", "", new Vector2(0, -150), new Vector2(250, 50), 34, Color.FromBytes(30, 110, 200)).AddComponent<Bird_Timer>();
         }
-        var dots = new Image[9];
-        for (int i = 0; i < 9; i++)
-            dots[i] = SceneKit.Image(w, panel, "page_dot_" + (i + 1), "Sprites/page_dot", new Vector2((i - 4) * 36, -355), new Vector2(22, 22), raycast: false).GetComponent<Image>();
+        var dots = new Image[birds.Count];
+        for (int i = 0; i < dots.Length; i++)
+            dots[i] = SceneKit.Image(w, panel, "page_dot_" + (i + 1), "Sprites/page_dot", new Vector2((i - (dots.Length - 1) / 2f) * 36, -355), new Vector2(22, 22), raycast: false).GetComponent<Image>();
         view = viewport.AddComponent<SnapPanelView>(v =>
         {
             v.content = content.transform;

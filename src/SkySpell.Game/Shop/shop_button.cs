@@ -44,6 +44,6 @@ public class shop_button : PressFeedback
     void go_to_selected_bird_panel()
     {
         int kind = Profiles.Current(world).birdKind;
-        bird_panel_view?.GetComponent<SnapPanelView>()?.GoToPanel(Math.Clamp(kind, 1, 9) - 1);
+        bird_panel_view?.GetComponent<SnapPanelView>()?.GoToPanel(BirdKinds.PanelOf(kind));
     }
 }

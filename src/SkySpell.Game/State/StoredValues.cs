@@ -34,10 +34,9 @@ public static class StoredValues
     public static readonly StoredText ParachuteSeconds = new("paraSeconds", "0.0", t => IsNumber(t, 0f, MaxParachuteSeconds));
     public static readonly StoredInt BonusScore = new("bonusScore", 0, 0, int.MaxValue);
     // An unknown bird is the free bird 1.
-    public static readonly StoredInt BirdKind = new("birdKind", 1, 1, 9, outside: 1);
-    /// <summary>The moment bird N (2 to 9) was last rented, at index N - 2.</summary>
-    public static readonly IReadOnlyList<StoredText> BirdRentals =
-        Enumerable.Range(2, 8).Select(n => new StoredText($"bird{n}Time", Timestamp.Default, IsMoment)).ToArray();
+    public static readonly StoredInt BirdKind = new("birdKind", 1, 1, BirdKinds.Highest, outside: 1);
+    /// <summary>The moment bird N (2 to 9) was last rented, at index N - 2, as the birds declare them.</summary>
+    public static readonly IReadOnlyList<StoredText> BirdRentals = BirdKinds.Rentable.Select(b => b.rental!).ToArray();
 
     /// <summary>The last sign-in on this computer succeeded: sign in again by itself at the next
     /// start. Absent until the first sign-in (counts as 0).</summary>
@@ -49,7 +48,7 @@ public static class StoredValues
 
     /// <summary>The stored moment of bird <paramref name="n"/> (2 to 9).</summary>
     public static StoredText BirdRental(int n) =>
-        n >= 2 && n <= 9 ? BirdRentals[n - 2] : throw new ArgumentOutOfRangeException(nameof(n), n, "birds 2 to 9 are rented");
+        BirdKinds.Of(n)?.rental ?? throw new ArgumentOutOfRangeException(nameof(n), n, "birds 2 to 9 are rented");
 
     sealed record Built(int version, StoredValue[] all);
     static Built? _built;
