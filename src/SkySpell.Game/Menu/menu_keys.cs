@@ -11,7 +11,6 @@ namespace SkySpell.Menu;
 /// (sign-in, lists, an advert) is open.</summary>
 public class menu_keys : MonoBehaviour, IKeyDownHandler
 {
-    static readonly string[] Modes = { "BTN_1STUDY", "BTN_2LEVELUP", "BTN_3SPEED", "BTN_4BATTLE" };
     static readonly string[] Popups = { "Popup_GameMode", "popup_life", "popup_network_error" };
 
     /// <summary>The first key of the class lists, the one after the last kind's (5 with the four
@@ -31,7 +30,7 @@ public class menu_keys : MonoBehaviour, IKeyDownHandler
         bool kindsOpen = Find("Popup_GameMode") != null;
         var kinds = QuizKinds.All;
         if (kindsOpen && n >= 1 && n <= kinds.Count) Press(kinds[n - 1].kind_button);
-        else if (!kindsOpen && n >= 1 && n <= Modes.Length) Press(Modes[n - 1]);
+        else if (!kindsOpen && n >= 1 && n <= GameModes.OnMenu.Count) Press(GameModes.OnMenu[n - 1].button);
         else if (kindsOpen && n >= FirstListKey && n < FirstListKey + ListKeys) PressListShown(n - FirstListKey + 1);
         else if (kindsOpen && key == KeyCode.R) Press("BTN_Review");
         else if (kindsOpen && key == KeyCode.LeftArrow) Press("BTN_List_Prev");

@@ -82,11 +82,11 @@ public class GamePreference : MonoBehaviour
     /// <summary>The profile being played: the signed-in pupil's, or the guest's.</summary>
     public Profile profile => Profiles.Current(world);
 
-    public int study_mode = 1;
-    public int levelup_mode = 2;
-    public int speed_mode = 3;
-    public int item_mode = 4;
-    public int battle_mode = 5;
+    public int study_mode = GameModes.Study.number;
+    public int levelup_mode = GameModes.LevelUp.number;
+    public int speed_mode = GameModes.Speed.number;
+    public int item_mode = GameModes.Item.number;
+    public int battle_mode = GameModes.Battle.number;
     public int plus_quiz = QuizKinds.Plus.number;
     public int minus_quiz = QuizKinds.Minus.number;
     public int multiply_quiz = QuizKinds.Multiply.number;

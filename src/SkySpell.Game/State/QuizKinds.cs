@@ -65,11 +65,7 @@ public sealed class QuizKind
 
     /// <summary>What a game of this kind reports to in a mode: the study achievement, the level-up or
     /// the speed leaderboard; null for a mode that reports nothing.</summary>
-    public string report_target(GamePreference gp, int mode) =>
-        mode == gp.study_mode ? study_achievement
-        : mode == gp.levelup_mode ? levelup_leaderboard
-        : mode == gp.speed_mode ? speed_leaderboard
-        : null;
+    public string report_target(int mode) => GameModes.Of(mode)?.ReportTarget(this);
 
     /// <summary>Every online identifier of the kind.</summary>
     public IEnumerable<string> Targets() =>
