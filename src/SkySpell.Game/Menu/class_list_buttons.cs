@@ -109,6 +109,26 @@ public class class_list_buttons : MonoBehaviour
         page_next?.SetActive(pages > 1);
         if (page_prev != null) page_prev.transform.localPosition = new Vector3(-250, bottomY, 0);
         if (page_next != null) page_next.transform.localPosition = new Vector3(250, bottomY, 0);
+        KeepOnScreen(top - height);
+    }
+
+    /// <summary>With more kinds than fit in two rows the popup is taller: where it would reach below
+    /// the screen at its mode's height, the kinds and the lists move up together as far as the
+    /// screen's top allows. Four kinds and a full page of lists always fit, so this never moves them.</summary>
+    void KeepOnScreen(float listsBottom)
+    {
+        if (main_panel == null || section == null || transform.parent == null) return;
+        const float edge = 640f - 8f;
+        float popupY = transform.parent.localPosition.Y;
+        float panelTop = main_panel.transform.localPosition.Y + (main_panel.GetComponent<RectTransform>()?.sizeDelta.Y ?? 0) / 2;
+        float below = -edge - (popupY + listsBottom);
+        if (below <= 0) return;
+        float lift = Math.Min(below, Math.Max(0, edge - (popupY + panelTop)));
+        foreach (var t in new[] { main_panel.transform, section.transform })
+        {
+            var p = t.localPosition;
+            t.localPosition = new Vector3(p.X, p.Y + lift, p.Z);
+        }
     }
 
     /// <summary>The list's record for the chosen mode, as the kinds show theirs, on one line.</summary>

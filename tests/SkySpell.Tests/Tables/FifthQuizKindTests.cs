@@ -134,6 +134,37 @@ public class FifthQuizKindTests
         }
     }
 
+    [Theory]
+    [InlineData("BTN_1STUDY")]
+    [InlineData("BTN_3SPEED")]
+    public void With_a_fifth_kind_and_a_full_page_of_class_lists_the_popup_stays_on_the_screen(string mode)
+    {
+        using var row = QuizKinds.Add(Animals());
+        using var dir = new TempDir();
+        for (int i = 1; i <= 9; i++) SkySpell.Tests.Quiz.ClassListTests.WriteList(dir, $"week{i}.txt", "rabbit\t토끼\n");
+        using var g = SkySpell.Tests.Quiz.ClassListTests.Menu(dir);
+        g.world.resources.RegisterText(ListPath, "cat\t고양이\n");
+        g.Press("BTN_1STUDY");                                   // opened once at another height first
+        g.Run(0.5f);
+        g.Key(KeyCode.Escape);
+        SkySpell.Tests.Quiz.ClassListTests.OpenPopup(g, mode);
+        float popupY = g.Find("Popup_GameMode").transform.localPosition.Y;
+        (float top, float bottom) Edges(string name)
+        {
+            var go = g.Find(name);
+            float y = popupY + go.transform.localPosition.Y, h = go.GetComponent<RectTransform>().sizeDelta.Y;
+            return (y + h / 2, y - h / 2);
+        }
+        var panel = Edges("Popup_GameMode_panel");
+        var lists = Edges("Popup_GameMode_lists");
+        Assert.True(panel.top <= 640 && lists.bottom >= -640, $"kinds from {panel.top}, lists down to {lists.bottom}");
+        Assert.True(lists.top <= panel.bottom + 10, "the lists stand under the kinds");
+        Assert.True(g.Find("BTN_List_8").activeInHierarchy);
+        Assert.True(g.Find("BTN_List_Next").activeInHierarchy);
+        g.Key(KeyCode.Alpha6);                                   // the first list's key comes after the kinds'
+        Assert.Equal("week1.txt", WordChoice.For(g.world).class_list);
+    }
+
     [Fact]
     public void A_kind_added_while_a_profile_is_open_gets_its_ranges_and_is_gone_again_when_its_row_goes()
     {
