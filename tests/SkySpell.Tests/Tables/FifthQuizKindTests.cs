@@ -96,6 +96,20 @@ public class FifthQuizKindTests
         Assert.Contains("스피드 · 동물 단어", texts);
         Assert.All(titles, t => Assert.InRange(t.transform.localPosition.Y - t.GetComponent<RectTransform>().sizeDelta.Y / 2, -590f, 590f));
         Assert.Null(g.world.FindIncludingInactive("Leaderboard_11"));
+        g.world.DestroyImmediate(screen);
+
+        // Its three achievements among the fifteen, each on its own lines within the panel.
+        ListScreens.Achievements(g.world, Enumerable.Repeat(0, 15).ToList(), () => { });
+        (float top, float bottom) Edges(string name)
+        {
+            var go = g.world.FindIncludingInactive(name);
+            float y = go.transform.localPosition.Y, h = go.GetComponent<RectTransform>().sizeDelta.Y;
+            return (y + h / 2, y - h / 2);
+        }
+        Assert.Contains("☆ 학습 · 동물 단어", Enumerable.Range(1, 15).Select(i => g.Get<Text>("Achievement_title_" + i).text));
+        for (int i = 1; i < 15; i++)
+            Assert.True(Edges("Achievement_title_" + (i + 1)).top <= Edges("Achievement_desc_" + i).bottom + 0.01f, $"achievement {i + 1} runs into {i}");
+        Assert.InRange(Edges("Achievement_desc_15").bottom, -590f, 590f);
     }
 
     [Fact]
