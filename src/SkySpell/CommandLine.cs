@@ -112,17 +112,19 @@ no data folder, or another copy of the game already running with the same data f
     static bool FitsScene(HostOptions o, out string error)
     {
         error = null;
-        if (o.mode is not int mode) return true;
-        if (o.scene == "3Game" && mode == 5) error = "Option --mode 5 (battle) is played in --scene 4Battle, not in 3Game";
-        else if (o.scene == "4Battle" && mode != 5) error = $"Option --mode {mode} is a single-player mode, played in --scene 3Game, not in 4Battle";
-        return error == null;
+        if (o.mode is not int mode || GameModes.Of(mode) is not { } m) return true;
+        if (o.scene is not ("3Game" or "4Battle") || m.scene == o.scene) return true;
+        error = m.scene == "4Battle"
+            ? $"Option --mode {mode} ({m.name}) is played in --scene {m.scene}, not in {o.scene}"
+            : $"Option --mode {mode} is a single-player mode, played in --scene {m.scene}, not in {o.scene}";
+        return false;
     }
 
     static bool IsKnown(string name) => name is "--data-dir" or "--scene" or "--mode" or "--kind" or "--seed"
         or "--quit-after" or "--screenshot" or "--script";
 
     /// <summary>The highest mode number: study, level-up, speed, item, battle.</summary>
-    const int LastMode = 5;
+    static int LastMode => GameModes.All.Max(m => m.number);
 
     static bool Apply(HostOptions o, string name, string value, out string error)
     {
@@ -142,11 +144,11 @@ no data folder, or another copy of the game already running with the same data f
                 o.scene = value;
                 return true;
             case "--mode":
-                if (!TryWhole(value, out var mode) || mode < 1 || mode > LastMode) { error = $"Option --mode needs a mode number from 1 to {LastMode}, not '{value}'"; return false; }
+                if (!TryWhole(value, out var mode) || GameModes.Of(mode) == null) { error = $"Option --mode needs a mode number from 1 to {LastMode}, not '{value}'"; return false; }
                 o.mode = mode;
                 return true;
             case "--kind":
-                if (!TryWhole(value, out var kind) || kind < 1 || kind > QuizKinds.All.Count) { error = $"Option --kind needs a word-list number from 1 to {QuizKinds.All.Count}, not '{value}'"; return false; }
+                if (!TryWhole(value, out var kind) || QuizKinds.Of(kind) == null) { error = $"Option --kind needs a word-list number from 1 to {QuizKinds.All.Count}, not '{value}'"; return false; }
                 o.kind = kind;
                 return true;
             case "--seed":

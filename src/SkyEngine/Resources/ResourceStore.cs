@@ -17,6 +17,7 @@ public sealed class ResourceStore
     static readonly object Missing = new();
     readonly Dictionary<string, Prefab> _templates = new();
     readonly Dictionary<string, AudioClip> _madeClips = new();
+    readonly Dictionary<string, string> _madeTexts = new();
     readonly HashSet<string> _reportedMissing = new();
 
     public ResourceStore(string root, EngineLog log)
@@ -32,6 +33,10 @@ public sealed class ResourceStore
 
     /// <summary>Registers a sound made in memory (rendered music, effects) under a resource path.</summary>
     public void RegisterClip(string path, AudioClip clip) { _madeClips[path] = clip; _cache.Remove((typeof(AudioClip), path)); }
+
+    /// <summary>Registers a text made in memory (a word list a test or a tool makes) under a resource
+    /// path; it is read before a file of the same path.</summary>
+    public void RegisterText(string path, string text) { _madeTexts[path] = text; _cache.Remove((typeof(TextAsset), path)); }
 
     /// <summary>The resource of type T at <paramref name="path"/>, or null. Found resources are kept,
     /// so asking again (even every frame) costs a look-up and allocates nothing.</summary>
@@ -102,6 +107,7 @@ public sealed class ResourceStore
 
     TextAsset LoadText(string path)
     {
+        if (_madeTexts.TryGetValue(path, out var made)) return new TextAsset(Path.GetFileName(path), made);
         var file = FindFile(path, TextExtensions);
         if (file == null || Directory.Exists(file)) return null;
         // UTF-8, with or without a byte-order mark (the reader drops it).

@@ -64,8 +64,7 @@ public class retry : PressFeedback
             profile.Save();
             gp.play_mode = gp.item_mode;
             // Half of the bonus games mix all the lists; the other half take one list each.
-            int r = Random.Between(1, 6);
-            gp.kind_of_quiz = (r <= 3 ? QuizKinds.Random : QuizKinds.All[r - 4]).number;
+            gp.kind_of_quiz = QuizKinds.BonusDraw(Random).number;
         }
         else
         {

@@ -30,15 +30,7 @@ public class BTN_GAMEMODE : PressFeedback
         var gp = class_GamePreference ?? GamePreference.Of(world);
         if (gp != null)
         {
-            int mode = gameObject.name switch
-            {
-                "BTN_1STUDY" => gp.study_mode,
-                "BTN_2LEVELUP" => gp.levelup_mode,
-                "BTN_3SPEED" => gp.speed_mode,
-                "BTN_4BATTLE" => gp.battle_mode,
-                _ => 0,
-            };
-            if (mode != 0) { gp.play_mode = mode; gp.origin_mode = mode; }
+            if (GameModes.ByButton(gameObject.name) is { } mode) { gp.play_mode = mode.number; gp.origin_mode = mode.number; }
         }
         base.OnPointerDown();
     }

@@ -21,8 +21,9 @@ public class BTN_Kind_of_Quiz : WordListButton
         gp.kind_of_quiz = kind.number;
         gp.origin_kind = kind.number;
         // Study reports to an achievement, level-up and speed to a leaderboard; the other stays as it was.
-        var target = kind.report_target(gp, gp.play_mode);
-        if (gp.play_mode == gp.study_mode) gp.achievement_ID = target;
+        var mode = GameModes.Of(gp.play_mode);
+        var target = mode?.ReportTarget(kind);
+        if (mode != null && mode.ReportsAchievement) gp.achievement_ID = target;
         else if (target != null) gp.leaderboard_ID = target;
         return words_ready();
     }

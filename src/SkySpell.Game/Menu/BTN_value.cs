@@ -31,9 +31,13 @@ public class BTN_value : MonoBehaviour
         if (caption != null) caption.text = CaptionOf(gp);
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         var profile = gp.profile;
-        if (gp.play_mode == gp.study_mode) text.text = profile.Get(kind.study).ToString(inv) + " %";
-        else if (gp.play_mode == gp.levelup_mode) text.text = "Level\n" + profile.Get(kind.level).ToString(inv);
-        else if (gp.play_mode == gp.speed_mode) text.text = profile.Get(kind.speed) + "\nsec";
-        else if (gp.play_mode == gp.battle_mode) text.text = "vs";
+        var mode = GameModes.Of(gp.play_mode);
+        if (mode == GameModes.Battle) text.text = "vs";
+        else switch (mode?.record)
+        {
+            case ModeRecord.StudyPasses: text.text = profile.Get(kind.study).ToString(inv) + " %"; break;
+            case ModeRecord.Level: text.text = "Level\n" + profile.Get(kind.level).ToString(inv); break;
+            case ModeRecord.SpeedTime: text.text = profile.Get(kind.speed) + "\nsec"; break;
+        }
     }
 }

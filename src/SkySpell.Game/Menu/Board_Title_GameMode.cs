@@ -35,11 +35,7 @@ public class Board_Title_GameMode : MonoBehaviour
     {
         var gp = class_GamePreference;
         if (gp == null) return;
-        boardTitle = gp.play_mode == gp.study_mode ? "STUDY"
-            : gp.play_mode == gp.levelup_mode ? "LEVEL UP"
-            : gp.play_mode == gp.speed_mode ? "SPEED"
-            : gp.play_mode == gp.battle_mode ? "BATTLE"
-            : "...";
+        boardTitle = GameModes.Of(gp.play_mode)?.title ?? "...";
         if (_text != null) _text.text = boardTitle;
         if (korean_line != null) korean_line.text = KoreanLine(gp);
     }

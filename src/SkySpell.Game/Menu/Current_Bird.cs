@@ -24,5 +24,5 @@ public class Current_Bird : MonoBehaviour
     }
 
     /// <summary>"Sprites/bird2" … "Sprites/bird9" for kinds 2 to 9, "Sprites/bird1" for anything else.</summary>
-    public static string BirdSprite(int kind) => kind >= 2 && kind <= 9 ? "Sprites/bird" + kind : "Sprites/bird1";
+    public static string BirdSprite(int kind) => BirdKinds.Flying(kind).sprite;
 }

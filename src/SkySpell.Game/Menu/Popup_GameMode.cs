@@ -17,11 +17,7 @@ public class Popup_GameMode : MonoBehaviour
         var gp = class_GamePreference;
         if (gp != null)
         {
-            float? y = gp.play_mode == gp.study_mode ? -1.5f
-                : gp.play_mode == gp.levelup_mode ? -2.1f
-                : gp.play_mode == gp.speed_mode ? -2.9f
-                : gp.play_mode == gp.battle_mode ? -1f
-                : null;
+            float? y = GameModes.Of(gp.play_mode)?.popup_y;
             if (y != null) pos = new Vector3(0, y.Value, 0);
         }
         // On a canvas a world unit is the same distance on screen.

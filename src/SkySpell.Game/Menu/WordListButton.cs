@@ -28,13 +28,13 @@ public abstract class WordListButton : PressFeedback
         return false;
     }
 
-    /// <summary>A game on other words than the four kinds: the kind stays one of the four for
+    /// <summary>A game on other words than the quiz kinds: the kind stays one of the kinds for
     /// everything that reads it, and there is nothing to report online.</summary>
     protected void not_for_records()
     {
         var gp = class_GamePreference ??= GamePreference.Of(world);
         if (gp == null) return;
-        if (gp.kind_of_quiz < gp.plus_quiz || gp.kind_of_quiz > gp.random_quiz) gp.kind_of_quiz = gp.random_quiz;
+        if (QuizKinds.Of(gp.kind_of_quiz) == null) gp.kind_of_quiz = gp.random_quiz;
         gp.origin_kind = gp.kind_of_quiz;
         gp.achievement_ID = "";
         gp.leaderboard_ID = "";

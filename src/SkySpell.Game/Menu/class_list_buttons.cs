@@ -9,7 +9,7 @@ namespace SkySpell.Menu;
 /// <summary>The lower part of the word-list popup: one button per class list, eight to a page, in
 /// the order of the file names, each with its own record for the chosen mode; the review button
 /// with the number of words waiting; the page buttons when there are more than eight lists. Shown
-/// only when there is a list or a word to review; the four kinds move up to make room. A list with
+/// only when there is a list or a word to review; the quiz kinds move up to make room. A list with
 /// no word to ask is dimmed with the reason on it, one with lines left out says how many, and a
 /// list from the machine's folder or the shared folder carries a small mark. The folders are read
 /// off the main thread each time the popup opens; the buttons follow as the checks come in.</summary>
@@ -18,7 +18,7 @@ public class class_list_buttons : MonoBehaviour
     public const int PerPage = 8;
     /// <summary>The most letters of a list's name shown on its button ("3학년 2반 1주차 단어" whole).</summary>
     public const int TitleLetters = 14;
-    const float MainPanelY = 330f, MainPanelRaisedY = 455f, SectionTop = 180f, RowPitch = 68f;
+    const float RowPitch = 68f;
 
     public GameObject main_panel;
     public GameObject section;
@@ -84,7 +84,7 @@ public class class_list_buttons : MonoBehaviour
         if (main_panel != null)
         {
             var p = main_panel.transform.localPosition;
-            main_panel.transform.localPosition = new Vector3(p.X, show ? MainPanelRaisedY : MainPanelY, p.Z);
+            main_panel.transform.localPosition = new Vector3(p.X, KindPopupLayout.PanelMiddle(KindPopupLayout.KindsNow, show), p.Z);
         }
         if (!show) return;
 
@@ -94,7 +94,7 @@ public class class_list_buttons : MonoBehaviour
         bool bottomRow = _seenReview > 0 || pages > 1;
         float noteHeight = noteText.Length > 0 ? 30 : 0;
         float height = 64 + noteHeight + rows * RowPitch + (bottomRow ? 84 : 0) + 8;
-        float top = SectionTop;
+        float top = KindPopupLayout.ListsTop(KindPopupLayout.KindsNow);
         section.transform.localPosition = new Vector3(0, top - height / 2, 0);
         var rect = section.GetComponent<RectTransform>();
         if (rect != null) rect.sizeDelta = new Vector2(660, height);
@@ -147,6 +147,26 @@ public class class_list_buttons : MonoBehaviour
         page_next?.SetActive(pages > 1);
         if (page_prev != null) page_prev.transform.localPosition = new Vector3(-250, bottomY, 0);
         if (page_next != null) page_next.transform.localPosition = new Vector3(250, bottomY, 0);
+        KeepOnScreen(top - height);
+    }
+
+    /// <summary>With more kinds than fit in two rows the popup is taller: where it would reach below
+    /// the screen at its mode's height, the kinds and the lists move up together as far as the
+    /// screen's top allows. Four kinds and a full page of lists always fit, so this never moves them.</summary>
+    void KeepOnScreen(float listsBottom)
+    {
+        if (main_panel == null || section == null || transform.parent == null) return;
+        const float edge = 640f - 8f;
+        float popupY = transform.parent.localPosition.Y;
+        float panelTop = main_panel.transform.localPosition.Y + (main_panel.GetComponent<RectTransform>()?.sizeDelta.Y ?? 0) / 2;
+        float below = -edge - (popupY + listsBottom);
+        if (below <= 0) return;
+        float lift = Math.Min(below, Math.Max(0, edge - (popupY + panelTop)));
+        foreach (var t in new[] { main_panel.transform, section.transform })
+        {
+            var p = t.localPosition;
+            t.localPosition = new Vector3(p.X, p.Y + lift, p.Z);
+        }
     }
 
     /// <summary>Where a list comes from and what its check found, for its button.</summary>

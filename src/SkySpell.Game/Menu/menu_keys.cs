@@ -3,21 +3,24 @@ using SkySpell.State;
 
 namespace SkySpell.Menu;
 
-/// <summary>Keyboard play in the menu: 1 to 4 choose a mode, then a quiz kind; in the word-list popup
-/// 5 to 9 choose the class lists shown, R the review, the left and right arrows turn their page;
+/// <summary>Keyboard play in the menu: 1 to 4 choose a mode, then 1 to 4 a quiz kind (one digit a
+/// kind); in the word-list popup the digits after the last kind's, up to 9 (5 to 9 with the four
+/// kinds), choose the class lists shown, R the review, the left and right arrows turn their page;
 /// Escape closes the open popup; M and S turn the music and the sounds on or off. Each key press is one press of its
 /// control through the same path as a click on it. Keys are left alone while a platform screen
 /// (sign-in, lists, an advert) is open.</summary>
 public class menu_keys : MonoBehaviour, IKeyDownHandler
 {
-    static readonly string[] Modes = { "BTN_1STUDY", "BTN_2LEVELUP", "BTN_3SPEED", "BTN_4BATTLE" };
     static readonly string[] Popups = { "Popup_GameMode", "popup_life", "popup_network_error" };
 
-    /// <summary>The first key of the class lists (5: the first list shown) and how many lists have a key.</summary>
-    public const int FirstListKey = 5, ListKeys = 5;
+    /// <summary>The first key of the class lists, the one after the last kind's (5 with the four
+    /// kinds), and how many lists have a key (the digits from there to 9).</summary>
+    public static int FirstListKey => QuizKinds.All.Count + 1;
+    public static int ListKeys => Math.Max(0, 10 - FirstListKey);
     public const string ReviewKeyLabel = "R";
 
-    /// <summary>The key shown on the <paramref name="place"/>-th list button of a page ("5" to "9"), or "" past the keys.</summary>
+    /// <summary>The key shown on the <paramref name="place"/>-th list button of a page ("5" to "9"
+    /// with the four kinds), or "" past the keys.</summary>
     public static string ListKeyLabel(int place) => place >= 1 && place <= ListKeys ? (FirstListKey + place - 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
 
     public void OnKeyDown(KeyCode key)
@@ -25,7 +28,9 @@ public class menu_keys : MonoBehaviour, IKeyDownHandler
         if (world.ui.ScreenOpen) return;
         int n = Input.DigitOf(key);
         bool kindsOpen = Find("Popup_GameMode") != null;
-        if (n >= 1 && n <= 4) Press(kindsOpen ? QuizKinds.All[n - 1].kind_button : Modes[n - 1]);
+        var kinds = QuizKinds.All;
+        if (kindsOpen && n >= 1 && n <= kinds.Count) Press(kinds[n - 1].kind_button);
+        else if (!kindsOpen && n >= 1 && n <= GameModes.OnMenu.Count) Press(GameModes.OnMenu[n - 1].button);
         else if (kindsOpen && n >= FirstListKey && n < FirstListKey + ListKeys) PressListShown(n - FirstListKey + 1);
         else if (kindsOpen && key == KeyCode.R) Press("BTN_Review");
         else if (kindsOpen && key == KeyCode.LeftArrow) Press("BTN_List_Prev");

@@ -72,18 +72,19 @@ public sealed class MenuScene : SceneLayout
         // The backdrop is taller than the screen: the popup moves up and down with the mode.
         SceneKit.Image(w, popup.transform, "Popup_GameMode_backdrop", "Sprites/white", Vector2.Zero, new Vector2(720, 2600), new Color(0.05f, 0.08f, 0.18f, 0.5f));
         var wrong = SoundTemplates.Get(w, "sound_wrong");
-        var panel = Overlay.Panel(w, popup.transform, "Popup_GameMode_panel", new Vector2(0, 330), new Vector2(660, 560), Overlay.Paper);
+        int kinds = QuizKinds.All.Count;
+        var panel = Overlay.Panel(w, popup.transform, "Popup_GameMode_panel", new Vector2(0, KindPopupLayout.PanelMiddle(kinds, false)), KindPopupLayout.PanelSize(kinds), Overlay.Paper);
         var p = panel.transform;
-        var titleLine = SceneKit.Text(w, p, "Board_Title_GameMode_line", "", new Vector2(0, 170), new Vector2(440, 40), 28, SceneKit.Ink, bold: false);
-        SceneKit.Text(w, p, "Board_Title_GameMode", "...", new Vector2(0, 228), new Vector2(480, 70), 50, SceneKit.Ink)
+        float top = KindPopupLayout.Extra(kinds) / 2;       // the title rows stay at the panel's top
+        var titleLine = SceneKit.Text(w, p, "Board_Title_GameMode_line", "", new Vector2(0, 170 + top), new Vector2(440, 40), 28, SceneKit.Ink, bold: false);
+        SceneKit.Text(w, p, "Board_Title_GameMode", "...", new Vector2(0, 228 + top), new Vector2(480, 70), 50, SceneKit.Ink)
             .AddComponent<Board_Title_GameMode>(t => t.korean_line = titleLine.GetComponent<Text>());
-        var x = SceneKit.Image(w, p, "Popup_GameMode_close", "Sprites/close_x", new Vector2(270, 220), new Vector2(84, 84));
+        var x = SceneKit.Image(w, p, "Popup_GameMode_close", "Sprites/close_x", new Vector2(270, 220 + top), new Vector2(84, 84));
         x.AddComponent<popup_close>(cl => { cl.btn_touch_sound_prefab = touch; cl.popup = popup; });
-        for (int i = 0; i < QuizKinds.All.Count; i++)
+        for (int i = 0; i < kinds; i++)
         {
             var kind = QuizKinds.All[i];
-            var at = new Vector2(i % 2 == 0 ? -155 : 155, i < 2 ? 50 : -150);
-            var b = SceneKit.Image(w, p, kind.kind_button, "Sprites/kind_button", at, new Vector2(300, 170), Color.FromBytes(235, 244, 255));
+            var b = SceneKit.Image(w, p, kind.kind_button, "Sprites/kind_button", KindPopupLayout.KindAt(i, kinds), KindPopupLayout.ButtonSize, Color.FromBytes(235, 244, 255));
             // The button's face is its upper part (a lip runs along the bottom): the name on top, the
             // record under it in at most two lines ("Level" over the level, a time over "sec").
             SceneKit.Text(w, b.transform, kind.kind_button + "_symbol", kind.symbol, new Vector2(-105, 44), new Vector2(70, 64), 54, Color.FromBytes(90, 120, 220));

@@ -9,32 +9,19 @@ using SkySpell.Layout;
 namespace SkySpell.Scenes;
 
 /// <summary>"2Shop": the player's money, jewels and parachute seconds along the top; the bird popup
-/// (nine birds in a snapping row, rented for a day), the three lucky draws, the advert that pays
+/// (nine birds in a snapping row, rented for a day), the lucky draws, the advert that pays
 /// money and the jewel exchange in the middle; the countdown of a draw over everything.</summary>
 public sealed class ShopScene : SceneLayout
 {
     public override string name => "2Shop";
 
-    static readonly string[] BirdNames = { "빨간 새", "병아리", "앵무새", "부엉이", "펭귄", "오리", "홍학", "독수리", "공작" };
-
-    static readonly (string control, string icon, string label)[] Draws =
-    {
-        ("dice_jewel", "Sprites/dice_jewel", "보석 뽑기"),
-        ("dice_para", "Sprites/dice_para", "낙하산 뽑기"),
-        ("dice_life", "Sprites/dice_life", "하트 뽑기"),
-    };
-
-    static readonly (string popup, string family, string title, string line)[] DrawPopups =
-    {
-        ("Popup_jewel", "jewel", "보석 뽑기", "당첨되면 보석 3개! 확률이 높을수록 비싸요."),
-        ("Popup_para", "para", "낙하산 뽑기", "당첨되면 낙하산 3초! 확률이 높을수록 비싸요."),
-        ("Popup_life", "life", "하트 뽑기", "당첨되면 10분 동안 하트를 마음껏! 확률이 높을수록 비싸요."),
-    };
-
     sealed class Popups
     {
-        public GameObject jewel, para, life, money, change, network_error, countdown;
+        public GameObject money, change, network_error, countdown;
+        /// <summary>The draws' popups, in the order of <see cref="LuckyDraws.All"/>.</summary>
+        public GameObject[] draws;
         public SnapPanelView birds;
+        public GameObject Draw(LuckyDraw d) => LuckyDraws.PopupOf(draws, d);
     }
 
     public override void Build(World w)
@@ -58,11 +45,8 @@ public sealed class ShopScene : SceneLayout
         var layer = SceneKit.Canvas(w, "PopupCanvas", sortingOrder: 10).transform;
         var p = new Popups();
         p.countdown = BuildCountDown(w);
-        foreach (var (popup, family, title, line) in DrawPopups)
-        {
-            var go = BuildDrawPopup(w, layer, popup, family, title, line, touch, wrong, p);
-            if (family == "jewel") p.jewel = go; else if (family == "para") p.para = go; else p.life = go;
-        }
+        var draws = LuckyDraws.All;
+        p.draws = draws.Select(d => BuildDrawPopup(w, layer, d, touch, wrong, p)).ToArray();
         p.change = BuildBirdPopup(w, layer, touch, wrong, out p.birds);
         p.network_error = LivesLayout.Popup(w, layer, "popup_network_error", "인터넷 연결", "인터넷에 연결되어 있지 않아요.\n연결한 뒤 다시 해 보세요.", new Vector2(600, 560), touch);
         SceneKit.Image(w, LivesLayout.PanelOf(p.network_error), "network_error_icon", "Sprites/network_error", new Vector2(0, 10), new Vector2(170, 170), raycast: false);
@@ -72,8 +56,10 @@ public sealed class ShopScene : SceneLayout
 
         // The shop's five controls: the birds on top, the three draws, the advert and the exchange.
         var birds = Tile(w, c, "bird_change", "Sprites/bird_change", new Vector2(0, 235), new Vector2(620, 210), "새 고르기", "새를 빌리면 하루 동안 함께 날아요");
-        foreach (var (i, draw) in Draws.Select((d, i) => (i, d)))
-            Tile(w, c, draw.control, draw.icon, new Vector2(-210 + i * 210, -30), new Vector2(196, 250), draw.label, null);
+        // The draws side by side, three of them 210 apart; more share the same width.
+        float pitch = Math.Min(210f, 630f / draws.Count);
+        for (int i = 0; i < draws.Count; i++)
+            Tile(w, c, draws[i].control, draws[i].icon, new Vector2((i - (draws.Count - 1) / 2f) * pitch, -30), new Vector2(pitch - 14, 250), draws[i].label, null);
         Tile(w, c, "mining_money", "Sprites/mining_money", new Vector2(-160, -295), new Vector2(300, 210), "광고 보고\n코인 받기", null);
         var swap = SceneKit.Image(w, c, "SWAP_money", "Sprites/SWAP_money", new Vector2(160, -270), new Vector2(300, 131));
         swap.AddComponent<SWAP_money>(s => { s.btn_touch_sound_prefab = touch; s.sound_wrong = wrong; });
@@ -86,9 +72,10 @@ public sealed class ShopScene : SceneLayout
             go.AddComponent<shop_button>(b =>
             {
                 b.btn_touch_sound_prefab = touch;
-                b.popup_jewel = p.jewel;
-                b.popup_para = p.para;
-                b.popup_life = p.life;
+                b.popup_jewel = p.Draw(LuckyDraws.Jewel);
+                b.popup_para = p.Draw(LuckyDraws.Para);
+                b.popup_life = p.Draw(LuckyDraws.Life);
+                b.draw_popups = p.draws;
                 b.popup_money = p.money;
                 b.popup_change = p.change;
                 b.bird_panel_view = p.birds.gameObject;
@@ -126,15 +113,15 @@ public sealed class ShopScene : SceneLayout
         return tile;
     }
 
-    static GameObject BuildDrawPopup(World w, Transform layer, string name, string family, string title, string line, Prefab touch, Prefab wrong, Popups p)
+    static GameObject BuildDrawPopup(World w, Transform layer, LuckyDraw draw, Prefab touch, Prefab wrong, Popups p)
     {
-        var popup = LivesLayout.Popup(w, layer, name, title, line, new Vector2(640, 640), touch);
+        string name = draw.popup;
+        var popup = LivesLayout.Popup(w, layer, name, draw.title, draw.line, new Vector2(640, 640), touch);
         var panel = LivesLayout.PanelOf(popup);
-        string[] pictures = { "Sprites/BTN_percent_10", "Sprites/BTN_percent_30", "Sprites/BTN_percent_50", "Sprites/BTN_percent_99" };
-        for (int i = 0; i < BTN_percent.Rows.Length; i++)
+        for (int i = 0; i < draw.chances.Count; i++)
         {
             var at = new Vector2(i % 2 == 0 ? -150 : 150, i < 2 ? 10 : -150);
-            var b = SceneKit.Image(w, panel, family + BTN_percent.Rows[i].suffix, pictures[i], at, new Vector2(286, 124));
+            var b = SceneKit.Image(w, panel, draw.ButtonName(i), draw.chances[i].picture, at, new Vector2(286, 124));
             b.AddComponent<BTN_percent>(d =>
             {
                 d.btn_touch_sound_prefab = touch;
@@ -183,14 +170,16 @@ public sealed class ShopScene : SceneLayout
     {
         foreach (var d in w.FindObjectsOfType<BTN_percent>(includeInactive: true))
         {
-            d.Popup_jewel = p.jewel;
-            d.Popup_para = p.para;
-            d.Popup_life = p.life;
+            d.Popup_jewel = p.Draw(LuckyDraws.Jewel);
+            d.Popup_para = p.Draw(LuckyDraws.Para);
+            d.Popup_life = p.Draw(LuckyDraws.Life);
+            d.draw_popups = p.draws;
         }
         var countdown = p.countdown.GetComponent<CountDown>();
-        countdown.Popup_jewel = p.jewel;
-        countdown.Popup_para = p.para;
-        countdown.Popup_life = p.life;
+        countdown.Popup_jewel = p.Draw(LuckyDraws.Jewel);
+        countdown.Popup_para = p.Draw(LuckyDraws.Para);
+        countdown.Popup_life = p.Draw(LuckyDraws.Life);
+        countdown.draw_popups = p.draws;
     }
 
     static GameObject BuildMoneyPopup(World w, Transform layer, Prefab touch, GameObject networkError)
@@ -224,20 +213,22 @@ public sealed class ShopScene : SceneLayout
         var content = w.Create("bird_panels", viewport.transform);
         content.AddComponent<RectTransform>().sizeDelta = new Vector2(600, 560);
         var select = SoundTemplates.Get(w, "bird_select");
-        var slots = new List<Bird_Select>(9);
-        for (int n = 1; n <= 9; n++)
+        var birds = BirdKinds.All;
+        var slots = new List<Bird_Select>(birds.Count);
+        foreach (var bird in birds)
         {
-            var slot = SceneKit.Image(w, content.transform, n.ToString(), $"Sprites/bird{n}_select_{(n == 1 ? "ok" : "buy")}", new Vector2(0, -20), new Vector2(320, 400));
+            int n = bird.number;
+            var slot = SceneKit.Image(w, content.transform, n.ToString(), bird.buy_picture ?? bird.ok_picture, new Vector2(0, -20), new Vector2(320, 400));
             slots.Add(slot.AddComponent<Bird_Select>(b => { b.btn_touch_sound_prefab = touch; b.sound_wrong = wrong; b.sound_bird_select = select; }));
-            SceneKit.Text(w, slot.transform, "name_" + n, BirdNames[n - 1], new Vector2(0, 236), new Vector2(320, 56), 38, SceneKit.Ink);
-            int bonus = (int)BirdLooks.Of(n).jump_bonus;
+            SceneKit.Text(w, slot.transform, "name_" + n, bird.name, new Vector2(0, 236), new Vector2(320, 56), 38, SceneKit.Ink);
+            int bonus = (int)bird.jump_bonus;
             SceneKit.Text(w, slot.transform, "jump_" + n, bonus == 0 ? "기본 점프" : $"점프 힘 +{bonus}", new Vector2(0, -228), new Vector2(320, 40), 26, Color.FromBytes(70, 90, 130), bold: false);
-            if (n >= 2)
+            if (!bird.isFree)
                 SceneKit.Text(w, slot.transform, n + "Timer", "", new Vector2(0, -150), new Vector2(250, 50), 34, Color.FromBytes(30, 110, 200)).AddComponent<Bird_Timer>();
         }
-        var dots = new Image[9];
-        for (int i = 0; i < 9; i++)
-            dots[i] = SceneKit.Image(w, panel, "page_dot_" + (i + 1), "Sprites/page_dot", new Vector2((i - 4) * 36, -355), new Vector2(22, 22), raycast: false).GetComponent<Image>();
+        var dots = new Image[birds.Count];
+        for (int i = 0; i < dots.Length; i++)
+            dots[i] = SceneKit.Image(w, panel, "page_dot_" + (i + 1), "Sprites/page_dot", new Vector2((i - (dots.Length - 1) / 2f) * 36, -355), new Vector2(22, 22), raycast: false).GetComponent<Image>();
         view = viewport.AddComponent<SnapPanelView>(v =>
         {
             v.content = content.transform;

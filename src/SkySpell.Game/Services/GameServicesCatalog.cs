@@ -10,18 +10,37 @@ public static class GameServicesCatalog
     public sealed record Board(string id, string title, bool lowerIsBetter);
     public sealed record Goal(string id, string title, string description, int totalSteps);
 
-    /// <summary>The level-up boards of the four quiz kinds, then their speed boards.</summary>
-    public static readonly IReadOnlyList<Board> Leaderboards =
-        QuizKinds.All.Select(k => new Board(k.levelup_leaderboard, "레벨업 · " + k.list_name, false))
-            .Concat(QuizKinds.All.Select(k => new Board(k.speed_leaderboard, "스피드 · " + k.list_name, true)))
-            .ToArray();
+    sealed record Built(int version, Board[] boards, Goal[] goals);
+    static Built _built;
 
-    /// <summary>The study, then the level-up, then the speed achievements of the four quiz kinds.</summary>
-    public static readonly IReadOnlyList<Goal> Achievements =
-        QuizKinds.All.Select(k => new Goal(k.study_achievement, "학습 · " + k.list_name, "학습 모드를 50번 통과해요", 50))
-            .Concat(QuizKinds.All.Select(k => new Goal(k.levelup_achievement, "레벨업 · " + k.list_name, "레벨이 10 오를 때마다 한 칸", 100)))
-            .Concat(QuizKinds.All.Select(k => new Goal(k.speed_achievement, "스피드 · " + k.list_name, "8초 안에 10번 통과해요", 10)))
-            .ToArray();
+    static Built Current
+    {
+        get
+        {
+            var b = Volatile.Read(ref _built);
+            int v = QuizKinds.version;
+            if (b == null || b.version != v)
+            {
+                var kinds = QuizKinds.All;
+                b = new Built(v,
+                    kinds.Select(k => new Board(k.levelup_leaderboard, "레벨업 · " + k.list_name, false))
+                        .Concat(kinds.Select(k => new Board(k.speed_leaderboard, "스피드 · " + k.list_name, true)))
+                        .ToArray(),
+                    kinds.Select(k => new Goal(k.study_achievement, "학습 · " + k.list_name, "학습 모드를 50번 통과해요", 50))
+                        .Concat(kinds.Select(k => new Goal(k.levelup_achievement, "레벨업 · " + k.list_name, "레벨이 10 오를 때마다 한 칸", 100)))
+                        .Concat(kinds.Select(k => new Goal(k.speed_achievement, "스피드 · " + k.list_name, "8초 안에 10번 통과해요", 10)))
+                        .ToArray());
+                Volatile.Write(ref _built, b);
+            }
+            return b;
+        }
+    }
+
+    /// <summary>The level-up boards of the quiz kinds, then their speed boards.</summary>
+    public static IReadOnlyList<Board> Leaderboards => Current.boards;
+
+    /// <summary>The study, then the level-up, then the speed achievements of the quiz kinds.</summary>
+    public static IReadOnlyList<Goal> Achievements => Current.goals;
 
     public static Board FindBoard(string id) => Leaderboards.FirstOrDefault(b => b.id == id);
     public static Goal FindGoal(string id) => Achievements.FirstOrDefault(g => g.id == id);

@@ -26,8 +26,6 @@ public class Bird_Select : PressFeedback
     TimeSpan ts;
 
     Image _image;
-    int _pictureBird;
-    string _ok, _ready, _buy;
     // The last stored rental start and what it reads as: a check every 0.3 s parses only a new text.
     string _parsedText;
     DateTime _parsedMoment;
@@ -37,14 +35,14 @@ public class Bird_Select : PressFeedback
     protected override void Start()
     {
         base.Start();
-        cost_bird2 = 100;
-        cost_bird3 = 200;
-        cost_bird4 = 200;
-        cost_bird5 = 300;
-        cost_bird6 = 300;
-        cost_bird7 = 400;
-        cost_bird8 = 400;
-        cost_bird9 = 500;
+        cost_bird2 = BirdKinds.Of(2).price;
+        cost_bird3 = BirdKinds.Of(3).price;
+        cost_bird4 = BirdKinds.Of(4).price;
+        cost_bird5 = BirdKinds.Of(5).price;
+        cost_bird6 = BirdKinds.Of(6).price;
+        cost_bird7 = BirdKinds.Of(7).price;
+        cost_bird8 = BirdKinds.Of(8).price;
+        cost_bird9 = BirdKinds.Of(9).price;
         enough_money = true;
         ready_click = true;
         is_expired = false;
@@ -90,17 +88,16 @@ public class Bird_Select : PressFeedback
         note.color = _noteColour;
     }
 
-    /// <summary>The bird a slot name stands for, 1 to 9, or 0 for any other name.</summary>
-    public static int BirdOf(string slotName) =>
-        slotName != null && slotName.Length == 1 && slotName[0] >= '1' && slotName[0] <= '9' ? slotName[0] - '0' : 0;
+    /// <summary>The bird a slot name stands for ("1" … "9"), or 0 for any other name.</summary>
+    public static int BirdOf(string slotName)
+    {
+        foreach (var b in BirdKinds.All)
+            if (slotName != null && slotName.Length == 1 && slotName[0] == (char)('0' + b.number)) return b.number;
+        return 0;
+    }
 
     /// <summary>The price of one day's rental of bird <paramref name="n"/> (2 to 9); 0 for bird 1.</summary>
-    public int PriceOf(int n) => n switch
-    {
-        2 => cost_bird2, 3 => cost_bird3, 4 => cost_bird4, 5 => cost_bird5,
-        6 => cost_bird6, 7 => cost_bird7, 8 => cost_bird8, 9 => cost_bird9,
-        _ => 0,
-    };
+    public int PriceOf(int n) => BirdKinds.Of(n)?.price ?? 0;
 
     Profile profile => Profiles.Current(world);
     int rental_term => class_GamePreference?.bird_buy_term ?? 86400;
@@ -109,35 +106,36 @@ public class Bird_Select : PressFeedback
     {
         t_now = Clock.Now;
         ObjName = gameObject.name;
-        int n = BirdOf(ObjName);
-        if (n == 1)
+        var bird = BirdKinds.Of(BirdOf(ObjName));
+        if (bird == null) return;
+        int n = bird.number;
+        if (bird.isFree)
         {
             enough_money = true;
-            show_picture(1, profile.birdKind == 1 ? Picture.Ok : Picture.Ready);
+            show_picture(bird, profile.birdKind == n ? Picture.Ok : Picture.Ready);
             return;
         }
-        if (n == 0) return;
 
-        t_bird = rental_start(n);
+        t_bird = rental_start(bird);
         ts = t_now - t_bird;
         long elapsed = (long)ts.TotalSeconds;              // the fraction dropped toward zero
         bool running = rental_term >= elapsed;             // a span below 0 (clock set back) runs too
         if (profile.birdKind == n)
         {
-            if (running) show_picture(n, Picture.Ok);
+            if (running) show_picture(bird, Picture.Ok);
             else
             {
                 // The bird flown now ran out: back to bird 1; the next check shows the buy picture.
                 is_expired = true;
-                profile.birdKind = 1;
+                profile.birdKind = BirdKinds.Free.number;
                 profile.Save();
             }
         }
-        else if (running) show_picture(n, Picture.Ready);
+        else if (running) show_picture(bird, Picture.Ready);
         else
         {
             is_expired = true;
-            show_picture(n, Picture.Buy);
+            show_picture(bird, Picture.Buy);
         }
 
         if (profile.money >= PriceOf(n)) enough_money = true;
@@ -146,10 +144,11 @@ public class Bird_Select : PressFeedback
 
     void take_bird()
     {
-        int n = BirdOf(gameObject.name);
+        var bird = BirdKinds.Of(BirdOf(gameObject.name));
+        int n = bird?.number ?? 0;
         var p = profile;
-        if (n == 1) p.birdKind = 1;
-        else if (n >= 2)
+        if (bird != null && bird.isFree) p.birdKind = n;
+        else if (bird != null)
         {
             if (is_expired)
             {
@@ -166,7 +165,7 @@ public class Bird_Select : PressFeedback
                     return;
                 }
                 p.money = money - price;
-                p.SetMoment(StoredValues.BirdRental(n), Clock.Now);
+                p.SetMoment(bird.rental, Clock.Now);
             }
             p.birdKind = n;
         }
@@ -177,10 +176,10 @@ public class Bird_Select : PressFeedback
         if (n >= 1) check_bird();                          // the new picture at once, not up to 0.3 s later
     }
 
-    DateTime rental_start(int n)
+    DateTime rental_start(BirdKind bird)
     {
         // A stored start that does not read as a moment counts as the default one, long past.
-        var text = profile.Get(StoredValues.BirdRental(n));
+        var text = profile.Get(bird.rental);
         if (!ReferenceEquals(text, _parsedText) && text != _parsedText)
         {
             _parsedText = text;
@@ -191,17 +190,10 @@ public class Bird_Select : PressFeedback
 
     enum Picture { Ok, Ready, Buy }
 
-    void show_picture(int n, Picture which)
+    void show_picture(BirdKind bird, Picture which)
     {
         if (_image == null) return;
-        if (_pictureBird != n)
-        {
-            _pictureBird = n;
-            _ok = $"Sprites/bird{n}_select_ok";
-            _ready = $"Sprites/bird{n}_select_ready";
-            _buy = $"Sprites/bird{n}_select_buy";
-        }
-        var sprite = Resources.Load<Sprite>(which switch { Picture.Ok => _ok, Picture.Ready => _ready, _ => _buy });
+        var sprite = Resources.Load<Sprite>(which switch { Picture.Ok => bird.ok_picture, Picture.Ready => bird.ready_picture, _ => bird.buy_picture });
         if (sprite != null) _image.sprite = sprite;
     }
 }

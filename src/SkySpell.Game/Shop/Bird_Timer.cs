@@ -14,6 +14,8 @@ public class Bird_Timer : MonoBehaviour
 
     Text _text;
     int _shown = int.MinValue;
+    string _birdOfName;
+    int _bird;
 
     protected override void Start()
     {
@@ -22,16 +24,21 @@ public class Bird_Timer : MonoBehaviour
         _text = GetComponent<Text>();
     }
 
-    /// <summary>The bird a timer name stands for: "2Timer" … "9Timer" give 2 … 9, any other name bird 2.</summary>
-    public static int BirdOf(string timerName) =>
-        timerName != null && timerName.Length == 6 && timerName.EndsWith("Timer", StringComparison.Ordinal) && timerName[0] >= '2' && timerName[0] <= '9'
-            ? timerName[0] - '0' : 2;
+    /// <summary>The bird a timer name stands for: "2Timer" … "9Timer" give 2 … 9, any other name the
+    /// first rented bird, 2.</summary>
+    public static int BirdOf(string timerName)
+    {
+        foreach (var b in BirdKinds.Rentable)
+            if (timerName == b.number + "Timer") return b.number;
+        return BirdKinds.Rentable[0].number;
+    }
 
     protected override void Update()
     {
         var gp = class_GamePreference;
         if (gp == null || _text == null) return;
-        ts = gp.GetSpan(BirdOf(ObjName));
+        if (!ReferenceEquals(_birdOfName, ObjName)) { _birdOfName = ObjName; _bird = BirdOf(ObjName); }
+        ts = gp.GetSpan(_bird);
         TS_int = (int)Math.Clamp((long)gp.bird_buy_term - (long)ts.TotalSeconds, int.MinValue, int.MaxValue);
         int shown = TS_int <= 0 ? 0 : TS_int;
         if (shown == _shown) return;

@@ -10,6 +10,8 @@ public class CountDown : MonoBehaviour
 {
     public GamePreference class_GamePreference;
     public GameObject Popup_jewel, Popup_para, Popup_life;
+    /// <summary>The popups of every draw (the three above among them), found by the draw's popup name.</summary>
+    public GameObject[] draw_popups;
     public Prefab CountDown_sound_prefab;
     public Prefab get_jewel_sound_prefab;
     public Prefab fail_jewel_sound_prefab;
@@ -33,7 +35,7 @@ public class CountDown : MonoBehaviour
         var gp = class_GamePreference;
         string result = gp == null ? null
             : !gp.CountDown_success ? nameof(fail_jewel)
-            : gp.CountDown_success_kind switch { 1 => nameof(get_jewel), 2 => nameof(get_para), 3 => nameof(get_life), _ => null };
+            : LuckyDraws.Of(gp.CountDown_success_kind)?.win_step;
         if (result != null) Invoke(result, 3f);
         Invoke(nameof(finish), 5f);
     }
@@ -55,17 +57,22 @@ public class CountDown : MonoBehaviour
         show(picture);
     }
 
-    void get_jewel() => win("Sprites/get_jewel", "보석 3개를 받았어요!");
-    void get_para() => win("Sprites/get_para", "낙하산 3초를 받았어요!");
-    void get_life() => win("Sprites/get_life", "10분 동안 하트를 마음껏 쓸 수 있어요!");
+    void get_jewel() => win(LuckyDraws.Jewel);
+    void get_para() => win(LuckyDraws.Para);
+    void get_life() => win(LuckyDraws.Life);
+    /// <summary>The win of a draw added to the table: the one whose popup was open.</summary>
+    void get_prize() => win(open_draw);
 
-    void win(string picture, string line)
+    LuckyDraw open_draw => LuckyDraws.Of(class_GamePreference?.CountDown_success_kind ?? 0);
+
+    void win(LuckyDraw draw)
     {
+        if (draw == null) return;
         pay_owed();
         play(get_jewel_sound_prefab);
         firework?.SetActive(true);
-        show(picture);
-        if (caption != null) caption.text = line;
+        show(draw.win_picture);
+        if (caption != null) caption.text = draw.win_line;
     }
 
     void fail_jewel()
@@ -79,8 +86,8 @@ public class CountDown : MonoBehaviour
     {
         firework?.SetActive(false);
         gameObject.SetActive(false);
-        var popup = (class_GamePreference?.CountDown_success_kind ?? 0) switch { 1 => Popup_jewel, 2 => Popup_para, 3 => Popup_life, _ => null };
-        popup?.SetActive(true);
+        var popups = (draw_popups ?? Array.Empty<GameObject>()).Concat(new[] { Popup_jewel, Popup_para, Popup_life });
+        LuckyDraws.PopupOf(popups, open_draw)?.SetActive(true);
     }
 
     void pay_owed() => DrawPrize.PayOwed(Profiles.Current(world), Clock.Now);

@@ -1,8 +1,10 @@
 using SkyEngine;
+using SkySpell.State;
 
 namespace SkySpell.Shop;
 
-/// <summary>Keyboard play in the shop: 1 to 5 open the five popups; in a draw popup 1 to 4 press its
+/// <summary>Keyboard play in the shop: 1 to 5 open the five popups (a digit for each draw, then the
+/// advert and the birds); in a draw popup 1 to 4 press its
 /// buttons; in the bird popup Left and Right move one bird and Enter or Space presses the bird in
 /// view; Escape closes the open popup or leaves the shop. Every key presses its control through
 /// the same path as a click. Keys are left alone while a countdown or a platform screen is showing.</summary>
@@ -11,27 +13,20 @@ public class shop_keys : MonoBehaviour, IKeyDownHandler
     public GameObject countdown;
     public SnapPanelView bird_view;
 
-    /// <summary>The popups, top-most first, with the family of their draw buttons (null: not a draw).</summary>
-    static readonly (string popup, string family)[] Popups =
-    {
-        ("popup_network_error", null), ("popup_money", null), ("popup_change", null),
-        ("Popup_jewel", "jewel"), ("Popup_para", "para"), ("Popup_life", "life"),
-    };
-
-    static readonly string[] RowNames = { "_BTN_percent_10%", "_BTN_percent_30%", "_BTN_percent_50%", "_BTN_percent_99%" };
+    /// <summary>The popups that are no draw, top-most first; the draws' come under them.</summary>
+    static readonly string[] Popups = { "popup_network_error", "popup_money", "popup_change" };
 
     public void OnKeyDown(KeyCode key)
     {
         if (world.ui.ScreenOpen) return;
         if (countdown != null && countdown.activeInHierarchy) return;
 
-        string open = null, family = null;
-        foreach (var (popup, f) in Popups)
+        string open = Popups.FirstOrDefault(p => Find(p) != null);
+        LuckyDraw draw = null;
+        if (open == null)
         {
-            if (Find(popup) == null) continue;
-            open = popup;
-            family = f;
-            break;
+            draw = LuckyDraws.All.FirstOrDefault(d => Find(d.popup) != null);
+            open = draw?.popup;
         }
 
         int digit = Input.DigitOf(key);
@@ -39,11 +34,12 @@ public class shop_keys : MonoBehaviour, IKeyDownHandler
         if (key == KeyCode.Escape) Press(open == null ? "close" : open + "_close");
         else if (open == null)
         {
-            if (digit >= 1 && digit <= shop_button.Names.Length) Press(shop_button.Names[digit - 1]);
+            var controls = shop_button.Names;
+            if (digit >= 1 && digit <= controls.Count) Press(controls[digit - 1]);
         }
-        else if (family != null)
+        else if (draw != null)
         {
-            if (digit >= 1 && digit <= RowNames.Length) Press(family + RowNames[digit - 1]);
+            if (digit >= 1 && digit <= draw.chances.Count) Press(draw.ButtonName(digit - 1));
         }
         else if (open == "popup_change" && bird_view != null)
         {

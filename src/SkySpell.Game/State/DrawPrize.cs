@@ -14,7 +14,7 @@ public static class DrawPrize
     public const int Jewels = 3;
     public const double ParachuteSeconds = 3;
 
-    /// <summary>Marks prize <paramref name="kind"/> as owed; the caller saves it with the payment.</summary>
+    /// <summary>Marks the prize of draw <paramref name="kind"/> as owed; the caller saves it with the payment.</summary>
     public static void Owe(Profile profile, int kind) => profile.Set(StoredValues.DrawPrizeOwed, kind);
 
     public static int Owed(Profile profile) => profile.Get(StoredValues.DrawPrizeOwed);
@@ -23,32 +23,33 @@ public static class DrawPrize
     public static int PayOwed(Profile profile, DateTime now)
     {
         if (!profile.Has(StoredValues.DrawPrizeOwed)) return 0;
-        // Its range keeps the stored kind to 0 (none) or one of the three prizes.
         int kind = profile.Get(StoredValues.DrawPrizeOwed);
         profile.Delete(StoredValues.DrawPrizeOwed);
-        Pay(profile, kind, now);
+        bool paid = Pay(profile, kind, now);
         profile.Save();
-        return kind;
+        return paid ? kind : 0;
     }
 
-    /// <summary>Adds prize <paramref name="kind"/> (not saved): 3 jewels, 3 parachute seconds, or the
-    /// unlimited-life period from <paramref name="now"/>.</summary>
-    static void Pay(Profile profile, int kind, DateTime now)
+    /// <summary>Adds the prize of draw <paramref name="kind"/> (not saved), as its row pays it:
+    /// 3 jewels, 3 parachute seconds, or the unlimited-life period from <paramref name="now"/>. False
+    /// for a number that is no draw.</summary>
+    static bool Pay(Profile profile, int kind, DateTime now)
     {
-        switch (kind)
-        {
-            case 1:
-                profile.Add(StoredValues.Jewels, Jewels);
-                break;
-            case 2:
-                double seconds = Math.Min(ParachuteSecondsOf(profile.parachuteSeconds) + ParachuteSeconds, StoredValues.MaxParachuteSeconds);
-                profile.parachuteSeconds = seconds.ToString(CultureInfo.InvariantCulture);
-                break;
-            case 3:
-                profile.SetMoment(StoredValues.UnlimitedSince, now);
-                break;
-        }
+        var draw = LuckyDraws.Of(kind);
+        if (draw == null) return false;
+        draw.pay(profile, now);
+        return true;
     }
+
+    public static void PayJewels(Profile profile) => profile.Add(StoredValues.Jewels, Jewels);
+
+    public static void PayParachuteSeconds(Profile profile)
+    {
+        double seconds = Math.Min(ParachuteSecondsOf(profile.parachuteSeconds) + ParachuteSeconds, StoredValues.MaxParachuteSeconds);
+        profile.parachuteSeconds = seconds.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public static void PayUnlimitedLives(Profile profile, DateTime now) => profile.SetMoment(StoredValues.UnlimitedSince, now);
 
     /// <summary>Parachute seconds stored as an invariant decimal text ("0.0", "3", "2.5"); a text
     /// that is not a number, a negative or an endless one counts as none, as in flight.</summary>

@@ -68,16 +68,25 @@ public class GamePreference : MonoBehaviour
     public int bird_buy_term;
     DateTime t_now;
     DateTime t_before;
-    public TimeSpan ts_bird2, ts_bird3, ts_bird4, ts_bird5, ts_bird6, ts_bird7, ts_bird8, ts_bird9;
+    // Time since each bird was rented, by bird number, as of the last check; the free bird's stays zero.
+    readonly TimeSpan[] _spans = new TimeSpan[BirdKinds.Highest + 1];
+    public TimeSpan ts_bird2 { get => _spans[2]; set => _spans[2] = value; }
+    public TimeSpan ts_bird3 { get => _spans[3]; set => _spans[3] = value; }
+    public TimeSpan ts_bird4 { get => _spans[4]; set => _spans[4] = value; }
+    public TimeSpan ts_bird5 { get => _spans[5]; set => _spans[5] = value; }
+    public TimeSpan ts_bird6 { get => _spans[6]; set => _spans[6] = value; }
+    public TimeSpan ts_bird7 { get => _spans[7]; set => _spans[7] = value; }
+    public TimeSpan ts_bird8 { get => _spans[8]; set => _spans[8] = value; }
+    public TimeSpan ts_bird9 { get => _spans[9]; set => _spans[9] = value; }
 
     /// <summary>The profile being played: the signed-in pupil's, or the guest's.</summary>
     public Profile profile => Profiles.Current(world);
 
-    public int study_mode = 1;
-    public int levelup_mode = 2;
-    public int speed_mode = 3;
-    public int item_mode = 4;
-    public int battle_mode = 5;
+    public int study_mode = GameModes.Study.number;
+    public int levelup_mode = GameModes.LevelUp.number;
+    public int speed_mode = GameModes.Speed.number;
+    public int item_mode = GameModes.Item.number;
+    public int battle_mode = GameModes.Battle.number;
     public int plus_quiz = QuizKinds.Plus.number;
     public int minus_quiz = QuizKinds.Minus.number;
     public int multiply_quiz = QuizKinds.Multiply.number;
@@ -178,42 +187,23 @@ public class GamePreference : MonoBehaviour
     {
         var p = profile;
         t_now = Clock.Now;
-        for (int n = 2; n <= 9; n++)
+        foreach (var bird in BirdKinds.Rentable)
         {
             // A stored time that does not parse counts as the default moment.
-            t_before = p.Moment(StoredValues.BirdRental(n));
-            SetSpan(n, t_now - t_before);
+            t_before = p.Moment(bird.rental);
+            _spans[bird.number] = t_now - t_before;
         }
-        for (int n = 2; n <= 9; n++)
+        foreach (var bird in BirdKinds.Rentable)
         {
-            if (p.birdKind == n && bird_buy_term - GetSpan(n).TotalSeconds < 0)
-                p.birdKind = 1;
+            if (p.birdKind == bird.number && bird_buy_term - GetSpan(bird.number).TotalSeconds < 0)
+                p.birdKind = BirdKinds.Free.number;
         }
         p.Save();
     }
 
-    /// <summary>Time since bird <paramref name="n"/> (2 to 9) was rented, as of the last check.</summary>
-    public TimeSpan GetSpan(int n) => n switch
-    {
-        2 => ts_bird2, 3 => ts_bird3, 4 => ts_bird4, 5 => ts_bird5,
-        6 => ts_bird6, 7 => ts_bird7, 8 => ts_bird8, 9 => ts_bird9,
-        _ => TimeSpan.Zero,
-    };
-
-    void SetSpan(int n, TimeSpan span)
-    {
-        switch (n)
-        {
-            case 2: ts_bird2 = span; break;
-            case 3: ts_bird3 = span; break;
-            case 4: ts_bird4 = span; break;
-            case 5: ts_bird5 = span; break;
-            case 6: ts_bird6 = span; break;
-            case 7: ts_bird7 = span; break;
-            case 8: ts_bird8 = span; break;
-            case 9: ts_bird9 = span; break;
-        }
-    }
+    /// <summary>Time since bird <paramref name="n"/> (2 to 9) was rented, as of the last check;
+    /// zero for the free bird or a number that is no bird.</summary>
+    public TimeSpan GetSpan(int n) => n >= 0 && n < _spans.Length ? _spans[n] : TimeSpan.Zero;
 
     /// <summary>Stops the menu track, or starts it from the beginning unless it is already playing.</summary>
     public void BGM_Main_Play(bool On)

@@ -36,16 +36,30 @@ public sealed class Profile
         _pupil = pupilStore;
         _computer = computerStore;
         _log = log;
-        // Every number gets its range before anything reads it.
+        ApplyRanges();
+    }
+
+    int _rangesVersion = int.MinValue;
+
+    /// <summary>Every number gets its range before anything reads it, and again when the table of
+    /// stored values grew (a quiz kind added) since.</summary>
+    void ApplyRanges()
+    {
+        int version = StoredValues.version;
         foreach (var v in StoredValues.All)
-            if (v is StoredInt i) StoreOf(v).Limit(i.key, i.min, i.max, i.outside);
+            if (v is StoredInt i) (v.scope == StoredScope.Computer ? _computer : _pupil).Limit(i.key, i.min, i.max, i.outside);
+        _rangesVersion = version;
     }
 
     public bool isGuest => pupil == null;
     /// <summary>The store of the pupil's own values (the computer's store for the guest).</summary>
     public PlayerPrefs pupilStore => _pupil;
 
-    PlayerPrefs StoreOf(StoredValue v) => v.scope == StoredScope.Computer ? _computer : _pupil;
+    PlayerPrefs StoreOf(StoredValue v)
+    {
+        if (_rangesVersion != StoredValues.version) ApplyRanges();
+        return v.scope == StoredScope.Computer ? _computer : _pupil;
+    }
 
     public bool Has(StoredValue v) => StoreOf(v).HasKey(v.key);
 

@@ -1,3 +1,4 @@
+using SkyEngine;
 using SkySpell.Services;
 
 namespace SkySpell.State;
@@ -7,7 +8,7 @@ namespace SkySpell.State;
 /// menu, the retry screen and the online lists name it.</summary>
 public sealed class QuizKind
 {
-    /// <summary>The number kept in <c>GamePreference.kind_of_quiz</c> (1 to 4).</summary>
+    /// <summary>The number kept in <c>GamePreference.kind_of_quiz</c> (1 to 4 for the shipped kinds).</summary>
     public readonly int number;
     /// <summary>End of the short keys ("ST_PL") and of the long ones ("accumulate_step_plus").</summary>
     public readonly string short_suffix, long_suffix;
@@ -64,17 +65,18 @@ public sealed class QuizKind
 
     /// <summary>What a game of this kind reports to in a mode: the study achievement, the level-up or
     /// the speed leaderboard; null for a mode that reports nothing.</summary>
-    public string report_target(GamePreference gp, int mode) =>
-        mode == gp.study_mode ? study_achievement
-        : mode == gp.levelup_mode ? levelup_leaderboard
-        : mode == gp.speed_mode ? speed_leaderboard
-        : null;
+    public string report_target(int mode) => GameModes.Of(mode)?.ReportTarget(this);
+
+    /// <summary>Every online identifier of the kind.</summary>
+    public IEnumerable<string> Targets() =>
+        new[] { study_achievement, levelup_leaderboard, speed_leaderboard, levelup_achievement, speed_achievement };
 
     public override string ToString() => $"{number} {list_name}";
 }
 
-/// <summary>The four quiz kinds in their order (plus, minus, multiply, random): every place that
-/// depends on the kind reads it here.</summary>
+/// <summary>The quiz kinds in their order (plus, minus, multiply, random): every place that depends
+/// on the kind (stored values, the menu's popup and keys, the retry screen's bonus draw, the online
+/// boards) reads <see cref="All"/> when it needs it, so a kind is one row here plus its word lists.</summary>
 public static class QuizKinds
 {
     const string List1 = "Dictionary/dic_engkor_1", List2 = "Dictionary/dic_engkor_2", List3 = "Dictionary/dic_engkor_3";
@@ -91,17 +93,68 @@ public static class QuizKinds
         "BTN_3Multiply", "Multiply_value", GPGSIds.achievement_study_3, GPGSIds.leaderboard_level_up_3, GPGSIds.leaderboard_speed_3,
         GPGSIds.achievement_level_up___10_20___1000_3, GPGSIds.achievement_speed___8_3);
 
+    /// <summary>The mixed kind: every list at once. A number that is no kind plays it too.</summary>
     public static readonly QuizKind Random = new(4, "RD", "random", new[] { List1, List2, List3 }, "?", "모두 섞어서",
         "BTN_4Random", "Random_value", GPGSIds.achievement_study_4, GPGSIds.leaderboard_level_up_4, GPGSIds.leaderboard_speed_4,
         GPGSIds.achievement_level_up___10_20___1000_4, GPGSIds.achievement_speed___8_4);
 
-    /// <summary>Plus, minus, multiply, random: the order of every per-kind key family.</summary>
-    public static readonly IReadOnlyList<QuizKind> All = new[] { Plus, Minus, Multiply, Random };
+    static readonly object Gate = new();
+    static QuizKind[] _all = { Plus, Minus, Multiply, Random };
+    static int _version;
 
-    /// <summary>The symbol shown for a kind number that is none of the four.</summary>
+    /// <summary>Plus, minus, multiply, random, then any row added: the order of every per-kind key
+    /// family, of the menu's buttons and keys and of the online boards.</summary>
+    public static IReadOnlyList<QuizKind> All => Volatile.Read(ref _all);
+
+    /// <summary>Changes each time a row is added or taken away, for what is worked out from the table.</summary>
+    public static int version => Volatile.Read(ref _version);
+
+    /// <summary>Adds a kind after the others until the result is disposed (a kind tried out, a test).
+    /// A row whose number, buttons, keys or online identifiers another kind already has is refused.</summary>
+    public static IDisposable Add(QuizKind row)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        lock (Gate)
+        {
+            foreach (var k in _all)
+            {
+                if (k.number == row.number) throw new ArgumentException($"quiz kind {row.number} is there already");
+                if (k.kind_button == row.kind_button || k.value_text == row.value_text)
+                    throw new ArgumentException($"quiz kind {row.number}: the menu's '{row.kind_button}' or '{row.value_text}' is taken");
+                if (k.short_suffix == row.short_suffix || k.long_suffix == row.long_suffix)
+                    throw new ArgumentException($"quiz kind {row.number}: its stored keys end like those of kind {k.number}");
+                if (k.Targets().Intersect(row.Targets()).Any())
+                    throw new ArgumentException($"quiz kind {row.number}: an online identifier of kind {k.number}");
+            }
+            if (row.number <= 0) throw new ArgumentException($"quiz kind {row.number}: kinds are numbered from 1");
+            if (row.word_lists.Count == 0) throw new ArgumentException($"quiz kind {row.number} has no word list");
+            Volatile.Write(ref _all, _all.Append(row).ToArray());
+            Interlocked.Increment(ref _version);
+        }
+        return new Removal(row);
+    }
+
+    sealed class Removal : IDisposable
+    {
+        QuizKind _row;
+        public Removal(QuizKind row) => _row = row;
+
+        public void Dispose()
+        {
+            var row = Interlocked.Exchange(ref _row, null);
+            if (row == null) return;
+            lock (Gate)
+            {
+                Volatile.Write(ref _all, _all.Where(k => k != row).ToArray());
+                Interlocked.Increment(ref _version);
+            }
+        }
+    }
+
+    /// <summary>The symbol shown for a kind number that is none of the kinds.</summary>
     public const string UnknownSymbol = ".";
 
-    /// <summary>The kind of a number, or null when it is none of the four.</summary>
+    /// <summary>The kind of a number, or null when it is none of the kinds.</summary>
     public static QuizKind Of(int number)
     {
         foreach (var k in All)
@@ -109,7 +162,7 @@ public static class QuizKinds
         return null;
     }
 
-    /// <summary>The kind a game plays with a number: one of the four, any other number mixes all
+    /// <summary>The kind a game plays with a number: one of the kinds; any other number mixes all
     /// the lists like the random kind.</summary>
     public static QuizKind Playing(int number) => Of(number) ?? Random;
 
@@ -135,5 +188,16 @@ public static class QuizKinds
         foreach (var k in All)
             if (k.study_achievement == id) return true;
         return false;
+    }
+
+    /// <summary>The kind of a bonus game, from a throw of <paramref name="random"/>: half of the
+    /// games mix all the lists, the other half take one of the other kinds, each as often. With the
+    /// four kinds a throw from 1 to 6 gives the mixed kind for 1 to 3, kinds 1 to 3 for 4 to 6.</summary>
+    public static QuizKind BonusDraw(EngineRandom random)
+    {
+        var others = All.Where(k => k != Random).ToArray();
+        if (others.Length == 0) return Random;
+        int r = random.Between(1, 2 * others.Length);
+        return r <= others.Length ? Random : others[r - others.Length - 1];
     }
 }

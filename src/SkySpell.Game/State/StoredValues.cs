@@ -34,25 +34,44 @@ public static class StoredValues
     public static readonly StoredText ParachuteSeconds = new("paraSeconds", "0.0", t => IsNumber(t, 0f, MaxParachuteSeconds));
     public static readonly StoredInt BonusScore = new("bonusScore", 0, 0, int.MaxValue, sync: StoredSync.Count);
     // An unknown bird is the free bird 1.
-    public static readonly StoredInt BirdKind = new("birdKind", 1, 1, 9, outside: 1);
-    /// <summary>The moment bird N (2 to 9) was last rented, at index N - 2.</summary>
-    public static readonly IReadOnlyList<StoredText> BirdRentals =
-        Enumerable.Range(2, 8).Select(n => new StoredText($"bird{n}Time", Timestamp.Default, IsMoment)).ToArray();
+    public static readonly StoredInt BirdKind = new("birdKind", 1, 1, BirdKinds.Highest, outside: 1);
+    /// <summary>The moment bird N (2 to 9) was last rented, at index N - 2, as the birds declare them.</summary>
+    public static readonly IReadOnlyList<StoredText> BirdRentals = BirdKinds.Rentable.Select(b => b.rental!).ToArray();
 
     /// <summary>The last sign-in on this computer succeeded: sign in again by itself at the next
     /// start. Absent until the first sign-in (counts as 0).</summary>
     public static readonly StoredInt SignedInLast = new("Has_been_logined", 0, 0, 1, outside: 0,
         scope: StoredScope.Computer, writtenAtStart: false);
-    /// <summary>The prize of a draw taken but not yet shown: 1 jewels, 2 parachute seconds, 3
-    /// unlimited lives; absent when none is owed.</summary>
-    public static readonly StoredInt DrawPrizeOwed = new("drawPrizeOwed", 0, 0, 3, outside: 0, writtenAtStart: false);
+    /// <summary>The prize of a draw taken but not yet shown, as the draw's number (1 jewels, 2
+    /// parachute seconds, 3 unlimited lives, <see cref="LuckyDraws"/>); absent when none is owed.</summary>
+    public static readonly StoredInt DrawPrizeOwed = new("drawPrizeOwed", 0, 0, LuckyDraws.MaxNumber, outside: 0, writtenAtStart: false);
 
     /// <summary>The stored moment of bird <paramref name="n"/> (2 to 9).</summary>
     public static StoredText BirdRental(int n) =>
-        n >= 2 && n <= 9 ? BirdRentals[n - 2] : throw new ArgumentOutOfRangeException(nameof(n), n, "birds 2 to 9 are rented");
+        BirdKinds.Of(n)?.rental ?? throw new ArgumentOutOfRangeException(nameof(n), n, "birds 2 to 9 are rented");
 
-    /// <summary>Every stored value, in the order their defaults are written.</summary>
-    public static readonly IReadOnlyList<StoredValue> All = Build();
+    sealed record Built(int version, StoredValue[] all);
+    static Built? _built;
+
+    /// <summary>Every stored value, in the order their defaults are written; the per-kind records
+    /// follow the quiz kinds' table as it is now.</summary>
+    public static IReadOnlyList<StoredValue> All
+    {
+        get
+        {
+            var b = Volatile.Read(ref _built);
+            int v = QuizKinds.version;
+            if (b == null || b.version != v)
+            {
+                b = new Built(v, Build());
+                Volatile.Write(ref _built, b);
+            }
+            return b.all;
+        }
+    }
+
+    /// <summary>Changes with the table of quiz kinds, and so with <see cref="All"/>.</summary>
+    public static int version => QuizKinds.version;
 
     static StoredValue[] Build()
     {

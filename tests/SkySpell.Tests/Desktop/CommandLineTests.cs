@@ -76,6 +76,9 @@ public class CommandLineTests
     [InlineData("--quit-after needs a positive number of seconds, not 'NaN'", "--quit-after", "NaN")]
     [InlineData("--screenshot needs a file name ending in .png, not 'a.jpg'", "--screenshot", "a.jpg")]
     [InlineData("--screenshot needs a file name ending in .png, not 'shots/.png'", "--screenshot", "shots/.png")]
+    [InlineData("Option --mode 5 (battle) is played in --scene 4Battle, not in 3Game", "--scene", "3Game", "--mode", "5")]
+    [InlineData("Option --mode 2 is a single-player mode, played in --scene 3Game, not in 4Battle", "--scene", "4Battle", "--mode", "2")]
+    [InlineData("Option --mode 4 is a single-player mode, played in --scene 3Game, not in 4Battle", "--mode", "4", "--scene", "4Battle")]
     public void Bad_and_missing_values_are_refused_with_a_message_that_names_them(string message, params string[] args) =>
         Assert.Contains(message, Refusal(args));
 

@@ -27,10 +27,12 @@ public static class ListScreens
     {
         var canvas = Frame(w, "LeaderboardsScreen", "순위표", close, out var panel);
         var boards = GameServicesCatalog.Leaderboards;
+        // Eight boards stand 118 apart; more share the same height of the panel, closer together.
+        float pitch = boards.Count <= 8 ? 118 : 826f / (boards.Count - 1), height = Math.Min(100, pitch - 12);
         for (int i = 0; i < boards.Count; i++)
         {
             var id = boards[i].id;
-            Overlay.Button(w, panel, "Leaderboard_" + (i + 1), boards[i].title, new Vector2(0, 380 - i * 118), new Vector2(560, 100),
+            Overlay.Button(w, panel, "Leaderboard_" + (i + 1), boards[i].title, new Vector2(0, 380 - i * pitch), new Vector2(560, height),
                 boards[i].lowerIsBetter ? Color.FromBytes(255, 170, 90) : Overlay.Sky, () => open(id), 40);
         }
         return canvas;
@@ -58,19 +60,22 @@ public static class ListScreens
     {
         var canvas = Frame(w, "AchievementsScreen", "업적", close, out var panel);
         var goals = GameServicesCatalog.Achievements;
+        // Twelve achievements stand 82 apart; more share the same height of the panel, each line
+        // smaller by as much (k), so that one does not run into the next.
+        float pitch = goals.Count <= 12 ? 82 : 902f / (goals.Count - 1), k = pitch / 82;
         for (int i = 0; i < goals.Count; i++)
         {
             var g = goals[i];
-            float y = 420 - i * 82;
+            float y = 420 - i * pitch;
             int have = steps[i];
             bool done = have >= g.totalSteps;
-            Overlay.Label(w, panel, "Achievement_title_" + (i + 1), (done ? "★ " : "☆ ") + g.title, new Vector2(-130, y + 12), new Vector2(360, 46), 32, Overlay.Navy, TextAnchor.MiddleLeft);
-            Overlay.Label(w, panel, "Achievement_desc_" + (i + 1), g.description, new Vector2(-130, y - 22), new Vector2(360, 32), 22, Overlay.Navy, TextAnchor.MiddleLeft, bold: false);
+            Overlay.Label(w, panel, "Achievement_title_" + (i + 1), (done ? "★ " : "☆ ") + g.title, new Vector2(-130, y + 12 * k), new Vector2(360, 46 * k), (int)(32 * k), Overlay.Navy, TextAnchor.MiddleLeft);
+            Overlay.Label(w, panel, "Achievement_desc_" + (i + 1), g.description, new Vector2(-130, y - 22 * k), new Vector2(360, 32 * k), (int)(22 * k), Overlay.Navy, TextAnchor.MiddleLeft, bold: false);
             SceneKit.Image(w, panel, "Achievement_bar_" + (i + 1), "Sprites/white", new Vector2(160, y), new Vector2(160, 18), Color.FromBytes(220, 226, 236), raycast: false);
             float fill = g.totalSteps == 0 ? 0 : Math.Clamp(have / (float)g.totalSteps, 0f, 1f);
             if (fill > 0)
                 SceneKit.Image(w, panel, "Achievement_fill_" + (i + 1), "Sprites/white", new Vector2(80 + 80 * fill, y), new Vector2(160 * fill, 18), Color.FromBytes(80, 190, 120), raycast: false);
-            Overlay.Label(w, panel, "Achievement_steps_" + (i + 1), $"{have} / {g.totalSteps}", new Vector2(160, y + 28), new Vector2(160, 30), 24, Overlay.Navy);
+            Overlay.Label(w, panel, "Achievement_steps_" + (i + 1), $"{have} / {g.totalSteps}", new Vector2(160, y + 28 * k), new Vector2(160, 30 * k), (int)(24 * k), Overlay.Navy);
         }
         return canvas;
     }
