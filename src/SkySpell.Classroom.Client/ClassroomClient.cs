@@ -183,6 +183,11 @@ public sealed class ClassroomClient : IDisposable
             {
                 r = ClientResult<T>.Unreachable(e.Message);
             }
+            catch (Exception e)
+            {
+                // An answer of another shape, a full disk: the game hears of it and goes on.
+                r = ClientResult<T>.Refused(e.GetType().Name + ": " + e.Message);
+            }
             _post(() => done(r));
         });
     }
@@ -270,6 +275,20 @@ public sealed class ClassroomClient : IDisposable
     }
 
     async Task SendLoop()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            try { await SendAll(); }
+            catch (Exception) when (!_stop.IsCancellationRequested)
+            {
+                // The journal could not be written (a full disk) or an answer was of another shape:
+                // the entry stays, and is tried again a little later.
+                try { await Task.Delay(LastRetry, _stop.Token); } catch (OperationCanceledException) { return; }
+            }
+        }
+    }
+
+    async Task SendAll()
     {
         var wait = FirstRetry;
         while (!_stop.IsCancellationRequested)
