@@ -288,23 +288,28 @@ public sealed class ClassroomClient : IDisposable
         }
     }
 
+    /// <summary>Changes in a row at the head of the journal go in one request (all stored or none).</summary>
+    public const int MaxBatch = 100;
+
     async Task SendAll()
     {
         var wait = FirstRetry;
+        // After a batch was refused, its entries go one at a time, so only the bad one is dropped.
+        int oneByOne = 0;
         while (!_stop.IsCancellationRequested)
         {
-            var e = _journal.First();
-            if (e == null || !signedIn && !await TrySignInAgain())
+            var batch = _journal.Leading(oneByOne > 0 ? 1 : MaxBatch);
+            if (batch.Count == 0 || !signedIn && !await TrySignInAgain())
             {
-                try { await _wake.WaitAsync(e == null ? Timeout.InfiniteTimeSpan : wait, _stop.Token); }
+                try { await _wake.WaitAsync(batch.Count == 0 ? Timeout.InfiniteTimeSpan : wait, _stop.Token); }
                 catch (OperationCanceledException) { return; }
-                if (e != null) wait = Next(wait);
+                if (batch.Count > 0) wait = Next(wait);
                 continue;
             }
             var r = ClientResult<JsonElement>.Unreachable("not sent");
             try { await _serverOrder.WaitAsync(_stop.Token); }
             catch (OperationCanceledException) { return; }
-            try { r = await Send(e); }
+            try { r = await Send(batch); }
             catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or IOException or JsonException)
             {
                 r = ClientResult<JsonElement>.Unreachable(ex.Message);
@@ -313,23 +318,31 @@ public sealed class ClassroomClient : IDisposable
             {
                 if (r.ok)
                 {
-                    // The server's values now hold it: so does the cache, before the journal lets it go.
-                    lock (_gate) { Apply(_cache.profile, e); _cache.Save(_folder); }
-                    _journal.Remove(e.id);
+                    // The server's values now hold them: so does the cache, before the journal lets them go.
+                    lock (_gate) { foreach (var e in batch) Apply(_cache.profile, e); _cache.Save(_folder); }
+                    _journal.Remove(batch.Select(e => e.id));
                 }
                 _serverOrder.Release();
             }
             if (_stop.IsCancellationRequested) return;
             if (r.ok)
             {
-                _post(() => delivered?.Invoke(e));
+                if (oneByOne > 0) oneByOne--;
+                _post(() => { foreach (var e in batch) delivered?.Invoke(e); });
                 wait = FirstRetry;
+                continue;
+            }
+            if (r.reached && batch.Count > 1)
+            {
+                oneByOne = batch.Count;
                 continue;
             }
             if (r.reached)
             {
                 // Refused for good (no game makes it): keeping it would stop every later one.
-                _journal.Remove(e.id);
+                if (oneByOne > 0) oneByOne--;
+                var e = batch[0];
+                _journal.Remove(new[] { e.id });
                 var why = r.error ?? "refused";
                 _post(() => refused?.Invoke(e, why));
                 continue;
@@ -357,12 +370,17 @@ public sealed class ClassroomClient : IDisposable
 
     static TimeSpan Next(TimeSpan t) => t * 2 > LastRetry ? LastRetry : t * 2;
 
+    Task<ClientResult<JsonElement>> Send(IReadOnlyList<JournalEntry> batch) => batch[0] switch
+    {
+        { kind: "change" } => Call<JsonElement>(HttpMethod.Post, "pupil/changes", new
+        {
+            changes = batch.Select(e => new { id = e.id, key = e.target, op = e.op, value = e.text != null ? (object)e.text : e.number }).ToArray(),
+        }),
+        var e => Send(e),
+    };
+
     Task<ClientResult<JsonElement>> Send(JournalEntry e) => e.kind switch
     {
-        "change" => Call<JsonElement>(HttpMethod.Post, "pupil/changes", new
-        {
-            changes = new[] { new { id = e.id, key = e.target, op = e.op, value = e.text != null ? (object)e.text : e.number } },
-        }),
         "score" => Call<JsonElement>(HttpMethod.Post, "pupil/scores", new { id = e.id, board = e.target, score = e.number }),
         _ => Call<JsonElement>(HttpMethod.Post, "pupil/steps", new { id = e.id, achievement = e.target, steps = e.number }),
     };

@@ -135,10 +135,31 @@ public class ClientTests
         using var client = await s.SignedIn();
         var refused = new List<string>();
         client.refused = (e, why) => refused.Add(why);
+        s.net.state = SwitchableHandler.State.Down;   // all of them wait in the journal, then go at once
         client.ReportScore(Ids.Speed, 100);           // faster than any bird flies
         client.AddSteps(Ids.SpeedAchievement, 1);
-        Assert.True(await s.main.DrainUntil(() => client.pending == 0 && refused.Count == 1));
+        // Changes in a row go as one batch; a bad one among them costs only itself.
+        for (int i = 0; i < 30; i++) client.Add("moneyValue", 1);
+        client.Add("jewelValue", 5_000_000_000);       // no game holds so many
+        for (int i = 0; i < 30; i++) client.Add("moneyValue", 1);
+        int before = s.net.requests;
+        s.net.state = SwitchableHandler.State.Up;
+        Assert.True(await s.main.DrainUntil(() => client.pending == 0 && refused.Count == 2));
         Assert.Equal(1, await Steps(s, Ids.SpeedAchievement));
+        var values = (await s.api.Get("/pupil/profile", s.pupilToken)).GetProperty("values");
+        Assert.Equal(60, values.GetProperty("moneyValue").GetInt64());
+        Assert.False(values.TryGetProperty("jewelValue", out _));
+        Assert.Equal(60, client.profile.numbers["moneyValue"]);
+        Assert.True(s.net.requests - before < 70, $"{s.net.requests - before} requests");
+
+        // Fifty good changes made offline go in one request.
+        s.net.state = SwitchableHandler.State.Down;
+        for (int i = 0; i < 50; i++) client.Add("moneyValue", 1);
+        before = s.net.requests;
+        s.net.state = SwitchableHandler.State.Up;
+        Assert.True(await s.main.DrainUntil(() => client.pending == 0));
+        Assert.InRange(s.net.requests - before, 1, 2);
+        Assert.Equal(110, (await s.api.Get("/pupil/profile", s.pupilToken)).GetProperty("values").GetProperty("moneyValue").GetInt64());
     }
 
     [Fact]
@@ -170,7 +191,7 @@ public class ClientTests
         {
             var j = new Journal(folder);
             for (int i = 0; i < 5; i++) j.Add(new JournalEntry("entry-" + i + "-abcd", "steps", Ids.Study, null, 1, null));
-            j.Remove("entry-1-abcd");
+            j.Remove(new[] { "entry-1-abcd" });
             Assert.Equal(new[] { "entry-0-abcd", "entry-2-abcd", "entry-3-abcd", "entry-4-abcd" }, new Journal(folder).Snapshot().Select(e => e.id));
             Assert.Empty(Directory.GetFiles(folder, "*.tmp-*"));
             // A torn or foreign file is set aside, and the journal starts empty.
