@@ -92,6 +92,11 @@ public sealed class TestServer : IAsyncDisposable
             await cmd.ExecuteNonQueryAsync();
         }
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        // A clip being made as the server stopped may still hold the database for a moment.
+        for (int attempt = 0; attempt < 20 && Directory.Exists(dataDir); attempt++)
+        {
+            try { Directory.Delete(dataDir, true); }
+            catch (IOException) { await Task.Delay(50); Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools(); }
+        }
     }
 }
