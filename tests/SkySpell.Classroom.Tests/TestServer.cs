@@ -65,11 +65,23 @@ public sealed class TestServer : IAsyncDisposable
     /// <summary>Every line the server logged, at every level.</summary>
     public readonly LogCapture log = new();
 
-    WebApplicationFactory<Program> Start() => new WebApplicationFactory<Program>().WithWebHostBuilder(b =>
+    /// <summary>On a real socket (the "Urls" setting) instead of in memory.</summary>
+    public bool kestrel { get; init; }
+
+    WebApplicationFactory<Program> Start()
     {
-        foreach (var kv in _settings) b.UseSetting(kv.Key, kv.Value);
-        b.ConfigureLogging(l => l.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Trace).AddProvider(log));
-    });
+        var f = new WebApplicationFactory<Program>().WithWebHostBuilder(b =>
+        {
+            foreach (var kv in _settings) b.UseSetting(kv.Key, kv.Value);
+            b.ConfigureLogging(l => l.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Trace).AddProvider(log));
+        });
+        if (kestrel)
+        {
+            f.UseKestrel();
+            f.StartServer();
+        }
+        return f;
+    }
 
     public HttpClient NewClient() => factory.CreateClient();
 
