@@ -9,7 +9,8 @@ public class ClientTests
 {
     sealed class Setup : IAsyncDisposable
     {
-        public readonly TestServer server = new(TestServer.Sqlite);
+        public readonly TestServer server;
+        public Setup(string db) { server = new TestServer(db); }
         public readonly string folder = Path.Combine(Path.GetTempPath(), "skyspell-client-test-" + Guid.NewGuid().ToString("N"));
         public readonly MainThreadQueue main = new();
         public SwitchableHandler net = null!;
@@ -48,10 +49,10 @@ public class ClientTests
         (await s.api.Get("/pupil/achievements", s.pupilToken)).EnumerateArray()
             .Single(a => a.GetProperty("id").GetString() == achievement).GetProperty("steps").GetInt64();
 
-    [Fact]
-    public async Task Reports_made_while_the_server_is_away_arrive_once_when_it_is_back()
+    [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]
+    public async Task Reports_made_while_the_server_is_away_arrive_once_when_it_is_back(string db)
     {
-        await using var s = new Setup();
+        await using var s = new Setup(db);
         await s.Start();
         using var client = await s.SignedIn();
         s.net.state = SwitchableHandler.State.Down;
@@ -78,10 +79,10 @@ public class ClientTests
         Assert.Equal(8, (await s.api.Get($"/pupil/boards/{Ids.LevelUp}", s.pupilToken)).GetProperty("own").GetProperty("score").GetInt64());
     }
 
-    [Fact]
-    public async Task A_stopped_server_and_a_restarted_game_lose_nothing_and_count_nothing_twice()
+    [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]
+    public async Task A_stopped_server_and_a_restarted_game_lose_nothing_and_count_nothing_twice(string db)
     {
-        await using var s = new Setup();
+        await using var s = new Setup(db);
         await s.Start();
         var client = await s.SignedIn();
         await s.server.Stop();
@@ -101,10 +102,10 @@ public class ClientTests
         Assert.Equal(2, await Steps(s, Ids.Study));
     }
 
-    [Fact]
-    public async Task Results_come_only_through_the_main_thread_queue_and_the_cache_serves_an_offline_start()
+    [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]
+    public async Task Results_come_only_through_the_main_thread_queue_and_the_cache_serves_an_offline_start(string db)
     {
-        await using var s = new Setup();
+        await using var s = new Setup(db);
         await s.Start();
         using (var client = await s.SignedIn())
         {
@@ -127,10 +128,10 @@ public class ClientTests
         Assert.Equal(4, offline.profile.numbers["jewelValue"]);
     }
 
-    [Fact]
-    public async Task A_report_the_server_refuses_is_dropped_and_does_not_hold_up_the_next()
+    [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]
+    public async Task A_report_the_server_refuses_is_dropped_and_does_not_hold_up_the_next(string db)
     {
-        await using var s = new Setup();
+        await using var s = new Setup(db);
         await s.Start();
         using var client = await s.SignedIn();
         var refused = new List<string>();
@@ -162,10 +163,10 @@ public class ClientTests
         Assert.Equal(110, (await s.api.Get("/pupil/profile", s.pupilToken)).GetProperty("values").GetProperty("moneyValue").GetInt64());
     }
 
-    [Fact]
-    public async Task A_revoked_token_is_replaced_by_itself_and_a_reset_code_signs_the_game_out()
+    [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]
+    public async Task A_revoked_token_is_replaced_by_itself_and_a_reset_code_signs_the_game_out(string db)
     {
-        await using var s = new Setup();
+        await using var s = new Setup(db);
         await s.Start();
         var teacher = (await s.api.Post("/teachers/sign-in", new { login = "teacher", password = "a long password" })).GetProperty("token").GetString()!;
         using var client = await s.SignedIn();

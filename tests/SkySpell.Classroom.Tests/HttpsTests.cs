@@ -19,11 +19,11 @@ public class HttpsTests
         return port;
     }
 
-    [Fact]
-    public async Task The_client_signs_in_over_HTTPS_to_the_pinned_certificate_only()
+    [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]
+    public async Task The_client_signs_in_over_HTTPS_to_the_pinned_certificate_only(string db)
     {
         var url = $"https://127.0.0.1:{FreePort()}";
-        await using var server = new TestServer(TestServer.Sqlite, new Dictionary<string, string?> { ["Urls"] = url }) { kestrel = true };
+        await using var server = new TestServer(db, new Dictionary<string, string?> { ["Urls"] = url }) { kestrel = true };
         _ = server.factory;
         using var cert = ServerCertificate.Load(server.Settings());
         var fingerprint = ServerCertificate.Fingerprint(cert);
