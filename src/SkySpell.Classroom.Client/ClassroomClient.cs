@@ -221,6 +221,11 @@ public sealed class ClassroomClient : IDisposable
             {
                 r = ClientResult<T>.Unreachable(e.Message);
             }
+            catch (Exception e)
+            {
+                // An answer of another shape, a full disk: the game hears of it and goes on.
+                r = ClientResult<T>.Refused(e.GetType().Name + ": " + e.Message);
+            }
             _post(() => done(r));
         });
     }
@@ -310,22 +315,41 @@ public sealed class ClassroomClient : IDisposable
 
     async Task SendLoop()
     {
-        var wait = FirstRetry;
         while (!_stop.IsCancellationRequested)
         {
-            var e = _journal.First();
-            bool settled = e != null || await LeaveIfDone();
-            if (e == null || !signedIn && !await TrySignInAgain())
+            try { await SendAll(); }
+            catch (Exception) when (!_stop.IsCancellationRequested)
             {
-                try { await _wake.WaitAsync(e == null && settled ? Timeout.InfiniteTimeSpan : wait, _stop.Token); }
+                // The journal could not be written (a full disk) or an answer was of another shape:
+                // the entry stays, and is tried again a little later.
+                try { await Task.Delay(LastRetry, _stop.Token); } catch (OperationCanceledException) { return; }
+            }
+        }
+    }
+
+    /// <summary>Changes in a row at the head of the journal go in one request (all stored or none).</summary>
+    public const int MaxBatch = 100;
+
+    async Task SendAll()
+    {
+        var wait = FirstRetry;
+        // After a batch was refused, its entries go one at a time, so only the bad one is dropped.
+        int oneByOne = 0;
+        while (!_stop.IsCancellationRequested)
+        {
+            var batch = _journal.Leading(oneByOne > 0 ? 1 : MaxBatch);
+            bool settled = batch.Count > 0 || await LeaveIfDone();
+            if (batch.Count == 0 || !signedIn && !await TrySignInAgain())
+            {
+                try { await _wake.WaitAsync(batch.Count == 0 && settled ? Timeout.InfiniteTimeSpan : wait, _stop.Token); }
                 catch (OperationCanceledException) { return; }
-                if (e != null || !settled) wait = Next(wait);
+                if (batch.Count > 0 || !settled) wait = Next(wait);
                 continue;
             }
             var r = ClientResult<JsonElement>.Unreachable("not sent");
             try { await _serverOrder.WaitAsync(_stop.Token); }
             catch (OperationCanceledException) { return; }
-            try { r = await Send(e); }
+            try { r = await Send(batch); }
             catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or IOException or JsonException)
             {
                 r = ClientResult<JsonElement>.Unreachable(ex.Message);
@@ -334,23 +358,31 @@ public sealed class ClassroomClient : IDisposable
             {
                 if (r.ok)
                 {
-                    // The server's values now hold it: so does the cache, before the journal lets it go.
-                    lock (_gate) { Apply(_cache.profile, e); _cache.Save(_folder); }
-                    _journal.Remove(e.id);
+                    // The server's values now hold them: so does the cache, before the journal lets them go.
+                    lock (_gate) { foreach (var e in batch) Apply(_cache.profile, e); _cache.Save(_folder); }
+                    _journal.Remove(batch.Select(e => e.id));
                 }
                 _serverOrder.Release();
             }
             if (_stop.IsCancellationRequested) return;
             if (r.ok)
             {
-                _post(() => delivered?.Invoke(e));
+                if (oneByOne > 0) oneByOne--;
+                _post(() => { foreach (var e in batch) delivered?.Invoke(e); });
                 wait = FirstRetry;
+                continue;
+            }
+            if (r.reached && batch.Count > 1)
+            {
+                oneByOne = batch.Count;
                 continue;
             }
             if (r.reached)
             {
                 // Refused for good (no game makes it): keeping it would stop every later one.
-                _journal.Remove(e.id);
+                if (oneByOne > 0) oneByOne--;
+                var e = batch[0];
+                _journal.Remove(new[] { e.id });
                 var why = r.error ?? "refused";
                 _post(() => refused?.Invoke(e, why));
                 continue;
@@ -379,12 +411,17 @@ public sealed class ClassroomClient : IDisposable
 
     static TimeSpan Next(TimeSpan t) => t * 2 > LastRetry ? LastRetry : t * 2;
 
+    Task<ClientResult<JsonElement>> Send(IReadOnlyList<JournalEntry> batch) => batch[0] switch
+    {
+        { kind: "change" } => Call<JsonElement>(HttpMethod.Post, "pupil/changes", new
+        {
+            changes = batch.Select(e => new { id = e.id, key = e.target, op = e.op, value = e.text != null ? (object)e.text : e.number }).ToArray(),
+        }),
+        var e => Send(e),
+    };
+
     Task<ClientResult<JsonElement>> Send(JournalEntry e) => e.kind switch
     {
-        "change" => Call<JsonElement>(HttpMethod.Post, "pupil/changes", new
-        {
-            changes = new[] { new { id = e.id, key = e.target, op = e.op, value = e.text != null ? (object)e.text : e.number } },
-        }),
         "score" => Call<JsonElement>(HttpMethod.Post, "pupil/scores", new { id = e.id, board = e.target, score = e.number }),
         _ => Call<JsonElement>(HttpMethod.Post, "pupil/steps", new { id = e.id, achievement = e.target, steps = e.number }),
     };

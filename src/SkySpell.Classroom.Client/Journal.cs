@@ -46,13 +46,27 @@ public sealed class Journal
         }
     }
 
-    public JournalEntry? First() { lock (_gate) return _entries.Count > 0 ? _entries[0] : null; }
-
-    public void Remove(string id)
+    /// <summary>The oldest entry, and when it is a change, the changes that follow it in a row (at most <paramref name="max"/>).</summary>
+    public IReadOnlyList<JournalEntry> Leading(int max)
     {
         lock (_gate)
         {
-            if (_entries.RemoveAll(e => e.id == id) > 0) Save();
+            var run = new List<JournalEntry>();
+            foreach (var e in _entries)
+            {
+                if (run.Count == max || run.Count > 0 && (e.kind != "change" || run[0].kind != "change")) break;
+                run.Add(e);
+            }
+            return run;
+        }
+    }
+
+    public void Remove(IEnumerable<string> ids)
+    {
+        var set = new HashSet<string>(ids, StringComparer.Ordinal);
+        lock (_gate)
+        {
+            if (_entries.RemoveAll(e => set.Contains(e.id)) > 0) Save();
         }
     }
 

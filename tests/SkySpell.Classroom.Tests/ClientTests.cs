@@ -9,7 +9,8 @@ public class ClientTests
 {
     sealed class Setup : IAsyncDisposable
     {
-        public readonly TestServer server = new(TestServer.Sqlite);
+        public readonly TestServer server;
+        public Setup(string db) { server = new TestServer(db); }
         public readonly string folder = Path.Combine(Path.GetTempPath(), "skyspell-client-test-" + Guid.NewGuid().ToString("N"));
         public readonly MainThreadQueue main = new();
         public SwitchableHandler net = null!;
@@ -48,10 +49,10 @@ public class ClientTests
         (await s.api.Get("/pupil/achievements", s.pupilToken)).EnumerateArray()
             .Single(a => a.GetProperty("id").GetString() == achievement).GetProperty("steps").GetInt64();
 
-    [Fact]
-    public async Task Reports_made_while_the_server_is_away_arrive_once_when_it_is_back()
+    [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]
+    public async Task Reports_made_while_the_server_is_away_arrive_once_when_it_is_back(string db)
     {
-        await using var s = new Setup();
+        await using var s = new Setup(db);
         await s.Start();
         using var client = await s.SignedIn();
         s.net.state = SwitchableHandler.State.Down;
@@ -78,10 +79,10 @@ public class ClientTests
         Assert.Equal(8, (await s.api.Get($"/pupil/boards/{Ids.LevelUp}", s.pupilToken)).GetProperty("own").GetProperty("score").GetInt64());
     }
 
-    [Fact]
-    public async Task A_stopped_server_and_a_restarted_game_lose_nothing_and_count_nothing_twice()
+    [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]
+    public async Task A_stopped_server_and_a_restarted_game_lose_nothing_and_count_nothing_twice(string db)
     {
-        await using var s = new Setup();
+        await using var s = new Setup(db);
         await s.Start();
         var client = await s.SignedIn();
         await s.server.Stop();
@@ -101,10 +102,10 @@ public class ClientTests
         Assert.Equal(2, await Steps(s, Ids.Study));
     }
 
-    [Fact]
-    public async Task Results_come_only_through_the_main_thread_queue_and_the_cache_serves_an_offline_start()
+    [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]
+    public async Task Results_come_only_through_the_main_thread_queue_and_the_cache_serves_an_offline_start(string db)
     {
-        await using var s = new Setup();
+        await using var s = new Setup(db);
         await s.Start();
         using (var client = await s.SignedIn())
         {
@@ -127,24 +128,45 @@ public class ClientTests
         Assert.Equal(4, offline.profile.numbers["jewelValue"]);
     }
 
-    [Fact]
-    public async Task A_report_the_server_refuses_is_dropped_and_does_not_hold_up_the_next()
+    [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]
+    public async Task A_report_the_server_refuses_is_dropped_and_does_not_hold_up_the_next(string db)
     {
-        await using var s = new Setup();
+        await using var s = new Setup(db);
         await s.Start();
         using var client = await s.SignedIn();
         var refused = new List<string>();
         client.refused = (e, why) => refused.Add(why);
+        s.net.state = SwitchableHandler.State.Down;   // all of them wait in the journal, then go at once
         client.ReportScore(Ids.Speed, 100);           // faster than any bird flies
         client.AddSteps(Ids.SpeedAchievement, 1);
-        Assert.True(await s.main.DrainUntil(() => client.pending == 0 && refused.Count == 1));
+        // Changes in a row go as one batch; a bad one among them costs only itself.
+        for (int i = 0; i < 30; i++) client.Add("moneyValue", 1);
+        client.Add("jewelValue", 5_000_000_000);       // no game holds so many
+        for (int i = 0; i < 30; i++) client.Add("moneyValue", 1);
+        int before = s.net.requests;
+        s.net.state = SwitchableHandler.State.Up;
+        Assert.True(await s.main.DrainUntil(() => client.pending == 0 && refused.Count == 2));
         Assert.Equal(1, await Steps(s, Ids.SpeedAchievement));
+        var values = (await s.api.Get("/pupil/profile", s.pupilToken)).GetProperty("values");
+        Assert.Equal(60, values.GetProperty("moneyValue").GetInt64());
+        Assert.False(values.TryGetProperty("jewelValue", out _));
+        Assert.Equal(60, client.profile.numbers["moneyValue"]);
+        Assert.True(s.net.requests - before < 70, $"{s.net.requests - before} requests");
+
+        // Fifty good changes made offline go in one request.
+        s.net.state = SwitchableHandler.State.Down;
+        for (int i = 0; i < 50; i++) client.Add("moneyValue", 1);
+        before = s.net.requests;
+        s.net.state = SwitchableHandler.State.Up;
+        Assert.True(await s.main.DrainUntil(() => client.pending == 0));
+        Assert.InRange(s.net.requests - before, 1, 2);
+        Assert.Equal(110, (await s.api.Get("/pupil/profile", s.pupilToken)).GetProperty("values").GetProperty("moneyValue").GetInt64());
     }
 
-    [Fact]
-    public async Task A_revoked_token_is_replaced_by_itself_and_a_reset_code_signs_the_game_out()
+    [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]
+    public async Task A_revoked_token_is_replaced_by_itself_and_a_reset_code_signs_the_game_out(string db)
     {
-        await using var s = new Setup();
+        await using var s = new Setup(db);
         await s.Start();
         var teacher = (await s.api.Post("/teachers/sign-in", new { login = "teacher", password = "a long password" })).GetProperty("token").GetString()!;
         using var client = await s.SignedIn();
@@ -162,10 +184,10 @@ public class ClientTests
         Assert.Equal(1, client.pending);    // kept for a sign-in with the new code
     }
 
-    [Fact]
-    public async Task The_pupils_code_is_never_written_to_the_pc_and_a_new_run_asks_for_it_once_the_token_is_gone()
+    [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]
+    public async Task The_pupils_code_is_never_written_to_the_pc_and_a_new_run_asks_for_it_once_the_token_is_gone(string db)
     {
-        await using var s = new Setup();
+        await using var s = new Setup(db);
         await s.Start();
         var teacher = (await s.api.Post("/teachers/sign-in", new { login = "teacher", password = "a long password" })).GetProperty("token").GetString()!;
         using (var client = await s.SignedIn()) { }
@@ -197,7 +219,7 @@ public class ClientTests
         {
             var j = new Journal(folder);
             for (int i = 0; i < 5; i++) j.Add(new JournalEntry("entry-" + i + "-abcd", "steps", Ids.Study, null, 1, null));
-            j.Remove("entry-1-abcd");
+            j.Remove(new[] { "entry-1-abcd" });
             Assert.Equal(new[] { "entry-0-abcd", "entry-2-abcd", "entry-3-abcd", "entry-4-abcd" }, new Journal(folder).Snapshot().Select(e => e.id));
             Assert.Empty(Directory.GetFiles(folder, "*.tmp-*"));
             // A torn or foreign file is set aside, and the journal starts empty.

@@ -36,6 +36,17 @@ public class MigrationTests
         Assert.Equal(Enumerable.Range(1, Migrations.Latest), versions);
     }
 
+    [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]
+    public async Task Servers_starting_at_once_apply_each_step_once(string db)
+    {
+        await using var server = new TestServer(db);
+        var database = new Database(server.Settings());
+        var reached = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Task.Run(() => new MigrationRunner(database).Upgrade())));
+        Assert.All(reached, v => Assert.Equal(Migrations.Latest, v));
+        var versions = await database.With(c => c.QueryAsync<int>("SELECT version FROM schema_version ORDER BY version"));
+        Assert.Equal(Enumerable.Range(1, Migrations.Latest), versions);
+    }
+
     [Fact]
     public void Steps_are_numbered_one_after_the_other()
     {

@@ -166,6 +166,21 @@ public class SecurityTests
     }
 
     [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]
+    public async Task Wrong_pupil_codes_lock_the_class_for_that_address(string db)
+    {
+        await using var server = new TestServer(db, new Dictionary<string, string?> { ["LockOut:PupilFailures"] = "3" });
+        var api = new Api(server.NewClient());
+        var t = await api.Teacher();
+        var a = await api.Class(t, "3-1", "A");
+        var b = await api.Class(t, "3-2", "B");
+        for (int i = 0; i < 3; i++)
+            Assert.Equal(HttpStatusCode.Unauthorized, (await api.Send(HttpMethod.Post, "/pupils/sign-in", new { classCode = a.code, pupilCode = "WRNGCDE" + i })).status);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await api.Send(HttpMethod.Post, "/pupils/sign-in", new { classCode = a.code, pupilCode = a.pupils[0].code })).status);
+        // Another class is not locked.
+        await api.Post("/pupils/sign-in", new { classCode = b.code, pupilCode = b.pupils[0].code });
+    }
+
+    [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]
     public async Task Only_the_first_teacher_signs_up_without_the_setup_code(string db)
     {
         await using var server = new TestServer(db, new Dictionary<string, string?> { ["AdminSetupCode"] = "school setup code" });

@@ -65,11 +65,23 @@ public sealed class TestServer : IAsyncDisposable
     /// <summary>Every line the server logged, at every level.</summary>
     public readonly LogCapture log = new();
 
-    WebApplicationFactory<Program> Start() => new WebApplicationFactory<Program>().WithWebHostBuilder(b =>
+    /// <summary>On a real socket (the "Urls" setting) instead of in memory.</summary>
+    public bool kestrel { get; init; }
+
+    WebApplicationFactory<Program> Start()
     {
-        foreach (var kv in _settings) b.UseSetting(kv.Key, kv.Value);
-        b.ConfigureLogging(l => l.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Trace).AddProvider(log));
-    });
+        var f = new WebApplicationFactory<Program>().WithWebHostBuilder(b =>
+        {
+            foreach (var kv in _settings) b.UseSetting(kv.Key, kv.Value);
+            b.ConfigureLogging(l => l.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Trace).AddProvider(log));
+        });
+        if (kestrel)
+        {
+            f.UseKestrel();
+            f.StartServer();
+        }
+        return f;
+    }
 
     public HttpClient NewClient() => factory.CreateClient();
 
@@ -92,6 +104,11 @@ public sealed class TestServer : IAsyncDisposable
             await cmd.ExecuteNonQueryAsync();
         }
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        // A clip being made as the server stopped may still hold the database for a moment.
+        for (int attempt = 0; attempt < 20 && Directory.Exists(dataDir); attempt++)
+        {
+            try { Directory.Delete(dataDir, true); }
+            catch (IOException) { await Task.Delay(50); Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools(); }
+        }
     }
 }

@@ -1,5 +1,6 @@
 #nullable enable
 using Dapper;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 
 namespace SkySpell.Classroom.Data;
@@ -29,15 +30,20 @@ public sealed class MigrationRunner
         int target = upTo ?? Migrations.Latest;
         await _db.Prepare();
         await using var c = await _db.OpenAsync();
-        await EnsureTable(c);
+        // PostgreSQL's CREATE TABLE IF NOT EXISTS is not safe against another doing it at once: the lock comes first.
         if (_db.isPostgres) await c.ExecuteAsync("SELECT pg_advisory_lock(@k)", new { k = LockKey });
         try
         {
-            int current = await c.ExecuteScalarAsync<int?>("SELECT MAX(version) FROM schema_version") ?? 0;
+            await EnsureTable(c);
+            int current = 0;
             foreach (var step in Migrations.All)
             {
-                if (step.version <= current || step.version > target) continue;
-                await using var tx = await c.BeginTransactionAsync();
+                if (step.version > target) break;
+                // The version is read again inside the step's transaction (a write transaction
+                // from its start on SQLite), so two servers starting at once apply a step once.
+                await using var tx = c is SqliteConnection s ? s.BeginTransaction(deferred: false) : await c.BeginTransactionAsync();
+                current = await c.ExecuteScalarAsync<int?>("SELECT MAX(version) FROM schema_version", transaction: tx) ?? 0;
+                if (step.version <= current) { await tx.RollbackAsync(); continue; }
                 foreach (var statement in Statements(step.sql.Replace("{BLOB}", _db.blobType)))
                     await c.ExecuteAsync(statement, transaction: tx);
                 await c.ExecuteAsync("INSERT INTO schema_version (version, name, applied_at) VALUES (@v, @n, @t)",

@@ -19,7 +19,13 @@ public sealed class ClipMaker
     readonly SemaphoreSlim _running = new(Math.Max(1, Environment.ProcessorCount / 2));
     bool? _available;
 
-    public ClipMaker(Database db, ClassroomSettings settings, ILogger<ClipMaker> log) { _db = db; _settings = settings; _log = log; }
+    readonly CancellationToken _stopping;
+
+    public ClipMaker(Database db, ClassroomSettings settings, ILogger<ClipMaker> log, IHostApplicationLifetime lifetime)
+    {
+        _db = db; _settings = settings; _log = log;
+        _stopping = lifetime.ApplicationStopping;
+    }
 
     public async Task<byte[]?> Stored(string word) =>
         await _db.With(c => c.ExecuteScalarAsync<byte[]?>("SELECT wav FROM word_clips WHERE word = @w", new { w = word }));
@@ -37,7 +43,8 @@ public sealed class ClipMaker
         return made;
     }
 
-    /// <summary>Makes the clips a list will need, one after the other, in the background.</summary>
+    /// <summary>Makes the clips a list will need, one after the other, in the background, until
+    /// the server stops (a word left without its clip gets it when it is first asked for).</summary>
     public void Warm(IEnumerable<string> words)
     {
         var list = words.Where(IsWord).Distinct().ToList();
@@ -45,6 +52,7 @@ public sealed class ClipMaker
         {
             foreach (var w in list)
             {
+                if (_stopping.IsCancellationRequested) return;
                 try { await Get(w); }
                 catch (Exception e) { _log.LogWarning("clip of a list word not made: {Error}", e.Message); return; }
             }
