@@ -23,6 +23,19 @@ public static class GameBoot
     /// <summary>The assets folder shipped beside the game's assembly.</summary>
     public static string AssetsRoot => Path.Combine(AppContext.BaseDirectory, "Assets");
 
+    /// <summary>The class server of the room when settings.json names one (a web address of its
+    /// own, and the class's code), else the game's own accounts on this PC.</summary>
+    static IGameServices ChooseGameServices(World world)
+    {
+        var s = GameSettings.For(world);
+        if (s.class_server.Length > 0 && s.class_code.Length > 0
+            && Uri.TryCreate(s.class_server, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
+            return new SkySpell.Services.Classroom.ClassroomGameServices(world, uri.ToString(), s.class_code,
+                s.class_server_certificate.Length > 0 ? s.class_server_certificate : null);
+        if (s.class_server.Length > 0) world.log.LogWarning($"Settings: class_server \"{s.class_server}\" is no web address (or class_code is missing); the game's own accounts are used");
+        return new LocalGameServices(world);
+    }
+
     /// <summary>Game-wide set-up of a fresh world, before its first scene loads.</summary>
     public static void Configure(World world)
     {
@@ -31,6 +44,6 @@ public static class GameBoot
         SkySpell.Quiz.ClassLists.For(world);   // makes the data folder's "lists" folder for a teacher to find
         // The platforms the game ships; a test may have put in its own before.
         world.services.SetDefault<IAdvertising>(() => new HouseAdvertising(world));
-        world.services.SetDefault<IGameServices>(() => new LocalGameServices(world));
+        world.services.SetDefault<IGameServices>(() => ChooseGameServices(world));
     }
 }

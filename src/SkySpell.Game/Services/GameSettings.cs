@@ -23,6 +23,11 @@ public sealed class GameSettings
     /// <summary>A folder of word lists for every pupil, such as a network share ("\\school\lists" or "/mnt/lists"), read beside the pupil's own and the machine's; empty for none. The game
     /// never writes there.</summary>
     public string shared_lists_folder = "";
+    /// <summary>The class server of the room ("https://10.0.0.5:5443") and the class's code, set once
+    /// for every PC of a class: the pupils then sign in with their own code, and play their profile as
+    /// the server keeps it. Empty: the game's own accounts on this PC. The certificate fingerprint
+    /// (SHA-256, hex) pins a server with a certificate of its own making.</summary>
+    public string class_server = "", class_code = "", class_server_certificate = "";
 
     /// <summary>The window as the player left it, in desktop pixels (a width of 0: none remembered),
     /// and whether it was full screen. Written by the desktop host when the game closes.</summary>
@@ -96,6 +101,9 @@ public sealed class GameSettings
         store_url = Text(root, "store_url", store_url);
         channel_url = Text(root, "channel_url", channel_url);
         shared_lists_folder = Text(root, "shared_lists_folder", shared_lists_folder);
+        class_server = Text(root, "class_server", class_server);
+        class_code = Text(root, "class_code", class_code);
+        class_server_certificate = Text(root, "class_server_certificate", class_server_certificate);
         // Keys this version does not know (a newer game's, a school's notes) are written back as they were.
         foreach (var p in root.EnumerateObject())
             if (!Known.Contains(p.Name)) _others[p.Name] = p.Value.Clone();
@@ -112,7 +120,7 @@ public sealed class GameSettings
         }
     }
 
-    static readonly string[] Known = { "banner_unit_id", "rewarded_unit_id", "store_url", "channel_url", "shared_lists_folder", "window" };
+    static readonly string[] Known = { "banner_unit_id", "rewarded_unit_id", "store_url", "channel_url", "shared_lists_folder", "class_server", "class_code", "class_server_certificate", "window" };
     readonly Dictionary<string, JsonElement> _others = new(StringComparer.Ordinal);
 
     public const int MinWindowSide = 160, MaxWindowSide = 16384;
@@ -150,6 +158,9 @@ public sealed class GameSettings
             w.WriteString("store_url", store_url);
             w.WriteString("channel_url", channel_url);
             w.WriteString("shared_lists_folder", shared_lists_folder ?? "");
+            w.WriteString("class_server", class_server ?? "");
+            w.WriteString("class_code", class_code ?? "");
+            w.WriteString("class_server_certificate", class_server_certificate ?? "");
             if (window_width > 0)
             {
                 w.WriteStartObject("window");

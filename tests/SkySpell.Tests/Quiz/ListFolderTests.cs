@@ -181,7 +181,7 @@ public class ListFolderTests
         g.Step();
         Assert.Equal("1줄 건너뜀", Child(g, "BTN_List_1", "BTN_List_badge"));
         g.Press("BTN_List_1");
-        for (int i = 0; i < 600 && g.world.scenes.GetActiveScene().name == "1Menu"; i++) { g.Step(); Thread.Sleep(1); }
+        for (var until = DateTime.UtcNow.AddSeconds(20); DateTime.UtcNow < until && g.world.scenes.GetActiveScene().name == "1Menu"; ) { g.Step(); Thread.Sleep(1); }
         Assert.Equal("3Game", g.world.scenes.GetActiveScene().name);
         g.Step();
         Assert.Equal(new[] { "owl\t부엉이" }, g.Find<quiz_maker>().DicDatas.Values);
@@ -190,7 +190,7 @@ public class ListFolderTests
         File.WriteAllText(drop, "cat\t고양이");
         ClassLists.TakeDropped(g.world, new[] { drop });
         Assert.True(lists.WaitIdle(TimeSpan.FromSeconds(10)));
-        for (int i = 0; i < 600 && g.Find(Notice.ObjectName) == null; i++) { g.Step(); Thread.Sleep(1); }
+        for (var until = DateTime.UtcNow.AddSeconds(20); DateTime.UtcNow < until && g.Find(Notice.ObjectName) == null; ) { g.Step(); Thread.Sleep(1); }
         Assert.Contains("'b': 단어 1개를 넣었어요", NoticeText(g));
         Assert.Empty(g.world.errors);
     }

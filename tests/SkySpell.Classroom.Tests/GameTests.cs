@@ -1,0 +1,202 @@
+#nullable enable
+using SkyEngine;
+using SkySpell.Services.Classroom;
+using SkySpell.Services.Platform;
+using SkySpell.State;
+using SkySpell.Testing;
+
+namespace SkySpell.Classroom.Tests;
+
+/// <summary>The real game, headless, against a class server on the test host: a pupil signs in
+/// with the code the teacher gave them, plays, and the server keeps the profile and the reports;
+/// with the server away the game plays on and sends later, each change once.</summary>
+public class GameTests
+{
+    static readonly DateTime Now = new(2026, 12, 25, 9, 5, 0);
+
+    sealed class Room : IAsyncDisposable
+    {
+        public readonly TestServer server;
+        public readonly string dataDir = Path.Combine(Path.GetTempPath(), "skyspell-game-test-" + Guid.NewGuid().ToString("N"));
+        public SwitchableHandler net = null!;
+        public Api api = null!;
+        public Api.ClassMade cls = null!;
+        public string pupilToken = null!;
+        public HeadlessGame? game;
+
+        public Room(string db) { server = new TestServer(db); Directory.CreateDirectory(dataDir); }
+
+        public async Task Start()
+        {
+            api = new Api(server.NewClient());
+            (_, cls, var tokens) = await api.ClassWithPupils("민수");
+            pupilToken = tokens[0];
+            net = new SwitchableHandler(server.factory.Server.CreateHandler());
+        }
+
+        /// <summary>The game starts on this PC's data folder, as the desktop opens it.</summary>
+        public HeadlessGame Open()
+        {
+            Close();
+            var prefs = PlayerPrefs.Open(Path.Combine(dataDir, "prefs.json"), null);
+            game = new HeadlessGame(GameBoot.Scenes, GameBoot.AssetsRoot, 1, prefs, Now, w =>
+            {
+                w.services.Set<IAdvertising>(new ScriptedAdvertising(w));
+                w.services.Set<IGameServices>(new ClassroomGameServices(w, "http://localhost/", cls.code, null, net));
+                GameBoot.Configure(w);
+            }, dataFolder: dataDir);
+            game.platform.networkReachable = true;
+            game.LoadScene("1Menu");
+            game.Step();
+            return game;
+        }
+
+        /// <summary>The game quits: its clients stop, what they had not sent stays in their journals.</summary>
+        public void Close()
+        {
+            if (game == null) return;
+            (game.world.services.Get<IGameServices>() as IDisposable)?.Dispose();
+            game.Dispose();
+            game = null;
+        }
+
+        /// <summary>The pupil presses 로그인 in the menu and types the code on the sign-in screen.</summary>
+        public void TypeCode(string code)
+        {
+            game!.Press("LOGIN");
+            game.Run(0.5f);
+            var screen = game.world.FindObjectOfType<SignInScreen>()!;
+            foreach (var c in code) screen.OnTextInput(c);
+            screen.Confirm();
+        }
+
+        public ClassroomGameServices services => (ClassroomGameServices)game!.world.services.Get<IGameServices>();
+
+        /// <summary>Frames go on (the network answers arrive between them) until <paramref name="done"/>.</summary>
+        public async Task<bool> Until(Func<bool> done, int milliseconds = 10_000)
+        {
+            var end = Environment.TickCount64 + milliseconds;
+            while (Environment.TickCount64 < end)
+            {
+                game!.Step();
+                if (done()) return true;
+                await Task.Delay(5);
+            }
+            return done();
+        }
+
+        public async Task<Dictionary<string, string>> ServerProfile()
+        {
+            var values = (await api.Get("/pupil/profile", pupilToken)).GetProperty("values");
+            return values.EnumerateObject().ToDictionary(v => v.Name, v => v.Value.ToString());
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            Close();
+            await server.DisposeAsync();
+            try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        }
+    }
+
+    static void LoseALevelUpGame(HeadlessGame game)
+    {
+        var gp = GamePreference.Of(game.world);
+        gp.play_mode = gp.origin_mode = gp.levelup_mode;
+        gp.kind_of_quiz = gp.origin_kind = 1;
+        game.LoadScene("3Game");
+        game.Run(15f);                                     // no letter pressed: the bird falls
+        game.LoadScene("1Menu");
+        game.Step(2);
+    }
+
+    [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]
+    public async Task A_pupil_signs_in_with_their_code_plays_and_the_server_keeps_their_profile(string db)
+    {
+        await using var room = new Room(db);
+        await room.Start();
+        var game = room.Open();
+        game.Press("LOGIN");
+        game.Run(0.5f);
+        var screen = game.world.FindObjectOfType<SignInScreen>();
+        Assert.NotNull(screen);
+        Assert.Equal(ClassroomGameServices.Title, game.Get<Text>("SignIn_title").text);
+        foreach (var c in room.cls.pupils[0].code) screen.OnTextInput(c);
+        screen.Confirm();
+        Assert.True(await room.Until(() => Profiles.Current(game.world).pupil == "민수"), "not signed in");
+        game.Step();
+        Assert.Equal("민수", game.Get<Text>("NAME").text);
+
+        LoseALevelUpGame(game);                            // the game's own writes: a life, a loss in a row
+        var p = Profiles.Current(game.world);
+        Assert.Equal(4, p.lives);
+        p.money += 30;
+        p.Save();
+        Assert.True(await room.Until(() => room.services.pending == 0), "changes not sent");
+        var server = await room.ServerProfile();
+        Assert.Equal("4", server["lifeNumber"]);
+        Assert.Equal("30", server["moneyValue"]);
+        Assert.Equal("1", server["failCombo"]);
+        Assert.False(server.ContainsKey("SOUND_OnOff"));   // the computer's switches stay on the computer
+
+        // Another PC (or this one wiped): the pupil signs in again and finds it all.
+        Directory.Delete(room.dataDir, true);
+        Directory.CreateDirectory(room.dataDir);
+        game = room.Open();
+        room.TypeCode(room.cls.pupils[0].code);
+        Assert.True(await room.Until(() => Profiles.Current(game.world).pupil == "민수"));
+        Assert.Equal(4, Profiles.Current(game.world).lives);
+        Assert.Equal(30, Profiles.Current(game.world).money);
+    }
+
+    [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]
+    public async Task With_the_server_away_the_game_plays_on_and_every_change_arrives_once(string db)
+    {
+        await using var room = new Room(db);
+        await room.Start();
+        var game = room.Open();
+        room.TypeCode(room.cls.pupils[0].code);
+        Assert.True(await room.Until(() => Profiles.Current(game.world).pupil == "민수"));
+
+        room.net.state = SwitchableHandler.State.Down;     // the server stops mid-game
+        LoseALevelUpGame(game);
+        var p = Profiles.Current(game.world);
+        p.Add(StoredValues.Jewels, 2);
+        p.Save();
+        game.world.services.Get<IGameServices>().IncrementAchievement(GPGSIdsOf.Study, 3, _ => { });
+        Assert.True(room.services.pending > 0);
+
+        game = room.Open();                                // the game closed and started again, still offline
+        Assert.True(await room.Until(() => Profiles.Current(game.world).pupil == "민수"), "no offline sign-in");
+        Assert.Equal(4, Profiles.Current(game.world).lives);
+
+        room.net.state = SwitchableHandler.State.LoseAnswers;   // back, but the first answers get lost
+        await room.Until(() => room.net.requests > 3, 3000);
+        room.net.state = SwitchableHandler.State.Up;
+        Assert.True(await room.Until(() => room.services.pending == 0), "not sent once the server was back");
+        var server = await room.ServerProfile();
+        Assert.Equal("4", server["lifeNumber"]);
+        Assert.Equal("2", server["jewelValue"]);
+        var steps = (await room.api.Get("/pupil/achievements", room.pupilToken)).EnumerateArray()
+            .Single(a => a.GetProperty("id").GetString() == GPGSIdsOf.Study).GetProperty("steps").GetInt64();
+        Assert.Equal(3, steps);
+    }
+
+    [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]
+    public async Task A_wrong_code_says_so_and_signs_nobody_in(string db)
+    {
+        await using var room = new Room(db);
+        await room.Start();
+        var game = room.Open();
+        room.TypeCode("NOT-A-CODE");
+        Assert.True(await room.Until(() => game.world.FindIncludingInactive(Notice.ObjectName) != null));
+        Assert.True(Profiles.Current(game.world).isGuest);
+        Assert.False(GamePreference.Of(game.world).is_loggined);
+        Assert.Contains("코드가 맞지 않아요", game.world.FindIncludingInactive(Notice.ObjectName)!.GetComponent<Notice>()!.message.text);
+    }
+
+    static class GPGSIdsOf
+    {
+        public const string Study = SkySpell.Services.GPGSIds.achievement_study;
+    }
+}
