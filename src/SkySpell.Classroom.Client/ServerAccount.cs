@@ -3,12 +3,12 @@ using System.Text.Json;
 
 namespace SkySpell.Classroom.Client;
 
-/// <summary>The class server this PC's pupil signed in to, remembered in "classroom.json" so that
-/// the game signs in again by itself: the address, the two codes, the token, and the pinned
+/// <summary>The class server a pupil signed in to from this PC, remembered in the pupil's folder so
+/// that the game signs in again by itself: the address, the two codes, the token, and the pinned
 /// certificate fingerprint of a server with a certificate of its own.</summary>
 public sealed class ServerAccount
 {
-    public const string FileName = "classroom.json";
+    public const string FileName = "account.json";
     public string? server { get; set; }
     public string? classCode { get; set; }
     public string? pupilCode { get; set; }
