@@ -22,8 +22,9 @@ public static class GameRules
     public const long MinSpeedMilliseconds = 1_500;
     /// <summary>Times are hundredths of a second times ten; no speed game lasts an hour.</summary>
     public const long MaxSpeedMilliseconds = 3_600_000;
-    /// <summary>The study achievement gets the passes that waited for it, at most what the game keeps.</summary>
-    public const int MaxStudySteps = StoredRanges.MaxPendingSteps;
+    /// <summary>The study achievement gets the passes that waited for it (at most what the game
+    /// keeps) and the pass that sends them.</summary>
+    public const int MaxStudySteps = StoredRanges.MaxPendingSteps + 1;
 
     public static readonly IReadOnlyList<Board> Boards;
     public static readonly IReadOnlyList<Achievement> Achievements;
