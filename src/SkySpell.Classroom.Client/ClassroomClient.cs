@@ -9,56 +9,75 @@ namespace SkySpell.Classroom.Client;
 
 /// <summary>The game's side of the class server. Every network call runs off the caller's thread
 /// with a short timeout; every result comes back through <c>post</c>, which hands it to the
-/// game's main thread (the game drains it once a frame). Changes and reports go into the journal
-/// at once and are sent from there in order, one at a time, again and again until the server
-/// acknowledges them: their ids make the server count each exactly once.</summary>
+/// game's main thread (the game drains it once a frame). Changes and reports go into the signed-in
+/// pupil's journal at once and are sent from there in order, again and again until the server
+/// acknowledges them: their ids make the server count each exactly once. Each pupil who signed in
+/// on this PC keeps a folder of their own, so a pupil who sits down at another's PC never sends
+/// the other's reports under their own name: those go with the other's own token.</summary>
 public sealed class ClassroomClient : IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(4);
     static readonly TimeSpan FirstRetry = TimeSpan.FromMilliseconds(250), LastRetry = TimeSpan.FromSeconds(30);
+    /// <summary>Changes in a row at the head of a journal go in one request (all stored or none).</summary>
+    public const int MaxBatch = 100;
+    const string CurrentFile = "classroom-current.txt";
 
-    readonly string _folder;
+    readonly string _folder, _root;
     readonly Action<Action> _post;
     readonly HttpMessageHandler? _handler;
     readonly TimeSpan _timeout;
-    readonly Journal _journal;
     readonly SemaphoreSlim _wake = new(0);
     readonly CancellationTokenSource _stop = new();
     readonly object _gate = new();
     /// <summary>A load and a delivery never overlap: a profile read from the server and the
     /// changes acknowledged around it are put together in one order.</summary>
     readonly SemaphoreSlim _serverOrder = new(1, 1);
-    ServerAccount _account;
-    ClientCache _cache;
-    HttpClient? _http;
+    readonly Dictionary<string, PupilState> _pupils = new(StringComparer.Ordinal);
+    /// <summary>Pupils whose codes the server no longer takes: their journals wait for a new sign-in.</summary>
+    readonly HashSet<string> _stuck = new(StringComparer.Ordinal);
+    readonly Dictionary<string, HttpClient> _http = new(StringComparer.Ordinal);
+    PupilState? _current;
     Task? _sender;
 
     /// <summary>An entry the server refused (a score no game makes, say): it is dropped, with the reason.</summary>
     public Action<JournalEntry, string>? refused;
     /// <summary>An entry the server acknowledged.</summary>
     public Action<JournalEntry>? delivered;
-    /// <summary>The server no longer takes this PC's sign-in (codes reset, pupil removed).</summary>
+    /// <summary>The server no longer takes a pupil's sign-in on this PC (codes reset, pupil removed).</summary>
     public Action<string>? signedOut;
 
     public ClassroomClient(string dataFolder, Action<Action> post, HttpMessageHandler? handler = null, TimeSpan? timeout = null)
     {
         _folder = dataFolder;
+        _root = Path.Combine(dataFolder, "classroom");
         _post = post;
         _handler = handler;
         _timeout = timeout ?? DefaultTimeout;
-        Directory.CreateDirectory(dataFolder);
-        _journal = new Journal(dataFolder);
-        _account = ServerAccount.Load(dataFolder);
-        _cache = ClientCache.Load(dataFolder);
-        if (_account.token != null) StartSending();
+        Directory.CreateDirectory(_root);
+        foreach (var p in PupilState.All(_root)) _pupils[p.pupilId] = p;
+        var current = ReadCurrent();
+        if (current != null && _pupils.TryGetValue(current, out var c)) _current = c;
+        if (_pupils.Values.Any(p => p.journal.count > 0)) StartSending();
     }
 
-    public bool signedIn { get { lock (_gate) return _account.token != null; } }
-    public string? server { get { lock (_gate) return _account.server; } }
-    public int pending => _journal.count;
-    public IReadOnlyList<JournalEntry> journal => _journal.Snapshot();
+    string? ReadCurrent()
+    {
+        try
+        {
+            var path = Path.Combine(_folder, CurrentFile);
+            var id = File.Exists(path) ? File.ReadAllText(path).Trim() : null;
+            return PupilState.IsPupilId(id) ? id : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    public bool signedIn { get { lock (_gate) return _current?.account.token != null; } }
+    public string? server { get { lock (_gate) return _current?.account.server; } }
+    public string? pupilId { get { lock (_gate) return _current?.pupilId; } }
+    public int pending { get { lock (_gate) return _current?.journal.count ?? 0; } }
+    public IReadOnlyList<JournalEntry> journal { get { lock (_gate) return _current?.journal.Snapshot() ?? Array.Empty<JournalEntry>(); } }
     /// <summary>The lists of the last sign-in, for play without the server.</summary>
-    public IReadOnlyList<ClassList> cachedLists { get { lock (_gate) return _cache.lists.ToList(); } }
+    public IReadOnlyList<ClassList> cachedLists { get { lock (_gate) return _current?.cache.lists.ToList() ?? new List<ClassList>(); } }
 
     /// <summary>The profile as the game should show it: the server's last values with the changes
     /// still in the journal applied on top.</summary>
@@ -66,11 +85,18 @@ public sealed class ClassroomClient : IDisposable
     {
         get
         {
-            PupilProfile p;
-            lock (_gate) p = JsonSerializer.Deserialize<PupilProfile>(JsonSerializer.SerializeToUtf8Bytes(_cache.profile))!;
-            foreach (var e in _journal.Snapshot()) Apply(p, e);
-            return p;
+            PupilState? s;
+            lock (_gate) s = _current;
+            return s == null ? new PupilProfile() : ProfileOf(s);
         }
+    }
+
+    PupilProfile ProfileOf(PupilState s)
+    {
+        PupilProfile p;
+        lock (_gate) p = JsonSerializer.Deserialize<PupilProfile>(JsonSerializer.SerializeToUtf8Bytes(s.cache.profile))!;
+        foreach (var e in s.journal.Snapshot()) Apply(p, e);
+        return p;
     }
 
     /// <summary>A change as the server applies it.</summary>
@@ -90,14 +116,16 @@ public sealed class ClassroomClient : IDisposable
         };
     }
 
-    HttpClient Http()
+    HttpClient Http(string? pin)
     {
         lock (_gate)
         {
-            if (_http != null) return _http;
-            HttpMessageHandler h = _handler ?? PinnedHandler(_account.certificateSha256);
-            _http = new HttpClient(h, disposeHandler: _handler == null) { Timeout = _timeout };
-            return _http;
+            var key = _handler != null ? "" : pin ?? "";
+            if (_http.TryGetValue(key, out var c)) return c;
+            HttpMessageHandler h = _handler ?? PinnedHandler(pin);
+            c = new HttpClient(h, disposeHandler: _handler == null) { Timeout = _timeout };
+            _http[key] = c;
+            return c;
         }
     }
 
@@ -114,46 +142,83 @@ public sealed class ClassroomClient : IDisposable
         return h;
     }
 
-    Uri Url(string path)
-    {
-        lock (_gate) return new Uri(new Uri(_account.server!.TrimEnd('/') + "/"), "api/v1/" + path);
-    }
-
-    /// <summary>Signs in with the class's address and the pupil's code; on success the server is
-    /// remembered, the profile and lists are loaded, and the journal starts going out.</summary>
+    /// <summary>Signs in with the class's address and the pupil's code; on success the pupil is
+    /// this PC's current one, the server is remembered, the profile and lists are loaded, and the
+    /// journal starts going out.</summary>
     public void SignIn(string serverAddress, string classCode, string pupilCode, Action<ClientResult<PupilProfile>> done, string? certificateSha256 = null)
     {
-        lock (_gate)
-        {
-            if (_account.server != serverAddress || _account.certificateSha256 != certificateSha256) { _http?.Dispose(); _http = null; }
-            _account = new ServerAccount { server = serverAddress, classCode = classCode, pupilCode = pupilCode, certificateSha256 = certificateSha256 };
-        }
+        var account = new ServerAccount { server = serverAddress, classCode = classCode, pupilCode = pupilCode, certificateSha256 = certificateSha256 };
         Run(async () =>
         {
-            var signIn = await SignInAgain();
-            if (!signIn.ok) return ClientResult<PupilProfile>.Refused(signIn.error ?? "not signed in") with { reached = signIn.reached };
-            return await Load();
+            var signIn = await SignInWith(account);
+            if (!signIn.ok) return new ClientResult<PupilProfile>(null, signIn.reached, signIn.error ?? "not signed in");
+            var state = signIn.value!;
+            lock (_gate)
+            {
+                _current = state;
+                AtomicWrite.Bytes(Path.Combine(_folder, CurrentFile), System.Text.Encoding.UTF8.GetBytes(state.pupilId));
+            }
+            return await Load(state);
         }, done);
     }
 
-    /// <summary>Signs in again with the remembered codes (at the game's start), then loads.</summary>
+    /// <summary>Signs this PC's current pupil in again with the remembered codes (at the game's start), then loads.</summary>
     public void Resume(Action<ClientResult<PupilProfile>> done)
     {
         Run(async () =>
         {
-            lock (_gate) if (_account.server == null) return ClientResult<PupilProfile>.Refused("no class server remembered");
-            if (!signedIn)
+            PupilState? s;
+            lock (_gate) s = _current;
+            if (s == null) return ClientResult<PupilProfile>.Refused("no class server remembered");
+            bool hasToken;
+            lock (_gate) hasToken = s.account.token != null;
+            if (!hasToken)
             {
-                lock (_gate) if (_account.pupilCode == null) return ClientResult<PupilProfile>.Refused("the pupil's code is needed again");
-                var s = await SignInAgain();
-                if (!s.ok) return ClientResult<PupilProfile>.Refused(s.error ?? "not signed in") with { reached = s.reached };
+                lock (_gate) if (s.account.pupilCode == null) return ClientResult<PupilProfile>.Refused("the pupil's code is needed again");
+                var again = await SignInWith(Copy(s.account));
+                if (!again.ok) return new ClientResult<PupilProfile>(null, again.reached, again.error ?? "not signed in");
             }
-            return await Load();
+            return await Load(s);
         }, done);
     }
 
-    /// <summary>Loads the profile and the class's lists into the cache.</summary>
-    public void LoadProfile(Action<ClientResult<PupilProfile>> done) => Run(Load, done);
+    /// <summary>Loads the current pupil's profile and the class's lists into the cache.</summary>
+    public void LoadProfile(Action<ClientResult<PupilProfile>> done)
+    {
+        Run(async () =>
+        {
+            PupilState? s;
+            lock (_gate) s = _current;
+            return s == null ? ClientResult<PupilProfile>.Refused("not signed in") : await Load(s);
+        }, done);
+    }
+
+    /// <summary>Forgets the current pupil's sign-in on this PC (a shared PC): their token is given
+    /// back to the server when it can be reached; their journal stays in their folder and goes out
+    /// when they sign in here again.</summary>
+    public void SignOut(Action<ClientResult<bool>> done)
+    {
+        PupilState? s;
+        ServerAccount? account;
+        lock (_gate)
+        {
+            s = _current;
+            account = s == null ? null : Copy(s.account);
+            _current = null;
+            try { File.Delete(Path.Combine(_folder, CurrentFile)); } catch (IOException) { }
+            if (s != null)
+            {
+                s.account = new ServerAccount { server = s.account.server, pupilId = s.pupilId };
+                s.account.Save(s.folder);
+            }
+        }
+        Run(async () =>
+        {
+            if (account?.token == null) return ClientResult<bool>.Ok(true);
+            var r = await Call<JsonElement>(account, HttpMethod.Post, "pupil/sign-out", new { }, null);
+            return r.ok ? ClientResult<bool>.Ok(true) : new ClientResult<bool>(false, r.reached, r.error);
+        }, done);
+    }
 
     public void Add(string key, long delta) => Enqueue(new JournalEntry(JournalEntry.NewId(), "change", key, "add", delta, null));
     public void Set(string key, long value) => Enqueue(new JournalEntry(JournalEntry.NewId(), "change", key, "set", value, null));
@@ -165,48 +230,31 @@ public sealed class ClassroomClient : IDisposable
 
     /// <summary>Reads a class board (with the pupil's own place) as the server's JSON.</summary>
     public void ReadBoard(string board, Action<ClientResult<JsonElement>> done) =>
-        Run(async () => await Call<JsonElement>(HttpMethod.Get, "pupil/boards/" + Uri.EscapeDataString(board), null), done);
+        Run(async () =>
+        {
+            PupilState? s;
+            lock (_gate) s = _current;
+            if (s == null) return ClientResult<JsonElement>.Refused("not signed in");
+            return await Call<JsonElement>(Copy(s.account), HttpMethod.Get, "pupil/boards/" + Uri.EscapeDataString(board), null, s);
+        }, done);
 
     /// <summary>Reads the pupil's twelve achievements with their steps, as the server's JSON.</summary>
     public void ReadAchievements(Action<ClientResult<JsonElement>> done) =>
-        Run(async () => await Call<JsonElement>(HttpMethod.Get, "pupil/achievements", null), done);
-
-    /// <summary>The pupil leaves this PC: once every change and report of the journal has gone out,
-    /// the token is given back to the server (it stops working) and forgotten here, so the next
-    /// child at this PC cannot play on as this one. Until then the journal keeps going out.</summary>
-    public void SignOutWhenSent()
-    {
-        lock (_gate) _leaving = true;
-        StartSending();
-        _wake.Release();
-    }
-
-    bool _leaving;
-
-    /// <summary>With the journal empty, gives the token back if the pupil left; false while that is
-    /// still to be done (the server could not be reached), so the loop tries again later.</summary>
-    async Task<bool> LeaveIfDone()
-    {
-        lock (_gate) if (!_leaving || _account.token == null) return true;
-        if (_journal.count > 0) return true;
-        ClientResult<JsonElement> r;
-        try { r = await Call<JsonElement>(HttpMethod.Post, "pupil/sign-out", null); }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or JsonException) { return false; }
-        // Refused (already revoked): forgotten all the same.
-        if (!r.ok && !r.reached) return false;
-        lock (_gate)
+        Run(async () =>
         {
-            _account.token = null;
-            _account.pupilCode = null;
-            _leaving = false;
-            _account.Save(_folder);
-        }
-        return true;
-    }
+            PupilState? s;
+            lock (_gate) s = _current;
+            if (s == null) return ClientResult<JsonElement>.Refused("not signed in");
+            return await Call<JsonElement>(Copy(s.account), HttpMethod.Get, "pupil/achievements", null, s);
+        }, done);
 
+    /// <summary>Puts an entry in the current pupil's journal (on disk before this returns) and wakes the sender.</summary>
     public void Enqueue(JournalEntry e)
     {
-        if (!_journal.Add(e)) { _post(() => refused?.Invoke(e, "the journal is full")); return; }
+        PupilState? s;
+        lock (_gate) s = _current;
+        if (s == null) { _post(() => refused?.Invoke(e, "not signed in")); return; }
+        if (!s.journal.Add(e)) { _post(() => refused?.Invoke(e, "the journal is full")); return; }
         StartSending();
         _wake.Release();
     }
@@ -230,63 +278,75 @@ public sealed class ClassroomClient : IDisposable
         });
     }
 
-    async Task<ClientResult<bool>> SignInAgain()
+    static ServerAccount Copy(ServerAccount a) => new()
     {
-        string? classCode, pupilCode;
-        lock (_gate) { classCode = _account.classCode; pupilCode = _account.pupilCode; }
-        var r = await Call<JsonElement>(HttpMethod.Post, "pupils/sign-in", new { classCode, pupilCode }, authorised: false);
-        if (!r.ok) return new ClientResult<bool>(false, r.reached, r.error);
+        server = a.server, classCode = a.classCode, pupilCode = a.pupilCode, token = a.token,
+        pupilId = a.pupilId, name = a.name, certificateSha256 = a.certificateSha256,
+    };
+
+    /// <summary>Signs in with an account's codes; the pupil's folder gets the new token.</summary>
+    async Task<ClientResult<PupilState>> SignInWith(ServerAccount account)
+    {
+        var r = await Call<JsonElement>(account, HttpMethod.Post, "pupils/sign-in", new { account.classCode, account.pupilCode }, null, authorised: false);
+        if (!r.ok) return new ClientResult<PupilState>(null, r.reached, r.error);
+        var id = r.value.GetProperty("pupilId").GetString();
+        if (!PupilState.IsPupilId(id)) return ClientResult<PupilState>.Refused("the server's answer has no pupil id");
+        PupilState state;
         lock (_gate)
         {
-            _account.token = r.value.GetProperty("token").GetString();
-            _account.pupilId = r.value.GetProperty("pupilId").GetString();
-            _account.name = r.value.GetProperty("name").GetString();
-            _account.Save(_folder);
+            if (!_pupils.TryGetValue(id!, out state!)) _pupils[id!] = state = PupilState.Open(_root, id!);
+            account.token = r.value.GetProperty("token").GetString();
+            account.pupilId = id;
+            account.name = r.value.GetProperty("name").GetString();
+            state.account = account;
+            state.account.Save(state.folder);
+            _stuck.Remove(id!);
         }
         StartSending();
         _wake.Release();
-        return ClientResult<bool>.Ok(true);
+        return ClientResult<PupilState>.Ok(state);
     }
 
-    async Task<ClientResult<PupilProfile>> Load()
+    async Task<ClientResult<PupilProfile>> Load(PupilState s)
     {
         await _serverOrder.WaitAsync(_stop.Token);
-        try { return await LoadInOrder(); }
+        try
+        {
+            ServerAccount account;
+            lock (_gate) account = Copy(s.account);
+            var p = await Call<JsonElement>(account, HttpMethod.Get, "pupil/profile", null, s);
+            if (!p.ok) return new ClientResult<PupilProfile>(null, p.reached, p.error);
+            var l = await Call<List<ClassList>>(account, HttpMethod.Get, "pupil/lists", null, s);
+            var profile = new PupilProfile { pupilId = p.value.GetProperty("pupilId").GetString(), name = p.value.GetProperty("name").GetString() };
+            foreach (var v in p.value.GetProperty("values").EnumerateObject())
+            {
+                if (v.Value.ValueKind == JsonValueKind.String) profile.texts[v.Name] = v.Value.GetString()!;
+                else if (v.Value.TryGetInt64(out var n)) profile.numbers[v.Name] = n;
+            }
+            lock (_gate)
+            {
+                s.cache.profile = profile;
+                if (l.ok && l.value != null) s.cache.lists = l.value;
+                s.cache.Save(s.folder);
+            }
+            return ClientResult<PupilProfile>.Ok(ProfileOf(s));
+        }
         finally { _serverOrder.Release(); }
     }
 
-    async Task<ClientResult<PupilProfile>> LoadInOrder()
+    /// <summary>One call to the account's server. A 401 on a call with a token forgets that token
+    /// (in the pupil's folder when <paramref name="state"/> is given), so the next try signs in again.</summary>
+    async Task<ClientResult<T>> Call<T>(ServerAccount account, HttpMethod method, string path, object? body, PupilState? state, bool authorised = true)
     {
-        var p = await Call<JsonElement>(HttpMethod.Get, "pupil/profile", null);
-        if (!p.ok) return new ClientResult<PupilProfile>(null, p.reached, p.error);
-        var l = await Call<List<ClassList>>(HttpMethod.Get, "pupil/lists", null);
-        var profile = new PupilProfile { pupilId = p.value.GetProperty("pupilId").GetString(), name = p.value.GetProperty("name").GetString() };
-        foreach (var v in p.value.GetProperty("values").EnumerateObject())
-        {
-            if (v.Value.ValueKind == JsonValueKind.String) profile.texts[v.Name] = v.Value.GetString()!;
-            else if (v.Value.TryGetInt64(out var n)) profile.numbers[v.Name] = n;
-        }
-        lock (_gate)
-        {
-            _cache.profile = profile;
-            if (l.ok && l.value != null) _cache.lists = l.value;
-            _cache.Save(_folder);
-        }
-        return ClientResult<PupilProfile>.Ok(this.profile);
-    }
-
-    async Task<ClientResult<T>> Call<T>(HttpMethod method, string path, object? body, bool authorised = true)
-    {
-        using var req = new HttpRequestMessage(method, Url(path));
+        if (account.server == null) return ClientResult<T>.Refused("no class server");
+        using var req = new HttpRequestMessage(method, new Uri(new Uri(account.server.TrimEnd('/') + "/"), "api/v1/" + path));
         if (body != null) req.Content = JsonContent.Create(body);
         if (authorised)
         {
-            string? token;
-            lock (_gate) token = _account.token;
-            if (token == null) return ClientResult<T>.Refused("not signed in");
-            req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+            if (account.token == null) return ClientResult<T>.Refused("not signed in");
+            req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", account.token);
         }
-        using var res = await Http().SendAsync(req, _stop.Token);
+        using var res = await Http(account.certificateSha256).SendAsync(req, _stop.Token);
         if (res.StatusCode == HttpStatusCode.NoContent) return ClientResult<T>.Ok(default!);
         if (res.IsSuccessStatusCode)
             return ClientResult<T>.Ok((await res.Content.ReadFromJsonAsync<T>(new JsonSerializerOptions(JsonSerializerDefaults.Web), _stop.Token))!);
@@ -298,7 +358,9 @@ public sealed class ClassroomClient : IDisposable
         if (code >= 500 || code is 408 or 429) return ClientResult<T>.Unreachable(message);
         if (res.StatusCode == HttpStatusCode.Unauthorized && authorised)
         {
-            lock (_gate) { _account.token = null; _account.Save(_folder); }
+            if (state != null)
+                lock (_gate)
+                    if (state.account.token == account.token) { state.account.token = null; state.account.Save(state.folder); }
             return ClientResult<T>.Unreachable("signed out: " + message);
         }
         return ClientResult<T>.Refused(message);
@@ -320,15 +382,24 @@ public sealed class ClassroomClient : IDisposable
             try { await SendAll(); }
             catch (Exception) when (!_stop.IsCancellationRequested)
             {
-                // The journal could not be written (a full disk) or an answer was of another shape:
+                // A journal could not be written (a full disk) or an answer was of another shape:
                 // the entry stays, and is tried again a little later.
                 try { await Task.Delay(LastRetry, _stop.Token); } catch (OperationCanceledException) { return; }
             }
         }
     }
 
-    /// <summary>Changes in a row at the head of the journal go in one request (all stored or none).</summary>
-    public const int MaxBatch = 100;
+    /// <summary>The pupil whose journal goes next: the current pupil first, then the others who
+    /// left entries on this PC, each sent with their own sign-in.</summary>
+    PupilState? NextToSend()
+    {
+        lock (_gate)
+        {
+            if (_current != null && _current.journal.count > 0 && !_stuck.Contains(_current.pupilId)) return _current;
+            return _pupils.Values.FirstOrDefault(p => p.journal.count > 0 && !_stuck.Contains(p.pupilId)
+                && (p.account.token != null || p.account.classCode != null));
+        }
+    }
 
     async Task SendAll()
     {
@@ -337,19 +408,29 @@ public sealed class ClassroomClient : IDisposable
         int oneByOne = 0;
         while (!_stop.IsCancellationRequested)
         {
-            var batch = _journal.Leading(oneByOne > 0 ? 1 : MaxBatch);
-            bool settled = batch.Count > 0 || await LeaveIfDone();
-            if (batch.Count == 0 || !signedIn && !await TrySignInAgain())
+            var s = NextToSend();
+            if (s == null)
             {
-                try { await _wake.WaitAsync(batch.Count == 0 && settled ? Timeout.InfiniteTimeSpan : wait, _stop.Token); }
+                try { await _wake.WaitAsync(Timeout.InfiniteTimeSpan, _stop.Token); }
                 catch (OperationCanceledException) { return; }
-                if (batch.Count > 0 || !settled) wait = Next(wait);
                 continue;
             }
+            ServerAccount account;
+            lock (_gate) account = Copy(s.account);
+            if (account.token == null)
+            {
+                var again = await TrySignInAgain(s, account);
+                if (again) continue;
+                try { await Task.Delay(wait, _stop.Token); } catch (OperationCanceledException) { return; }
+                wait = Next(wait);
+                continue;
+            }
+            var batch = s.journal.Leading(oneByOne > 0 ? 1 : MaxBatch);
+            if (batch.Count == 0) continue;
             var r = ClientResult<JsonElement>.Unreachable("not sent");
             try { await _serverOrder.WaitAsync(_stop.Token); }
             catch (OperationCanceledException) { return; }
-            try { r = await Send(batch); }
+            try { r = await Send(account, s, batch); }
             catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or IOException or JsonException)
             {
                 r = ClientResult<JsonElement>.Unreachable(ex.Message);
@@ -359,8 +440,8 @@ public sealed class ClassroomClient : IDisposable
                 if (r.ok)
                 {
                     // The server's values now hold them: so does the cache, before the journal lets them go.
-                    lock (_gate) { foreach (var e in batch) Apply(_cache.profile, e); _cache.Save(_folder); }
-                    _journal.Remove(batch.Select(e => e.id));
+                    lock (_gate) { foreach (var e in batch) Apply(s.cache.profile, e); s.cache.Save(s.folder); }
+                    s.journal.Remove(batch.Select(e => e.id));
                 }
                 _serverOrder.Release();
             }
@@ -382,7 +463,7 @@ public sealed class ClassroomClient : IDisposable
                 // Refused for good (no game makes it): keeping it would stop every later one.
                 if (oneByOne > 0) oneByOne--;
                 var e = batch[0];
-                _journal.Remove(new[] { e.id });
+                s.journal.Remove(new[] { e.id });
                 var why = r.error ?? "refused";
                 _post(() => refused?.Invoke(e, why));
                 continue;
@@ -392,15 +473,25 @@ public sealed class ClassroomClient : IDisposable
         }
     }
 
-    async Task<bool> TrySignInAgain()
+    async Task<bool> TrySignInAgain(PupilState s, ServerAccount account)
     {
-        // The pupil's code is known only in the run that was given it (it is never stored).
-        lock (_gate) if (_account.classCode == null || _account.pupilCode == null) return false;
+        if (account.classCode == null || account.pupilCode == null)
+        {
+            lock (_gate) _stuck.Add(s.pupilId);
+            return false;
+        }
         try
         {
-            var r = await SignInAgain();
+            var r = await SignInWith(account);
+            if (r.ok && r.value != s)
+            {
+                // The codes now belong to another pupil (a reset code given out again): not this journal's.
+                lock (_gate) _stuck.Add(s.pupilId);
+                return false;
+            }
             if (!r.ok && r.reached)
             {
+                lock (_gate) _stuck.Add(s.pupilId);
                 var why = r.error ?? "signed out";
                 _post(() => signedOut?.Invoke(why));
             }
@@ -411,25 +502,24 @@ public sealed class ClassroomClient : IDisposable
 
     static TimeSpan Next(TimeSpan t) => t * 2 > LastRetry ? LastRetry : t * 2;
 
-    Task<ClientResult<JsonElement>> Send(IReadOnlyList<JournalEntry> batch) => batch[0] switch
+    Task<ClientResult<JsonElement>> Send(ServerAccount account, PupilState s, IReadOnlyList<JournalEntry> batch)
     {
-        { kind: "change" } => Call<JsonElement>(HttpMethod.Post, "pupil/changes", new
+        var e = batch[0];
+        return e.kind switch
         {
-            changes = batch.Select(e => new { id = e.id, key = e.target, op = e.op, value = e.text != null ? (object)e.text : e.number }).ToArray(),
-        }),
-        var e => Send(e),
-    };
-
-    Task<ClientResult<JsonElement>> Send(JournalEntry e) => e.kind switch
-    {
-        "score" => Call<JsonElement>(HttpMethod.Post, "pupil/scores", new { id = e.id, board = e.target, score = e.number }),
-        _ => Call<JsonElement>(HttpMethod.Post, "pupil/steps", new { id = e.id, achievement = e.target, steps = e.number }),
-    };
+            "change" => Call<JsonElement>(account, HttpMethod.Post, "pupil/changes", new
+            {
+                changes = batch.Select(c => new { id = c.id, key = c.target, op = c.op, value = c.text != null ? (object)c.text : c.number }).ToArray(),
+            }, s),
+            "score" => Call<JsonElement>(account, HttpMethod.Post, "pupil/scores", new { id = e.id, board = e.target, score = e.number }, s),
+            _ => Call<JsonElement>(account, HttpMethod.Post, "pupil/steps", new { id = e.id, achievement = e.target, steps = e.number }, s),
+        };
+    }
 
     public void Dispose()
     {
         _stop.Cancel();
         try { _sender?.Wait(TimeSpan.FromSeconds(2)); } catch (AggregateException) { }
-        lock (_gate) _http?.Dispose();
+        lock (_gate) foreach (var c in _http.Values) c.Dispose();
     }
 }

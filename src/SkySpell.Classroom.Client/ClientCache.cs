@@ -4,10 +4,10 @@ using System.Text.Json;
 namespace SkySpell.Classroom.Client;
 
 /// <summary>What the game last got from the server, for a game with no server in reach: the
-/// profile and the class's lists, in "classroom-cache.json" (written atomically).</summary>
+/// profile and the class's lists, in "cache.json" of the pupil's folder (written atomically).</summary>
 public sealed class ClientCache
 {
-    public const string FileName = "classroom-cache.json";
+    public const string FileName = "cache.json";
     public PupilProfile profile { get; set; } = new();
     public List<ClassList> lists { get; set; } = new();
 

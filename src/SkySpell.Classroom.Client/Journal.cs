@@ -9,7 +9,7 @@ namespace SkySpell.Classroom.Client;
 /// harmless. An unreadable file is set aside, never thrown away.</summary>
 public sealed class Journal
 {
-    public const string FileName = "classroom-journal.json";
+    public const string FileName = "journal.json";
     public const int MaxEntries = 10_000;
     readonly string _path;
     readonly object _gate = new();

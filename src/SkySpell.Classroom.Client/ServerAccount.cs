@@ -3,15 +3,15 @@ using System.Text.Json;
 
 namespace SkySpell.Classroom.Client;
 
-/// <summary>The class server this PC's pupil signed in to, remembered in "classroom.json" so that
-/// the game signs in again by itself: the address, the class's code, the token (which the teacher
-/// can revoke), and the pinned certificate fingerprint of a server with a certificate of its own.
-/// The pupil's own code is a secret that never expires: it is kept in memory for this run only, so
-/// a shared PC's file cannot sign another child in as this one; once the token is refused the
-/// pupil types the code again.</summary>
+/// <summary>The class server a pupil signed in to from this PC, remembered in the pupil's folder so
+/// that the game signs in again by itself: the address, the class's code, the token (which the
+/// teacher can revoke), and the pinned certificate fingerprint of a server with a certificate of its
+/// own. The pupil's own code is a secret that never expires: it is kept in memory for the run that
+/// was given it, never written, so a shared PC's files cannot sign another child in as this one;
+/// once the token is refused the pupil types the code again.</summary>
 public sealed class ServerAccount
 {
-    public const string FileName = "classroom.json";
+    public const string FileName = "account.json";
     public string? server { get; set; }
     public string? classCode { get; set; }
     [System.Text.Json.Serialization.JsonIgnore]

@@ -61,7 +61,16 @@ public class ClassTests
             yield return new object[] { db[0], "../etc", "apple\t사과\n", 400 };
             yield return new object[] { db[0], "week\u202E1", "apple\t사과\n", 400 };
             yield return new object[] { db[0], "week 1", new string('a', 3) + "\t" + new string('뜻', 600_000), 413 };
+            yield return new object[] { db[0], "week 1", string.Concat(Enumerable.Range(0, 5001).Select(i => Word(i) + "\t뜻\n")), 422 };
         }
+    }
+
+    /// <summary>A different word of letters for every number.</summary>
+    static string Word(int i)
+    {
+        var w = "";
+        for (i += 26 * 27; i > 0; i /= 26) w += (char)('a' + i % 26);
+        return w;
     }
 
     [Theory, MemberData(nameof(RefusedLists))]

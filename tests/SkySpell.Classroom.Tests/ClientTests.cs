@@ -21,18 +21,18 @@ public class ClientTests
         public async Task Start()
         {
             api = new Api(server.NewClient());
-            (_, cls, var tokens) = await api.ClassWithPupils("민수");
+            (_, cls, var tokens) = await api.ClassWithPupils("민수", "Jane");
             pupilToken = tokens[0];
             net = new SwitchableHandler(server.factory.Server.CreateHandler());
         }
 
         public ClassroomClient Client() => new(folder, main.Post, net, TimeSpan.FromSeconds(2));
 
-        public async Task<ClassroomClient> SignedIn()
+        public async Task<ClassroomClient> SignedIn(ClassroomClient? c = null, int pupil = 0)
         {
-            var c = Client();
+            c ??= Client();
             ClientResult<PupilProfile>? r = null;
-            c.SignIn("http://localhost", cls.code, cls.pupils[0].code, x => r = x);
+            c.SignIn("http://localhost", cls.code, cls.pupils[pupil].code, x => r = x);
             Assert.True(await main.DrainUntil(() => r != null));
             Assert.True(r!.ok, r.error);
             return c;
@@ -174,7 +174,7 @@ public class ClientTests
         client.AddSteps(Ids.Study, 1);
         Assert.True(await s.main.DrainUntil(() => client.pending == 0));
         var study = (await s.api.Get($"/classes/{s.cls.id}/achievements", teacher)).EnumerateArray().Single(a => a.GetProperty("id").GetString() == Ids.Study);
-        Assert.Equal(1, study.GetProperty("pupils")[0].GetProperty("steps").GetInt64());
+        Assert.Equal(1, study.GetProperty("pupils").EnumerateArray().Single(p => p.GetProperty("name").GetString() == "민수").GetProperty("steps").GetInt64());
 
         await s.api.Post($"/classes/{s.cls.id}/pupils/{s.cls.pupils[0].id}/code", new { }, teacher);
         string? signedOut = null;
@@ -191,7 +191,7 @@ public class ClientTests
         await s.Start();
         var teacher = (await s.api.Post("/teachers/sign-in", new { login = "teacher", password = "a long password" })).GetProperty("token").GetString()!;
         using (var client = await s.SignedIn()) { }
-        foreach (var file in Directory.GetFiles(s.folder))
+        foreach (var file in Directory.GetFiles(s.folder, "*", SearchOption.AllDirectories))
             Assert.DoesNotContain(s.cls.pupils[0].code, File.ReadAllText(file));
         using (var again = s.Client())                     // the next start: the token still serves
         {
@@ -209,6 +209,49 @@ public class ClientTests
             Assert.False(r!.ok);                           // no code kept to sign in again with
             Assert.False(later.signedIn);
         }
+    }
+
+    [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]
+    public async Task A_pupil_at_anothers_PC_never_sends_the_others_reports_as_their_own(string db)
+    {
+        await using var s = new Setup(db);
+        await s.Start();
+        var jane = await s.api.Pupil(s.cls, 1);
+        var client = await s.SignedIn();
+        s.net.state = SwitchableHandler.State.Down;
+        client.AddSteps(Ids.Study, 5);              // 민수's, made while the server was away
+        client.Add("moneyValue", 30);
+        s.net.state = SwitchableHandler.State.Up;
+        // Jane sits down at this PC before 민수's reports went out.
+        await s.SignedIn(client, pupil: 1);
+        Assert.Equal(s.cls.pupils[1].id, client.pupilId);
+        Assert.Equal(0, client.pending);
+        Assert.False(client.profile.numbers.ContainsKey("moneyValue"));
+        client.AddSteps(Ids.Study, 1);
+        Assert.True(await s.main.DrainUntil(() => client.pending == 0));
+        // 민수's went with 민수's own sign-in.
+        long minsus = 0;
+        for (int i = 0; i < 100 && minsus != 5; i++)
+        {
+            await s.main.DrainUntil(() => false, 100);
+            minsus = await Steps(s, Ids.Study);
+        }
+        Assert.Equal(5, minsus);
+        var janes = (await s.api.Get("/pupil/achievements", jane)).EnumerateArray().Single(a => a.GetProperty("id").GetString() == Ids.Study);
+        Assert.Equal(1, janes.GetProperty("steps").GetInt64());
+        Assert.False((await s.api.Get("/pupil/profile", jane)).GetProperty("values").TryGetProperty("moneyValue", out _));
+        Assert.Equal(30, (await s.api.Get("/pupil/profile", s.pupilToken)).GetProperty("values").GetProperty("moneyValue").GetInt64());
+
+        // Jane signs out: the PC forgets her; what she does next is refused, not sent as anyone's.
+        ClientResult<bool>? outResult = null;
+        client.SignOut(x => outResult = x);
+        Assert.True(await s.main.DrainUntil(() => outResult != null));
+        Assert.False(client.signedIn);
+        var refused = new List<string>();
+        client.refused = (_, why) => refused.Add(why);
+        client.AddSteps(Ids.Study, 1);
+        Assert.True(await s.main.DrainUntil(() => refused.Count == 1));
+        client.Dispose();
     }
 
     [Fact]

@@ -67,7 +67,7 @@ public class ReportTests
         await api.Post("/pupil/steps", new { id = Ids.New(), achievement = Ids.Study, steps = 3 }, p[1]);
         var study = (await api.Get($"/classes/{cls.id}/achievements", t)).EnumerateArray().Single(a => a.GetProperty("id").GetString() == Ids.Study);
         Assert.Equal(new[] { ("A", 0L), ("B", 3L) },
-            study.GetProperty("pupils").EnumerateArray().Select(x => (x.GetProperty("name").GetString()!, x.GetProperty("steps").GetInt64())));
+            study.GetProperty("pupils").EnumerateArray().Select(x => (x.GetProperty("name").GetString()!, x.GetProperty("steps").GetInt64())).OrderBy(x => x.Item1));   // pupils made in one request share their moment
     }
 
     [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]

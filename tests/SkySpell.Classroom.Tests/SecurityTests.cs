@@ -24,7 +24,7 @@ public class SecurityTests
             var d = db[0];
             yield return new object[] { d, "a level over the highest", "/pupil/scores", new { id = Ids.New(), board = Ids.LevelUp, score = 2000 }, 422 };
             yield return new object[] { d, "a negative level", "/pupil/scores", new { id = Ids.New(), board = Ids.LevelUp, score = -1 }, 422 };
-            yield return new object[] { d, "a speed time no bird flies", "/pupil/scores", new { id = Ids.New(), board = Ids.Speed, score = 2490 }, 422 };
+            yield return new object[] { d, "a speed time no bird flies", "/pupil/scores", new { id = Ids.New(), board = Ids.Speed, score = 1490 }, 422 };
             yield return new object[] { d, "a speed time not in hundredths", "/pupil/scores", new { id = Ids.New(), board = Ids.Speed, score = 8005 }, 422 };
             yield return new object[] { d, "an unknown board", "/pupil/scores", new { id = Ids.New(), board = "CgkIsky5pellEAIQZZ", score = 5 }, 404 };
             yield return new object[] { d, "a report without an id", "/pupil/scores", new { board = Ids.LevelUp, score = 5 }, 400 };

@@ -189,7 +189,7 @@ public sealed class ClassApi
     {
         await OwnClass(ctx, classId);
         var pupils = (await _db.With(c => c.QueryAsync<(string id, string name)>(
-            "SELECT id, name FROM pupils WHERE class_id = @c ORDER BY name, id", new { c = classId }))).ToList();
+            "SELECT id, name FROM pupils WHERE class_id = @c ORDER BY created_at, id", new { c = classId }))).ToList();
         var steps = (await _db.With(c => c.QueryAsync<(string pupilId, string achievementId, long steps)>(
             "SELECT s.pupil_id, s.achievement_id, s.steps FROM achievement_steps s JOIN pupils p ON p.id = s.pupil_id WHERE p.class_id = @c",
             new { c = classId }))).ToDictionary(r => (r.pupilId, r.achievementId), r => r.steps);

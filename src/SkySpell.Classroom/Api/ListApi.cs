@@ -17,6 +17,8 @@ public sealed partial class ListApi
     public sealed record ListIn(string? name, string? text);
 
     public const int MaxListsPerClass = 50;
+    /// <summary>A shipped list has some 500 words; a class's list of this many is a year's worth.</summary>
+    public const int MaxWordsPerList = 5000;
 
     readonly Database _db;
     readonly TokenAuth _auth;
@@ -48,6 +50,7 @@ public sealed partial class ListApi
         var check = WordList.Check(body.text ?? "", body.name, null);
         if (check.refused != null) throw ApiException.Unprocessable(check.refused);
         if (check.entries.Count == 0) throw ApiException.Unprocessable("the list has no usable word");
+        if (check.entries.Count > MaxWordsPerList) throw ApiException.Unprocessable($"a list has at most {MaxWordsPerList} words");
         var id = await _db.InTransaction(async (c, tx) =>
         {
             var existing = await c.ExecuteScalarAsync<string?>("SELECT id FROM word_lists WHERE class_id = @c AND name = @n",

@@ -14,14 +14,17 @@ public static class GameRules
 
     /// <summary>The level-up level a game stores, from 0 (its first pass makes 1).</summary>
     public const long MaxLevel = StoredValues.MaxLevel;
-    /// <summary>The fastest speed game: the star stands at 25, the bird starts at -2, and one answer
-    /// every 0.7 s (the 0.5 s and 0.2 s of the answer cycle) lifts it at most about 2.8 units with a
-    /// plain jump; even a jump twice as strong all the way needs 2.7 s. Times are in milliseconds.</summary>
-    public const long MinSpeedMilliseconds = 2_500;
+    /// <summary>The fastest speed game: the star stands at 25 and the bird starts at -2. A jump
+    /// replaces the bird's speed (it never adds to it), and the strongest jump, the power jump of
+    /// the strongest bird ((300 + 50) x 2 over one 0.02 s step, mass 1), gives 14 units a second;
+    /// so even with the big bird's reach of a unit or two the climb takes over 1.8 s. Times are in
+    /// milliseconds; this floor leaves a margin under that.</summary>
+    public const long MinSpeedMilliseconds = 1_500;
     /// <summary>Times are hundredths of a second times ten; no speed game lasts an hour.</summary>
     public const long MaxSpeedMilliseconds = 3_600_000;
-    /// <summary>The study achievement gets the passes that waited for it, at most what the game keeps.</summary>
-    public const int MaxStudySteps = StoredValues.MaxPendingSteps;
+    /// <summary>The study achievement gets the passes that waited for it (at most what the game
+    /// keeps) and the pass that sends them.</summary>
+    public const int MaxStudySteps = StoredValues.MaxPendingSteps + 1;
 
     public static readonly IReadOnlyList<Board> Boards;
     public static readonly IReadOnlyList<Achievement> Achievements;

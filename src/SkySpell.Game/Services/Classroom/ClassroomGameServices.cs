@@ -1,6 +1,4 @@
 #nullable enable
-using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json;
 using SkyEngine;
 using SkySpell.Classroom.Client;
@@ -12,24 +10,21 @@ namespace SkySpell.Services.Classroom;
 /// <summary>The game services of a class: a pupil signs in with the code the teacher gave them
 /// (the class server and the class's code stand in settings.json, set once for the room), plays
 /// their profile as the server keeps it (<see cref="ProfileSync"/>), and reports scores and
-/// achievement steps to the class's boards. Every pupil of this PC has a client of their own, in a
-/// folder of its own, so what one pupil did is never sent as another's; a pupil who leaves keeps
-/// sending until all of it has gone out. Without the server the game plays on with what it last
-/// had, and sends later. Callbacks arrive on the main thread during a frame.</summary>
+/// achievement steps to the class's boards. The class client keeps every pupil of this PC apart (a
+/// folder, token and journal each), so what one pupil did is never sent as another's. Without the
+/// server the game plays on with what it last had, and sends later. Callbacks arrive on the main
+/// thread during a frame.</summary>
 public sealed class ClassroomGameServices : IGameServices, IPupilKey, IDisposable
 {
     public const string FolderName = "classroom";
-    const string RememberedFile = "signed-in.txt";
     public const string Title = "학급 로그인", Hint = "선생님이 준 내 코드를 입력해요", CodeMissing = "먼저 내 코드를 입력해 주세요";
 
     readonly World _world;
     readonly string _server, _classCode;
     readonly string? _certificate;
-    readonly string _root;
-    readonly HttpMessageHandler? _handler;
-    readonly Dictionary<string, ClassroomClient> _clients = new(StringComparer.Ordinal);
-    ClassroomClient? _current;
-    string? _currentFolder, _name, _pupilId;
+    readonly ClassroomClient _client;
+    string? _name, _pupilId;
+    PupilProfile? _loaded;
     ProfileSync? _sync;
     GameObject? _screen;
 
@@ -39,48 +34,23 @@ public sealed class ClassroomGameServices : IGameServices, IPupilKey, IDisposabl
         _server = server;
         _classCode = classCode;
         _certificate = certificateSha256;
-        _handler = handler;
-        _root = Path.Combine(world.dataFolder ?? Path.Combine(Path.GetTempPath(), "SkySpell-" + Environment.ProcessId), FolderName);
-        // Pupils who left with changes still to send: their clients go on sending.
-        try
-        {
-            if (Directory.Exists(_root))
-                foreach (var dir in Directory.GetDirectories(_root))
-                    if (File.Exists(Path.Combine(dir, ServerAccount.FileName))) Client(Path.GetFileName(dir));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log("the class folder cannot be read: " + e.Message); }
+        var root = Path.Combine(world.dataFolder ?? Path.Combine(Path.GetTempPath(), "SkySpell-" + Environment.ProcessId), FolderName);
+        _client = new ClassroomClient(root, a => _world.mainThread.Post(a), handler);
+        _client.refused = (e, why) => Log($"the server refused {e.kind} {e.target}: {why}");
+        _client.signedOut = why => Log($"signed out by the server: {why}");
         Profiles.Of(world).switched += on_switched;
     }
 
     public bool debugLogging { get; private set; }
     public void Activate(bool debug) => debugLogging = debug;
-    public bool IsSignedIn => _current != null && _name != null;
-    public string UserName => IsSignedIn ? _name! : "";
+    public bool IsSignedIn => _name != null;
+    public string UserName => _name ?? "";
     public string? PupilKey => IsSignedIn ? $"class {_server} {_pupilId}" : null;
     /// <summary>Changes and reports of the pupil playing still waiting for the server.</summary>
-    public int pending => _current?.pending ?? 0;
+    public int pending => _client.pending;
     public GameObject? openScreen => _screen != null && _screen.IsAlive ? _screen : null;
 
     void Log(string line) => _world.log.Log("Class server: " + line);
-
-    /// <summary>The folder of a pupil's client: made from the server, the class and the pupil's
-    /// code, so the same pupil finds it again and nothing of the code can be read from it.</summary>
-    string FolderOf(string pupilCode)
-    {
-        var normal = new string(pupilCode.Where(char.IsLetterOrDigit).Select(char.ToLowerInvariant).ToArray());
-        var bytes = SHA256.HashData(Encoding.UTF8.GetBytes(_server + "\n" + _classCode + "\n" + normal));
-        return "c" + Convert.ToHexStringLower(bytes, 0, 12);
-    }
-
-    ClassroomClient Client(string folder)
-    {
-        if (_clients.TryGetValue(folder, out var c)) return c;
-        c = new ClassroomClient(Path.Combine(_root, folder), a => _world.mainThread.Post(a), _handler);
-        c.refused = (e, why) => Log($"the server refused {e.kind} {e.target}: {why}");
-        c.signedOut = why => Log($"signed out by the server: {why}");
-        _clients[folder] = c;
-        return c;
-    }
 
     public void Authenticate(Action<bool> onComplete)
     {
@@ -100,11 +70,9 @@ public sealed class ClassroomGameServices : IGameServices, IPupilKey, IDisposabl
     /// <summary>Signs in with a pupil's code, as the sign-in screen does.</summary>
     public void SignInWith(string code, Action<bool> onComplete)
     {
-        var folder = FolderOf(code);
-        var client = Client(folder);
-        client.SignIn(_server, _classCode, code, r =>
+        _client.SignIn(_server, _classCode, code, r =>
         {
-            if (r.ok && r.value != null) { Signed(client, folder, r.value); onComplete?.Invoke(true); return; }
+            if (r.ok && r.value != null) { Signed(r.value); onComplete?.Invoke(true); return; }
             Log("sign-in failed: " + r.error);
             Notice.Show(_world, r.reached ? "코드가 맞지 않아요. 선생님께 내 코드를 확인해 주세요" : "학급 서버에 연결할 수 없어요. 잠시 뒤에 다시 해 보세요");
             onComplete?.Invoke(false);
@@ -113,34 +81,22 @@ public sealed class ClassroomGameServices : IGameServices, IPupilKey, IDisposabl
 
     public void AuthenticateSilently(Action<bool> onComplete)
     {
-        var folder = Remembered();
-        var client = folder == null ? null : Client(folder);
-        if (client == null || !client.signedIn)
-        {
-            _world.mainThread.Post(() => onComplete?.Invoke(false));
-            return;
-        }
-        client.Resume(r =>
+        _client.Resume(r =>
         {
             // Without the server the pupil plays on with what this PC last had of them.
-            var profile = r.ok ? r.value : !r.reached ? client.profile : null;
-            if (profile?.name == null) { Log("the last pupil could not be signed in again: " + r.error); onComplete?.Invoke(false); return; }
+            var profile = r.ok ? r.value : !r.reached && _client.pupilId != null ? _client.profile : null;
+            if (profile?.name == null) { Log("the last pupil is not signed in again: " + r.error); onComplete?.Invoke(false); return; }
             if (!r.ok) Log("playing without the class server for now: " + r.error);
-            Signed(client, folder!, profile);
+            Signed(profile);
             onComplete?.Invoke(true);
         });
     }
 
-    PupilProfile? _loaded;
-
-    void Signed(ClassroomClient client, string folder, PupilProfile profile)
+    void Signed(PupilProfile profile)
     {
-        _current = client;
-        _currentFolder = folder;
         _name = PlayerAccounts.CleanName(profile.name ?? "");
-        _pupilId = profile.pupilId;
+        _pupilId = profile.pupilId ?? _client.pupilId;
         _loaded = profile;
-        Remember(folder);
         Log($"signed in as {_name}");
     }
 
@@ -150,8 +106,8 @@ public sealed class ClassroomGameServices : IGameServices, IPupilKey, IDisposabl
     {
         _sync?.Dispose();
         _sync = null;
-        if (_current == null || now.key == null || now.key != PupilKey) return;
-        _sync = new ProfileSync(now, new Changes(_current));
+        if (!IsSignedIn || now.key == null || now.key != PupilKey) return;
+        _sync = new ProfileSync(now, new Changes(_client));
         if (_loaded != null) _sync.Load(_loaded);
     }
 
@@ -168,54 +124,27 @@ public sealed class ClassroomGameServices : IGameServices, IPupilKey, IDisposabl
 
     public void SignOut()
     {
-        if (_current == null) return;
+        if (!IsSignedIn) return;
         Log($"{_name} signed out");
         _sync?.Dispose();
         _sync = null;
-        _current.SignOutWhenSent();
-        _current = null;
+        _client.SignOut(r => { if (!r.ok) Log("the token could not be given back yet: " + r.error); });
         _name = _pupilId = null;
         _loaded = null;
-        Remember(null);
-    }
-
-    string? Remembered()
-    {
-        try
-        {
-            var file = Path.Combine(_root, RememberedFile);
-            if (!File.Exists(file)) return null;
-            var folder = File.ReadAllText(file).Trim();
-            // Only a folder name of the game's own making.
-            return folder.Length == 25 && folder[0] == 'c' && folder.Skip(1).All(Uri.IsHexDigit) ? folder : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-    }
-
-    void Remember(string? folder)
-    {
-        try
-        {
-            Directory.CreateDirectory(_root);
-            var file = Path.Combine(_root, RememberedFile);
-            if (folder == null) { if (File.Exists(file)) File.Delete(file); }
-            else AtomicFile.WriteAllBytes(file, Encoding.UTF8.GetBytes(folder));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log("the signed-in pupil cannot be remembered: " + e.Message); }
     }
 
     public void ReportScore(long score, string leaderboardId, Action<bool> onComplete)
     {
         // Into the journal: it reaches the server exactly once, now or when it is back.
-        bool ok = _current != null && GameServicesCatalog.FindBoard(leaderboardId) != null;
-        if (ok) _current!.ReportScore(leaderboardId, score);
+        bool ok = IsSignedIn && GameServicesCatalog.FindBoard(leaderboardId) != null;
+        if (ok) _client.ReportScore(leaderboardId, score);
         _world.mainThread.Post(() => onComplete?.Invoke(ok));
     }
 
     public void IncrementAchievement(string achievementId, int steps, Action<bool> onComplete)
     {
-        bool ok = _current != null && GameServicesCatalog.FindGoal(achievementId) != null && steps > 0;
-        if (ok) _current!.AddSteps(achievementId, steps);
+        bool ok = IsSignedIn && GameServicesCatalog.FindGoal(achievementId) != null && steps > 0;
+        if (ok) _client.AddSteps(achievementId, steps);
         _world.mainThread.Post(() => onComplete?.Invoke(ok));
     }
 
@@ -228,9 +157,9 @@ public sealed class ClassroomGameServices : IGameServices, IPupilKey, IDisposabl
     public void ShowLeaderboard(string leaderboardId)
     {
         var board = GameServicesCatalog.FindBoard(leaderboardId);
-        if (board == null || _current == null) return;
+        if (board == null || !IsSignedIn) return;
         var name = _name;
-        _current.ReadBoard(board.id, r =>
+        _client.ReadBoard(board.id, r =>
         {
             if (!r.ok) { Notice.Show(_world, "학급 서버에 연결할 수 없어서 순위를 볼 수 없어요"); return; }
             CloseScreen();
@@ -256,8 +185,8 @@ public sealed class ClassroomGameServices : IGameServices, IPupilKey, IDisposabl
 
     public void ShowAchievements()
     {
-        if (_current == null) return;
-        _current.ReadAchievements(r =>
+        if (!IsSignedIn) return;
+        _client.ReadAchievements(r =>
         {
             if (!r.ok) { Notice.Show(_world, "학급 서버에 연결할 수 없어서 업적을 볼 수 없어요"); return; }
             var steps = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -279,7 +208,6 @@ public sealed class ClassroomGameServices : IGameServices, IPupilKey, IDisposabl
     public void Dispose()
     {
         Profiles.Of(_world).switched -= on_switched;
-        foreach (var c in _clients.Values) c.Dispose();
-        _clients.Clear();
+        _client.Dispose();
     }
 }
