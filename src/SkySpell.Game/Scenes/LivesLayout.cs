@@ -44,6 +44,8 @@ public static class LivesLayout
         SceneKit.Text(w, p, "ad_caption", "광고를 끝까지 보면 하트 1개", new Vector2(0, -64), new Vector2(520, 44), 28, SceneKit.Ink, bold: false);
         var swap = SceneKit.Image(w, p, "Button_SWAP", "Sprites/swap_jewels", new Vector2(0, -170), new Vector2(360, 158));
         swap.AddComponent<Button_SWAP>(b => { b.btn_touch_sound_prefab = touch; b.sound_wrong = wrong; });
+        // A lesson shows no advert.
+        if (SkySpell.Services.GameSettings.For(w).lesson_mode) adButton.SetActive(false);
         SceneKit.Text(w, p, "swap_caption", "보석 5개로 하트 5개", new Vector2(0, -274), new Vector2(520, 44), 28, SceneKit.Ink, bold: false);
 
         // The no-network popup (also the sign-in control's).

@@ -58,13 +58,19 @@ public sealed class ShopScene : SceneLayout
         var birds = Tile(w, c, "bird_change", "Sprites/bird_change", new Vector2(0, 235), new Vector2(620, 210), "새 고르기", "새를 빌리면 하루 동안 함께 날아요");
         // The draws side by side, three of them 210 apart; more share the same width.
         float pitch = Math.Min(210f, 630f / draws.Count);
+        var drawTiles = new List<GameObject>();
         for (int i = 0; i < draws.Count; i++)
-            Tile(w, c, draws[i].control, draws[i].icon, new Vector2((i - (draws.Count - 1) / 2f) * pitch, -30), new Vector2(pitch - 14, 250), draws[i].label, null);
-        Tile(w, c, "mining_money", "Sprites/mining_money", new Vector2(-160, -295), new Vector2(300, 210), "광고 보고\n코인 받기", null);
+            drawTiles.Add(Tile(w, c, draws[i].control, draws[i].icon, new Vector2((i - (draws.Count - 1) / 2f) * pitch, -30), new Vector2(pitch - 14, 250), draws[i].label, null));
+        var advertTile = Tile(w, c, "mining_money", "Sprites/mining_money", new Vector2(-160, -295), new Vector2(300, 210), "광고 보고\n코인 받기", null);
         var swap = SceneKit.Image(w, c, "SWAP_money", "Sprites/SWAP_money", new Vector2(160, -270), new Vector2(300, 131));
         swap.AddComponent<SWAP_money>(s => { s.btn_touch_sound_prefab = touch; s.sound_wrong = wrong; });
         var swapCaption = SceneKit.Text(w, c, "SWAP_money_caption", "보석 1개를 코인 300개로", new Vector2(160, -365), new Vector2(320, 44), 26, Color.white);
         swapCaption.GetComponent<Text>().outline = SceneKit.Ink;
+
+        // A lesson shows no advert and no lucky draw: the birds and the exchange stay.
+        if (GameSettings.For(w).lesson_mode)
+            foreach (var hidden in drawTiles.Append(advertTile))
+                hidden?.SetActive(false);
 
         foreach (var control in shop_button.Names)
         {

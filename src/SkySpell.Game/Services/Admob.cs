@@ -11,6 +11,8 @@ public class Admob : MonoBehaviour
 
     protected override void Start()
     {
+        // A lesson shows no advert at all.
+        if (GameSettings.For(world).lesson_mode) return;
         _ads = world.services.Get<IAdvertising>();
         if (_ads == null) { Debug.LogWarning("Admob: no advertising service"); return; }
         _ads.Initialize(_ => { });

@@ -28,6 +28,9 @@ public sealed class GameSettings
     /// the server keeps it. Empty: the game's own accounts on this PC. The certificate fingerprint
     /// (SHA-256, hex) pins a server with a certificate of its own making.</summary>
     public string class_server = "", class_code = "", class_server_certificate = "";
+    /// <summary>A lesson ("수업 모드"): lives never run out, no advert is shown, and the shop's lucky
+    /// draws are hidden. Off by default, and then every rule of the game is as it always was.</summary>
+    public bool lesson_mode;
 
     /// <summary>The window as the player left it, in desktop pixels (a width of 0: none remembered),
     /// and whether it was full screen. Written by the desktop host when the game closes.</summary>
@@ -104,6 +107,7 @@ public sealed class GameSettings
         class_server = Text(root, "class_server", class_server);
         class_code = Text(root, "class_code", class_code);
         class_server_certificate = Text(root, "class_server_certificate", class_server_certificate);
+        lesson_mode = root.TryGetProperty("lesson_mode", out var lesson) && lesson.ValueKind == JsonValueKind.True;
         // Keys this version does not know (a newer game's, a school's notes) are written back as they were.
         foreach (var p in root.EnumerateObject())
             if (!Known.Contains(p.Name)) _others[p.Name] = p.Value.Clone();
@@ -120,7 +124,7 @@ public sealed class GameSettings
         }
     }
 
-    static readonly string[] Known = { "banner_unit_id", "rewarded_unit_id", "store_url", "channel_url", "shared_lists_folder", "class_server", "class_code", "class_server_certificate", "window" };
+    static readonly string[] Known = { "banner_unit_id", "rewarded_unit_id", "store_url", "channel_url", "shared_lists_folder", "class_server", "class_code", "class_server_certificate", "lesson_mode", "window" };
     readonly Dictionary<string, JsonElement> _others = new(StringComparer.Ordinal);
 
     public const int MinWindowSide = 160, MaxWindowSide = 16384;
@@ -161,6 +165,7 @@ public sealed class GameSettings
             w.WriteString("class_server", class_server ?? "");
             w.WriteString("class_code", class_code ?? "");
             w.WriteString("class_server_certificate", class_server_certificate ?? "");
+            w.WriteBoolean("lesson_mode", lesson_mode);
             if (window_width > 0)
             {
                 w.WriteStartObject("window");

@@ -135,6 +135,8 @@ public class GamePreference : MonoBehaviour
         is_UnLimitLife = false;
         ad_play_reward = 0;
         CountDown_success_kind = 0;
+        // A lesson's lives never run out, from the first frame of any scene on.
+        if (SkySpell.Services.GameSettings.For(world).lesson_mode) is_UnLimitLife = true;
 
         // Every value's default, in the table's order, each written and saved only where it is missing.
         foreach (var v in StoredValues.All)

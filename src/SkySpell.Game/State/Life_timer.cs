@@ -18,6 +18,8 @@ public class Life_timer : MonoBehaviour
     public int TS_unlimit;
     int add_life_term = 600;
     int unlimit_life_term = 600;
+    /// <summary>What the lives' clock says in a lesson.</summary>
+    public const string LessonText = "수업";
     Text _text;
 
     protected override void Start()
@@ -30,6 +32,13 @@ public class Life_timer : MonoBehaviour
     {
         var gp = class_GamePreference;
         if (gp == null) return;
+        // In a lesson lives never run out: no life is spent and the counter shows "∞".
+        if (SkySpell.Services.GameSettings.For(world).lesson_mode)
+        {
+            gp.is_UnLimitLife = true;
+            SetText(LessonText);
+            return;
+        }
         t_now = Clock.Now;
         var profile = gp.profile;
         t_before = profile.Moment(StoredValues.LivesClock);
