@@ -21,7 +21,7 @@ public class GameTests
         public SwitchableHandler net = null!;
         public Api api = null!;
         public Api.ClassMade cls = null!;
-        public string pupilToken = null!;
+        public string pupilToken = null!, teacherToken = null!;
         public HeadlessGame? game;
 
         public Room(string db) { server = new TestServer(db); Directory.CreateDirectory(dataDir); }
@@ -29,7 +29,7 @@ public class GameTests
         public async Task Start()
         {
             api = new Api(server.NewClient());
-            (_, cls, var tokens) = await api.ClassWithPupils("민수");
+            (teacherToken, cls, var tokens) = await api.ClassWithPupils("민수");
             pupilToken = tokens[0];
             net = new SwitchableHandler(server.factory.Server.CreateHandler());
         }
@@ -43,6 +43,9 @@ public class GameTests
             {
                 w.services.Set<IAdvertising>(new ScriptedAdvertising(w));
                 w.services.Set<IGameServices>(new ClassroomGameServices(w, "http://localhost/", cls.code, null, net));
+                var settings = SkySpell.Services.GameSettings.For(w);
+                settings.class_server = "http://localhost/";
+                settings.class_code = cls.code;
                 GameBoot.Configure(w);
             }, dataFolder: dataDir);
             game.platform.networkReachable = true;
@@ -115,6 +118,7 @@ public class GameTests
     {
         await using var room = new Room(db);
         await room.Start();
+        await room.api.Post($"/classes/{room.cls.id}/lists", new { name = "12주차 과일", text = "apple\t사과\nice cream\t아이스크림\n" }, room.teacherToken);
         var game = room.Open();
         game.Press("LOGIN");
         game.Run(0.5f);
@@ -126,6 +130,12 @@ public class GameTests
         Assert.True(await room.Until(() => Profiles.Current(game.world).pupil == "민수"), "not signed in");
         game.Step();
         Assert.Equal("민수", game.Get<Text>("NAME").text);
+        // The teacher's list is in the word-list popup, marked as the class's, its name kept inside its folder.
+        var lists = SkySpell.Quiz.ClassLists.For(game.world);
+        Assert.True(lists.WaitIdle(TimeSpan.FromSeconds(10)));
+        var list = Assert.Single(lists.Lists(), l => l.id.StartsWith("class/"));
+        Assert.Equal(2, list.check.entries.Count);
+        Assert.Single(Directory.GetFiles(Path.Combine(room.dataDir, SkySpell.Quiz.ClassLists.ClassServerFolder)));
 
         LoseALevelUpGame(game);                            // the game's own writes: a life, a loss in a row
         var p = Profiles.Current(game.world);

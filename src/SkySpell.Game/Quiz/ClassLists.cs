@@ -80,11 +80,17 @@ public sealed class ClassLists
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _log?.LogWarning($"Class lists: {folder} cannot be made: {e.Message}"); }
     }
 
+    /// <summary>Where the class server's lists are kept as list files, in the data folder.</summary>
+    public const string ClassServerFolder = "class-lists";
+
     public static ClassLists For(World world) => world.services.SetDefault(() =>
     {
         var shared = MachineFolders(Environment.GetEnvironmentVariable).Select(p => new ListFolder(ListFolder.Kind.Machine, p)).ToList();
         var share = world.dataFolder == null ? null : GameSettings.For(world).shared_lists_folder;
         if (!string.IsNullOrWhiteSpace(share)) shared.Add(new ListFolder(ListFolder.Kind.Share, share));
+        // The lists the class server gave at the last sign-in, kept for play without it.
+        if (world.dataFolder != null && GameSettings.For(world).class_server.Length > 0)
+            shared.Add(new ListFolder(ListFolder.Kind.Class, Path.Combine(world.dataFolder, ClassServerFolder)));
         return new ClassLists(world.dataFolder == null ? null : Path.Combine(world.dataFolder, FolderName), shared, world.log);
     });
 
@@ -289,7 +295,7 @@ public sealed class ClassLists
         catch (DirectoryNotFoundException)
         {
             // No machine folder is the usual case; a missing pupil's or shared folder is worth a line.
-            said = f.kind == ListFolder.Kind.Machine ? "" : $"{f.path} does not exist";
+            said = f.kind is ListFolder.Kind.Machine or ListFolder.Kind.Class ? "" : $"{f.path} does not exist";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {

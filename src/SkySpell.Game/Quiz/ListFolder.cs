@@ -6,7 +6,7 @@ namespace SkySpell.Quiz;
 /// named in settings.json (a network share). Only the pupil's own is ever written.</summary>
 public sealed class ListFolder
 {
-    public enum Kind { Own, Machine, Share }
+    public enum Kind { Own, Machine, Share, Class }
 
     public readonly Kind kind;
     public readonly string path;
@@ -21,11 +21,11 @@ public sealed class ListFolder
 
     /// <summary>What a list's id starts with: nothing for the pupil's own (their records are kept
     /// under the file name), "machine/" or "share/" for the others.</summary>
-    public string prefix => kind switch { Kind.Machine => "machine/", Kind.Share => "share/", _ => "" };
+    public string prefix => kind switch { Kind.Machine => "machine/", Kind.Share => "share/", Kind.Class => "class/", _ => "" };
 
     /// <summary>The small mark on a list's button saying where it comes from.</summary>
-    public string mark => kind switch { Kind.Machine => "공용", Kind.Share => "공유 폴더", _ => "" };
+    public string mark => kind switch { Kind.Machine => "공용", Kind.Share => "공유 폴더", Kind.Class => "학급", _ => "" };
 
     /// <summary>How the log names a list of this folder.</summary>
-    public string log_name => kind switch { Kind.Machine => "machine lists", Kind.Share => "shared lists", _ => ClassLists.FolderName };
+    public string log_name => kind switch { Kind.Machine => "machine lists", Kind.Share => "shared lists", Kind.Class => "the class server's lists", _ => ClassLists.FolderName };
 }

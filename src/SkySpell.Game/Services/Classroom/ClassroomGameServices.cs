@@ -98,6 +98,18 @@ public sealed class ClassroomGameServices : IGameServices, IPupilKey, IDisposabl
         _pupilId = profile.pupilId ?? _client.pupilId;
         _loaded = profile;
         Log($"signed in as {_name}");
+        KeepLists();
+    }
+
+    /// <summary>The class's lists (as the server gave them at this sign-in, or as last kept) into the
+    /// word-list popup's class folder; the popup reads them again.</summary>
+    void KeepLists()
+    {
+        if (_world.dataFolder == null) return;
+        var lists = _client.cachedLists;
+        int n = ClassListFiles.Write(Path.Combine(_world.dataFolder, SkySpell.Quiz.ClassLists.ClassServerFolder), lists, _world.log);
+        Log($"{n} lists of the class");
+        SkySpell.Quiz.ClassLists.For(_world).Refresh();
     }
 
     /// <summary>The pupil's profile became the current one: the server's values come in, and from
