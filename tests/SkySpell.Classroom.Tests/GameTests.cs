@@ -175,6 +175,8 @@ public class GameTests
         p.Save();
         game.world.services.Get<IGameServices>().IncrementAchievement(GPGSIdsOf.Study, 3, _ => { });
         Assert.True(room.services.pending > 0);
+        game.Step(2);
+        Assert.StartsWith("보낼 기록", game.Get<Text>("class_sync_sign").text);   // the menu says something waits
 
         game = room.Open();                                // the game closed and started again, still offline
         Assert.True(await room.Until(() => Profiles.Current(game.world).pupil == "민수"), "no offline sign-in");
@@ -184,6 +186,8 @@ public class GameTests
         await room.Until(() => room.net.requests > 3, 3000);
         room.net.state = SwitchableHandler.State.Up;
         Assert.True(await room.Until(() => room.services.pending == 0), "not sent once the server was back");
+        game.Step();
+        Assert.Equal("", game.Get<Text>("class_sync_sign").text);
         var server = await room.ServerProfile();
         Assert.Equal("4", server["lifeNumber"]);
         Assert.Equal("2", server["jewelValue"]);

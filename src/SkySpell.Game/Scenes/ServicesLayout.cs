@@ -34,5 +34,9 @@ public static class ServicesLayout
         var name = SceneKit.Text(w, canvas, "NAME", "...", NameAt, new Vector2(220, 44), 28, Color.white);
         name.GetComponent<Text>().outline = SceneKit.Ink;
         name.AddComponent<NAME>();
+        // What waits for the class server, under the name (empty when nothing does).
+        var sign = SceneKit.Text(w, canvas, "class_sync_sign", "", NameAt + new Vector2(0, -36), new Vector2(230, 28), 20, Color.white);
+        sign.GetComponent<Text>().outline = SceneKit.Ink;
+        sign.AddComponent<SkySpell.Services.Classroom.class_sync_sign>();
     }
 }
