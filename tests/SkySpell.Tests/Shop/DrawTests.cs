@@ -33,7 +33,7 @@ public class DrawTests
     /// game is left at the draw (0.35 s after the press).</summary>
     static HeadlessGame DrawUntil(bool win, string control, string button, int money, string para = null)
     {
-        for (int seed = 1; ; seed++)
+        for (int seed = 1; seed <= MaxSeeds; seed++)
         {
             var game = ShopFixture.Open(money, para: para, seed: seed);
             game.Open(control);
@@ -44,7 +44,11 @@ public class DrawTests
             if (game.State().CountDown_success == win) return game;
             game.Dispose();
         }
+        throw new Xunit.Sdk.XunitException($"no seed of 1..{MaxSeeds} made a {(win ? "won" : "lost")} draw with {button}: the odds are broken");
     }
+
+    /// <summary>How many seeds a search for a draw's outcome tries before it calls the odds broken.</summary>
+    const int MaxSeeds = 300;
 
     [Fact]
     public void A_jewel_win_takes_the_price_at_the_draw_and_pays_three_jewels_three_seconds_later()
@@ -95,7 +99,7 @@ public class DrawTests
     [InlineData("not a number", "3", "6")]                 // counts as none, as in flight
     public void Parachute_wins_add_three_seconds_each(string stored, string afterOne, string afterTwo)
     {
-        for (int seed = 1; ; seed++)
+        for (int seed = 1; seed <= MaxSeeds; seed++)
         {
             using var game = ShopFixture.Open(money: 1980, para: stored, seed: seed);
             game.Open("dice_para");
@@ -113,6 +117,7 @@ public class DrawTests
             Assert.Equal(new[] { afterOne, afterTwo }, texts);
             return;
         }
+        Assert.Fail($"no seed of 1..{MaxSeeds} won two draws in a row at 99 %");
     }
 
     [Fact]
@@ -127,6 +132,40 @@ public class DrawTests
         game.Step(2);
         Assert.True(game.State().is_UnLimitLife);
         Assert.Equal("∞", game.Get<Text>("Life_number").text);
+    }
+
+    /// <summary>Every button of every draw, as the game's description fixes them: its price and its
+    /// wins in ten.</summary>
+    public static TheoryData<string, string, int, int> EveryChance()
+    {
+        var rows = new TheoryData<string, string, int, int>();
+        foreach (var (draw, family) in new[] { ("dice_jewel", "jewel"), ("dice_para", "para"), ("dice_life", "life") })
+            foreach (var (percent, price, wins) in new[] { ("10%", 100, 1), ("30%", 300, 3), ("50%", 500, 5), ("99%", 990, 9) })
+                rows.Add(draw, $"{family}_BTN_percent_{percent}", price, wins);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryChance))]
+    public void Each_button_wins_as_often_as_it_says(string draw, string button, int price, int winsInTen)
+    {
+        const int Draws = 300;
+        using var game = ShopFixture.Open(money: Draws * price, seed: price + winsInTen);
+        game.Open(draw);
+        int wins = 0;
+        for (int i = 0; i < Draws; i++)
+        {
+            game.Press(button);
+            game.Run(0.35f);
+            if (game.State().CountDown_success) wins++;
+            game.Run(5.1f, dt: 0.05f);
+            if (!game.Find(LuckyDraws.All.First(d => d.control == draw).popup).activeSelf) game.Open(draw);
+        }
+        // Within four standard deviations of the binomial mean: a fault of one win in ten is caught,
+        // a fair draw fails about once in 15 000 runs.
+        double p = winsInTen / 10.0, mean = Draws * p, sd = Math.Sqrt(Draws * p * (1 - p));
+        Assert.InRange(wins, (int)Math.Floor(mean - 4 * sd), (int)Math.Ceiling(mean + 4 * sd));
+        Assert.Equal(0, game.Money());                     // every draw took its price
     }
 
     [Fact]
@@ -187,7 +226,7 @@ public class DrawTests
     {
         var prefs = PlayerPrefs.InMemory(null);
         int seed = 1;
-        for (; ; seed++)
+        for (; seed <= MaxSeeds; seed++)
         {
             using var game = ShopFixture.Open(money: 990, seed: seed, prefs: prefs);
             game.Open("dice_jewel");
@@ -203,6 +242,7 @@ public class DrawTests
             Assert.Equal(3, game.Jewels());
             break;
         }
+        Assert.True(seed <= MaxSeeds, $"no seed of 1..{MaxSeeds} won a draw at 99 %");
         using var next = Games.Menu(prefs, Now);           // the next start pays nothing more
         next.Run(1f);
         Assert.Equal(3, next.Jewels());

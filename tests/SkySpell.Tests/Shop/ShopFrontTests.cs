@@ -48,19 +48,29 @@ public class ShopFrontTests
     }
 
     [Theory]
-    [InlineData(12345, "3", "12345", "3.0")]
-    [InlineData(0, "0.0", "0", "0.0")]
-    [InlineData(7, "not a number", "7", "0.0")]
-    public void The_values_show_the_store(int money, string para, string moneyText, string paraText)
+    [InlineData(12345, "3", "12345", 3.0, "")]
+    [InlineData(0, "0.0", "0", 0.0, "")]
+    [InlineData(7, "not a number", "7", 0.0, "")]
+    [InlineData(12345, "3", "12345", 3.0, "de-DE")]      // a player whose numbers use a comma
+    [InlineData(12345, "2.5", "12345", 2.5, "ko-KR")]
+    public void The_values_show_the_store(int money, string para, string moneyText, double seconds, string culture)
     {
-        using var game = ShopFixture.Open(money: money, jewels: 2, para: para);
-        game.Step();
-        Assert.Equal(moneyText, game.Get<Text>("money_value").text);
-        Assert.Equal("2", game.Get<Text>("jewel_value").text);
-        Assert.Equal(paraText, game.Get<Text>("para_value").text);
-        game.world.prefs.SetInt("moneyValue", money + 50);
-        game.Step();
-        Assert.Equal((money + 50).ToString(), game.Get<Text>("money_value").text);
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            var shown = System.Globalization.CultureInfo.GetCultureInfo(culture);
+            System.Globalization.CultureInfo.CurrentCulture = shown;
+            using var game = ShopFixture.Open(money: money, jewels: 2, para: para);
+            game.Step();
+            Assert.Equal(moneyText, game.Get<Text>("money_value").text);        // whole counts never take a separator
+            Assert.Equal("2", game.Get<Text>("jewel_value").text);
+            // Parachute seconds in the player's own number format, one decimal.
+            Assert.Equal(seconds.ToString("N1", shown), game.Get<Text>("para_value").text);
+            game.world.prefs.SetInt("moneyValue", money + 50);
+            game.Step();
+            Assert.Equal((money + 50).ToString(System.Globalization.CultureInfo.InvariantCulture), game.Get<Text>("money_value").text);
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = before; }
     }
 
     static void AdvertReady(HeadlessGame game)
