@@ -104,7 +104,7 @@ public sealed class ClassApi
         return Results.NoContent();
     }
 
-    static async Task DeletePupilRows(DbConnection c, DbTransaction tx, string pupilId)
+    internal static async Task DeletePupilRows(DbConnection c, DbTransaction tx, string pupilId)
     {
         foreach (var table in new[] { "changes", "profile_values", "reports", "board_best", "achievement_steps", "tokens" })
             await c.ExecuteAsync($"DELETE FROM {table} WHERE pupil_id = @p", new { p = pupilId }, tx);
