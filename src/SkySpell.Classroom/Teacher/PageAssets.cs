@@ -84,6 +84,13 @@ public static class PageAssets
         .progress figcaption { font-weight: bold; margin-bottom: .2rem; }
         .progress svg { width: 100%; height: auto; display: block; }
         .legend { display: flex; gap: 1rem; color: var(--soft); font-size: .9rem; }
+        .legend i.pass { background: var(--pass); }
+        .legend i.fail { background: #b9c4d0; }
+        label.inline { display: inline; margin: 0; }
+        select.narrow { max-width: 18rem; }
+        section.box > h2:first-child, section.box > h3:first-child { margin-top: 0; }
+        section.box.board { margin: 0; }
+        section.box.board h3 { font-size: 1.05rem; margin: 0 0 .4rem; }
         .legend i { display: inline-block; width: .9rem; height: .9rem; border-radius: 3px; vertical-align: -2px; margin-right: .3rem; }
         .boards { display: grid; grid-template-columns: repeat(auto-fill, minmax(260px, 1fr)); gap: .8rem; }
         .cards { display: grid; grid-template-columns: repeat(2, 1fr); gap: 6mm; }

@@ -32,9 +32,9 @@ public static class ProgressChart
         }
         string first = days.Count > 0 ? days[0].day.ToString("M/d", CultureInfo.InvariantCulture) : "";
         string last = days.Count > 0 ? days[^1].day.ToString("M/d", CultureInfo.InvariantCulture) : "";
-        sb.Append($"<text x=\"{Left}\" y=\"{Plot + 16}\" font-size=\"12\" fill=\"#5b6878\">{first}</text>")
-          .Append($"<text x=\"{Width - Left}\" y=\"{Plot + 16}\" font-size=\"12\" fill=\"#5b6878\" text-anchor=\"end\">{last}</text>")
-          .Append($"<text x=\"{Width / 2}\" y=\"{Plot + 30}\" font-size=\"12\" fill=\"#1d2733\" text-anchor=\"middle\">게임 {all} · 통과 {passed}</text>")
+        sb.Append($"<text x=\"{Left}\" y=\"{Plot + 16}\" font-size=\"13\" fill=\"#5b6878\">{first}</text>")
+          .Append($"<text x=\"{Width - Left}\" y=\"{Plot + 16}\" font-size=\"13\" fill=\"#5b6878\" text-anchor=\"end\">{last}</text>")
+          .Append($"<text x=\"{Width / 2}\" y=\"{Plot + 30}\" font-size=\"13\" fill=\"#1d2733\" text-anchor=\"middle\">게임 {all} · 통과 {passed}</text>")
           .Append("</svg>");
         return sb.ToString();
     }

@@ -42,7 +42,7 @@ public sealed class ResultPages
         var query = "?list=" + Uri.EscapeDataString(list ?? "all");
         var sb = new StringBuilder("<h1>결과</h1>");
 
-        sb.Append($"<form method=\"get\" action=\"{path}/results\" class=\"row no-print\"><label for=\"list\" style=\"margin:0\">단어장</label><select id=\"list\" name=\"list\" style=\"max-width:18rem\">");
+        sb.Append($"<form method=\"get\" action=\"{path}/results\" class=\"row no-print\"><label for=\"list\" class=\"inline\">단어장</label><select id=\"list\" name=\"list\" class=\"narrow\">");
         sb.Append($"<option value=\"all\"{(list == null ? " selected" : "")}>모든 단어장</option>");
         foreach (var (key, name) in names.OrderBy(kv => kv.Key.StartsWith(GameRules.ListBoardPrefix) ? 0 : 1).ThenBy(kv => kv.Value, StringComparer.Ordinal))
             sb.Append($"<option value=\"{E(key)}\"{(key == list ? " selected" : "")}>{E(name)}</option>");
@@ -80,7 +80,7 @@ public sealed class ResultPages
 
         var today = DateOnly.FromDateTime(Local(Data.Clock.Now()));
         var progress = await _results.Progress(cls.classId, list, today);
-        sb.Append($"<h2>최근 {ClassResults.ProgressDays}일</h2><p class=\"legend\"><span><i style=\"background:#2e9d5b\"></i>통과한 게임</span><span><i style=\"background:#b9c4d0\"></i>통과하지 못한 게임</span></p>");
+        sb.Append($"<h2>최근 {ClassResults.ProgressDays}일</h2><p class=\"legend\"><span><i class=\"pass\"></i>통과한 게임</span><span><i class=\"fail\"></i>통과하지 못한 게임</span></p>");
         var pupils = (await _results.Pupils(cls.classId)).Where(p => !p.removed || progress.ContainsKey(p.id)).ToList();
         long scale = progress.Values.SelectMany(d => d).Select(d => d.passed + d.notPassed).DefaultIfEmpty(0).Max();
         var empty = Enumerable.Range(0, ClassResults.ProgressDays).Select(i => new ClassResults.Day(today.AddDays(i - ClassResults.ProgressDays + 1), 0, 0)).ToList();
@@ -98,7 +98,7 @@ public sealed class ResultPages
             sb.Append("<div class=\"boards\">");
             foreach (var b in boards)
             {
-                sb.Append("<section class=\"box\" style=\"margin:0\"><h3 style=\"margin:0 0 .4rem\">").Append(E(b.name)).Append("</h3><table><tbody>");
+                sb.Append("<section class=\"box board\"><h3>").Append(E(b.name)).Append("</h3><table><tbody>");
                 foreach (var (place, name, score) in b.entries)
                     sb.Append($"<tr><td class=\"num\">{place}</td><td class=\"pupil-name\">{E(name)}</td><td class=\"num\">{E(b.lowerIsBetter ? ClassResults.Best(Api.GameApi.Speed, score) : $"레벨 {score}")}</td></tr>");
                 sb.Append("</tbody></table></section>");
