@@ -324,4 +324,20 @@ public class TeacherPageTests
         Assert.Equal(1, await database.With(c => c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM game_results")));
         Assert.Equal(1, await database.With(c => c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM game_missed")));
     }
+
+    [Fact]
+    public async Task A_pupil_or_a_class_removed_through_the_api_takes_its_games_and_missed_words_along()
+    {
+        await using var server = new TestServer(TestServer.Sqlite);
+        var api = new Api(server.NewClient());
+        var (t, cls, p) = await api.ClassWithPupils("A", "B");
+        foreach (var pupil in p)
+            await api.Post("/pupil/games", new { id = Ids.New(), mode = "study", list = "high", passed = true, score = 3, missed = new[] { "apple" } }, pupil);
+        var database = new Data.Database(server.Settings());
+        Task<long> Count(string table) => database.With(c => c.ExecuteScalarAsync<long>($"SELECT COUNT(*) FROM {table}"));
+        await api.Ok(HttpMethod.Delete, $"/classes/{cls.id}/pupils/{cls.pupils[0].id}", null, t);
+        Assert.Equal((1, 1), (await Count("game_results"), await Count("game_missed")));
+        await api.Ok(HttpMethod.Delete, $"/classes/{cls.id}", null, t);
+        Assert.Equal((0, 0), (await Count("game_results"), await Count("game_missed")));
+    }
 }

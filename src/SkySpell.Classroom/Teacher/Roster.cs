@@ -104,12 +104,7 @@ public sealed class Roster
             if (keepResults)
                 await c.ExecuteAsync("INSERT INTO removed_pupils (pupil_id, class_id, name, removed_at) VALUES (@p, @c, @n, @now)",
                     new { p = pupilId, c = classId, n = name, now = Clock.Now() }, tx);
-            else
-            {
-                await c.ExecuteAsync("DELETE FROM game_missed WHERE pupil_id = @p", new { p = pupilId }, tx);
-                await c.ExecuteAsync("DELETE FROM game_results WHERE pupil_id = @p", new { p = pupilId }, tx);
-            }
-            await ClassApi.DeletePupilRows(c, tx, pupilId);
+            await ClassApi.DeletePupilRows(c, tx, pupilId, keepGames: keepResults);
             return true;
         });
         if (removed) _log.LogInformation("pupil {Pupil} removed on the teacher's page, results {Kept}", pupilId, keepResults ? "kept" : "removed");
