@@ -34,7 +34,7 @@ if grep -qE "Skipped: *[1-9]" "$log"; then
 fi
 
 FAILURES=0
-for shot in teacher-roster teacher-cards teacher-cards-print teacher-list-preview teacher-results; do
+for shot in teacher-sign-in teacher-roster teacher-cards teacher-cards-print teacher-list-preview teacher-results teacher-results-tablet; do
     f="$OUT/$shot.png"
     if [ ! -s "$f" ]; then
         echo "FAIL: no screenshot $f"

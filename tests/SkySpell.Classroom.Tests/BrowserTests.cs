@@ -36,6 +36,8 @@ public sealed class BrowserTests
 
         // Sign in.
         driver.Navigate().GoToUrl(server.url + "/teacher");
+        By_("#login");
+        Screenshot(driver, Path.Combine(shots, "teacher-sign-in.png"), width: 768);
         By_("#login").SendKeys("teacher");
         By_("#password").SendKeys("a long password");
         By_("#sign-in").Click();
@@ -88,6 +90,7 @@ public sealed class BrowserTests
         Assert.Contains(driver.FindElements(By.CssSelector("#results .pupil-name")), e => e.Text == "<b>x</b>");
         Assert.Empty(driver.FindElements(By.CssSelector("main b")));
         Screenshot(driver, Path.Combine(shots, "teacher-results.png"));
+        Screenshot(driver, Path.Combine(shots, "teacher-results-tablet.png"), width: 768);
 
         // The CSV, downloaded as a teacher downloads it and read back.
         driver.FindElement(By.Id("export-results")).Click();
@@ -103,11 +106,12 @@ public sealed class BrowserTests
         Assert.StartsWith("<b>x</b>,", lines[3]);
     }
 
-    /// <summary>The whole page, not only the window; with <paramref name="print"/>, as printed on
-    /// A4 (the print style sheet, 794 pixels wide: A4 at 96 dpi).</summary>
-    static void Screenshot(ChromeDriver driver, string file, bool print = false)
+    /// <summary>The whole page, not only the window, <paramref name="width"/> pixels wide (768: a
+    /// tablet held upright); with <paramref name="print"/>, as printed on A4 (the print style
+    /// sheet, 794 pixels wide: A4 at 96 dpi).</summary>
+    static void Screenshot(ChromeDriver driver, string file, bool print = false, int width = 1280)
     {
-        int width = print ? 794 : 1280;
+        if (print) width = 794;
         if (print) driver.ExecuteCdpCommand("Emulation.setEmulatedMedia", new Dictionary<string, object?> { ["media"] = "print" });
         Metrics(driver, width, 900);
         var height = Convert.ToInt32(driver.ExecuteScript("return Math.ceil(document.documentElement.scrollHeight)"));

@@ -340,4 +340,19 @@ public class TeacherPageTests
         await api.Ok(HttpMethod.Delete, $"/classes/{cls.id}", null, t);
         Assert.Equal((0, 0), (await Count("game_results"), await Count("game_missed")));
     }
+
+    [Fact]
+    public async Task A_session_older_than_a_teachers_token_life_is_refused()
+    {
+        await using var server = new TestServer(TestServer.Sqlite);
+        var api = new Api(server.NewClient());
+        await api.Teacher();
+        var page = Browser(server);
+        await page.SignIn();
+        Assert.Equal(HttpStatusCode.OK, (await page.Get("/teacher")).status);
+        var database = new Data.Database(server.Settings());
+        var old = DateTimeOffset.UtcNow.AddHours(-12).AddMinutes(-1).ToUnixTimeMilliseconds();
+        await database.With(c => c.ExecuteAsync("UPDATE teacher_sessions SET created_at = @old", new { old }));
+        Assert.Equal("/teacher/sign-in", (await page.Get("/teacher")).location);
+    }
 }
