@@ -156,6 +156,16 @@ public sealed class ClassroomClient : IDisposable
     public void ReportScore(string board, long score) => Enqueue(new JournalEntry(JournalEntry.NewId(), "score", board, null, score, null));
     public void AddSteps(string achievement, int steps) => Enqueue(new JournalEntry(JournalEntry.NewId(), "steps", achievement, null, steps, null));
 
+    /// <summary>A finished game for the teacher's results: its mode ("study", "levelup", "speed",
+    /// "bonus"), its list ("elementary" ... or a class list's board id), passed or not, its score
+    /// (level, speed time in milliseconds when passed, else words right; null for a lost speed
+    /// game), when it was played, and the words missed. Journaled, sent once like a score.</summary>
+    public void ReportGame(string mode, string list, bool passed, long? score, DateTimeOffset playedAt, IReadOnlyList<string> missed) =>
+        Enqueue(new JournalEntry(JournalEntry.NewId(), "game", list, mode, score,
+            JsonSerializer.Serialize(new GameBody(passed, playedAt.ToUnixTimeMilliseconds(), missed.ToArray()))));
+
+    sealed record GameBody(bool passed, long playedAt, string[] missed);
+
     /// <summary>Reads a class board (with the pupil's own place) as the server's JSON.</summary>
     public void ReadBoard(string board, Action<ClientResult<JsonElement>> done) =>
         Run(async () => await Call<JsonElement>(HttpMethod.Get, "pupil/boards/" + Uri.EscapeDataString(board), null), done);
@@ -321,8 +331,18 @@ public sealed class ClassroomClient : IDisposable
             changes = new[] { new { id = e.id, key = e.target, op = e.op, value = e.text != null ? (object)e.text : e.number } },
         }),
         "score" => Call<JsonElement>(HttpMethod.Post, "pupil/scores", new { id = e.id, board = e.target, score = e.number }),
+        "game" => SendGame(e),
         _ => Call<JsonElement>(HttpMethod.Post, "pupil/steps", new { id = e.id, achievement = e.target, steps = e.number }),
     };
+
+    Task<ClientResult<JsonElement>> SendGame(JournalEntry e)
+    {
+        GameBody? g;
+        try { g = JsonSerializer.Deserialize<GameBody>(e.text ?? "null"); }
+        catch (JsonException) { g = null; }
+        if (g == null) return Task.FromResult(ClientResult<JsonElement>.Refused("the journal's game entry is unreadable"));
+        return Call<JsonElement>(HttpMethod.Post, "pupil/games", new { id = e.id, mode = e.op, list = e.target, g.passed, score = e.number, g.playedAt, g.missed });
+    }
 
     public void Dispose()
     {
