@@ -219,6 +219,9 @@ public class TeacherPageTests
         Assert.Equal((HttpStatusCode)422, none.status);
         Assert.DoesNotContain("confirm-list", none.body);
         await page.Get($"/teacher/c/{classId}/lists");
+        var tooLarge = await page.PostFile($"/teacher/c/{classId}/lists/preview", "big.txt", new byte[SkySpell.Quiz.WordList.MaxFileBytes + 70_000], Fields(("name", "")));
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, tooLarge.status);
+        await page.Get($"/teacher/c/{classId}/lists");
         var badName = await page.PostFile($"/teacher/c/{classId}/lists/preview", "a.txt", Encoding.UTF8.GetBytes("apple\t사과\n"), Fields(("name", "<script>")));
         Assert.Equal(HttpStatusCode.BadRequest, badName.status);
         Assert.Empty((await api.Get($"/classes/{classId}/lists", token)).EnumerateArray());

@@ -160,6 +160,3 @@ public sealed class TeacherPage
         }
     }
 }
-
-/// <summary>An open class of the signed-in teacher.</summary>
-public sealed record ClassPage(string teacherId, string classId, string name, string code);
