@@ -201,6 +201,7 @@ public class TeacherPageTests
         Assert.Equal(HttpStatusCode.SeeOther, sent.status);
         var list = Assert.Single((await api.Get("/pupil/lists", pupil)).EnumerateArray());
         Assert.Equal("12월 4주", list.GetProperty("name").GetString());
+        Assert.True(list.GetProperty("current").GetBoolean());
         Assert.Equal(new[] { "word", "apple", "banana", "school" }, list.GetProperty("words").EnumerateArray().Select(w => w.GetProperty("word").GetString()));
         Assert.Contains("이번 주 단어장: <strong>12월 4주</strong>", (await page.Get($"/teacher/c/{classId}/lists")).body);
         // The same preview cannot be sent twice.

@@ -127,12 +127,15 @@ public sealed partial class ListApi
             FROM list_words w JOIN word_lists l ON l.id = w.list_id LEFT JOIN word_clips k ON k.word = w.word
             WHERE l.class_id = @c ORDER BY w.list_id, w.position
             """, new { c = classId }))).ToLookup(w => w.listId);
+        // This week's list, as the teacher's page chose it.
+        var current = await _db.With(c => c.ExecuteScalarAsync<string?>("SELECT list_id FROM current_lists WHERE class_id = @c", new { c = classId }));
         return lists.Select(l => (object)new
         {
             l.id,
             l.name,
             board = GameRules.ListBoardPrefix + l.id,
             updatedAt = l.createdAt,
+            current = l.id == current,
             words = words[l.id].Select(w => new { w.word, w.meaning, clip = w.hasClip == 1 }),
         }).ToList();
     }
