@@ -228,6 +228,14 @@ public sealed class ClassroomClient : IDisposable
     public void ReportScore(string board, long score) => Enqueue(new JournalEntry(JournalEntry.NewId(), "score", board, null, score, null));
     public void AddSteps(string achievement, int steps) => Enqueue(new JournalEntry(JournalEntry.NewId(), "steps", achievement, null, steps, null));
 
+    /// <summary>One game played on a class list (or a shipped one): its mode, whether it passed, its
+    /// score (the level, or the time in milliseconds) and the words missed, for the teacher's page.</summary>
+    public void ReportGame(string mode, string list, bool passed, long? score, DateTimeOffset playedAt, IReadOnlyList<string> missed) =>
+        Enqueue(new JournalEntry(JournalEntry.NewId(), "game", list, mode, score,
+            JsonSerializer.Serialize(new GameBody(passed, playedAt.ToUnixTimeMilliseconds(), missed.ToArray()))));
+
+    sealed record GameBody(bool passed, long playedAt, string[] missed);
+
     /// <summary>Reads a class board (with the pupil's own place) as the server's JSON.</summary>
     public void ReadBoard(string board, Action<ClientResult<JsonElement>> done) =>
         Run(async () =>
@@ -512,8 +520,18 @@ public sealed class ClassroomClient : IDisposable
                 changes = batch.Select(c => new { id = c.id, key = c.target, op = c.op, value = c.text != null ? (object)c.text : c.number }).ToArray(),
             }, s),
             "score" => Call<JsonElement>(account, HttpMethod.Post, "pupil/scores", new { id = e.id, board = e.target, score = e.number }, s),
+            "game" => SendGame(account, s, e),
             _ => Call<JsonElement>(account, HttpMethod.Post, "pupil/steps", new { id = e.id, achievement = e.target, steps = e.number }, s),
         };
+    }
+
+    Task<ClientResult<JsonElement>> SendGame(ServerAccount account, PupilState s, JournalEntry e)
+    {
+        GameBody? g;
+        try { g = JsonSerializer.Deserialize<GameBody>(e.text ?? "null"); }
+        catch (JsonException) { g = null; }
+        if (g == null) return Task.FromResult(ClientResult<JsonElement>.Refused("the journal's game entry is unreadable"));
+        return Call<JsonElement>(account, HttpMethod.Post, "pupil/games", new { id = e.id, mode = e.op, list = e.target, g.passed, score = e.number, g.playedAt, g.missed }, s);
     }
 
     public void Dispose()

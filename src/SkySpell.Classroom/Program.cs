@@ -29,6 +29,8 @@ builder.Services.AddSingleton<TeacherApi>();
 builder.Services.AddSingleton<ClassApi>();
 builder.Services.AddSingleton<PupilApi>();
 builder.Services.AddSingleton<ListApi>();
+builder.Services.AddSingleton<GameApi>();
+SkySpell.Classroom.Teacher.TeacherPage.AddServices(builder.Services);
 builder.Services.AddRateLimiter(o =>
 {
     o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
@@ -59,6 +61,8 @@ app.Services.GetRequiredService<TeacherApi>().Map(api);
 app.Services.GetRequiredService<ClassApi>().Map(api);
 app.Services.GetRequiredService<PupilApi>().Map(api);
 app.Services.GetRequiredService<ListApi>().Map(api);
+app.Services.GetRequiredService<GameApi>().Map(api);
+SkySpell.Classroom.Teacher.TeacherPage.Map(app);
 // For checks and benchmarks: a server that stops by itself after this many seconds.
 if (int.TryParse(app.Configuration["StopAfterSeconds"], out var stopAfter) && stopAfter > 0)
     _ = Task.Delay(TimeSpan.FromSeconds(stopAfter)).ContinueWith(_ => app.Lifetime.StopApplication());

@@ -59,8 +59,9 @@ public class ClientTests
         client.AddSteps(Ids.Study, 3);
         client.Add("moneyValue", 25);
         client.ReportScore(Ids.LevelUp, 8);
+        client.ReportGame("speed", "elementary", true, 41_230, DateTimeOffset.UtcNow.AddMinutes(-5), new[] { "apple" });
         await Task.Delay(300);
-        Assert.Equal(3, client.pending);
+        Assert.Equal(4, client.pending);
         Assert.Equal(25, client.profile.numbers["moneyValue"]);
 
         // Back, but the first answers are lost after the server stored the report: sent again, counted once.
@@ -69,9 +70,12 @@ public class ClientTests
         s.net.state = SwitchableHandler.State.Up;
         var delivered = new List<string>();
         client.delivered = e => delivered.Add(e.kind);
-        Assert.True(await s.main.DrainUntil(() => delivered.Count == 3));
+        Assert.True(await s.main.DrainUntil(() => delivered.Count == 4));
         Assert.Equal(0, client.pending);
-        Assert.Equal(new[] { "steps", "change", "score" }, delivered);
+        Assert.Equal(new[] { "steps", "change", "score", "game" }, delivered);
+        var database = new Data.Database(s.server.Settings());
+        Assert.Equal(41_230L, await database.With(c => Dapper.SqlMapper.QuerySingleAsync<long>(c, "SELECT score FROM game_results")));
+        Assert.Equal("apple", await database.With(c => Dapper.SqlMapper.QuerySingleAsync<string>(c, "SELECT word FROM game_missed")));
         Assert.Equal(25, client.profile.numbers["moneyValue"]);   // acknowledged, and still shown
         Assert.Equal(3, await Steps(s, Ids.Study));
         var values = (await s.api.Get("/pupil/profile", s.pupilToken)).GetProperty("values");

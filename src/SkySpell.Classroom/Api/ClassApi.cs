@@ -15,6 +15,7 @@ public sealed class ClassApi
     public sealed record PupilsIn(List<string?>? names);
 
     public const int ClassCodeLength = 6, PupilCodeLength = 8;
+    static readonly string[] PupilTables = { "changes", "profile_values", "reports", "board_best", "achievement_steps", "tokens" };
 
     readonly Database _db;
     readonly TokenAuth _auth;
@@ -98,6 +99,8 @@ public sealed class ClassApi
             var pupils = (await c.QueryAsync<string>("SELECT id FROM pupils WHERE class_id = @id", new { id = classId }, tx)).ToList();
             foreach (var p in pupils) await DeletePupilRows(c, tx, p);
             await c.ExecuteAsync("DELETE FROM list_words WHERE list_id IN (SELECT id FROM word_lists WHERE class_id = @id)", new { id = classId }, tx);
+            foreach (var table in new[] { "game_missed", "game_results", "removed_pupils", "current_lists", "list_drafts" })
+                await c.ExecuteAsync($"DELETE FROM {table} WHERE class_id = @id", new { id = classId }, tx);
             await c.ExecuteAsync("DELETE FROM word_lists WHERE class_id = @id", new { id = classId }, tx);
             await c.ExecuteAsync("DELETE FROM classes WHERE id = @id", new { id = classId }, tx);
             return 0;
@@ -105,9 +108,10 @@ public sealed class ClassApi
         return Results.NoContent();
     }
 
-    static async Task DeletePupilRows(DbConnection c, DbTransaction tx, string pupilId)
+    /// <summary>Everything of a pupil; their game results too unless the teacher's page keeps them.</summary>
+    internal static async Task DeletePupilRows(DbConnection c, DbTransaction tx, string pupilId, bool keepGames = false)
     {
-        foreach (var table in new[] { "changes", "profile_values", "reports", "board_best", "achievement_steps", "tokens" })
+        foreach (var table in keepGames ? PupilTables : PupilTables.Concat(new[] { "game_missed", "game_results" }))
             await c.ExecuteAsync($"DELETE FROM {table} WHERE pupil_id = @p", new { p = pupilId }, tx);
         await c.ExecuteAsync("DELETE FROM pupils WHERE id = @p", new { p = pupilId }, tx);
     }

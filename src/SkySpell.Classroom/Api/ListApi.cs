@@ -39,7 +39,7 @@ public sealed partial class ListApi
     /// <summary>A list's name becomes a file name in the game's lists folder: letters (Hangul too),
     /// digits, spaces, - and _.</summary>
     [GeneratedRegex(@"^[\p{L}\p{Nd}_-](?:[\p{L}\p{Nd} _-]{0,38}[\p{L}\p{Nd}_-])?$")]
-    private static partial Regex ListName();
+    internal static partial Regex ListName();
 
     async Task<IResult> Upload(HttpContext ctx, string classId)
     {
@@ -50,11 +50,26 @@ public sealed partial class ListApi
         var check = WordList.Check(body.text ?? "", body.name, null);
         if (check.refused != null) throw ApiException.Unprocessable(check.refused);
         if (check.entries.Count == 0) throw ApiException.Unprocessable("the list has no usable word");
+        var id = await Save(classId, body.name, check);
+        return Results.Ok(new
+        {
+            id,
+            name = body.name,
+            words = check.entries.Count,
+            skipped = check.skipped.Select(s => new { s.line, s.reason, s.reason_ko }),
+            message = check.Message(),
+        });
+    }
+
+    /// <summary>Stores a checked list under its name (a list of that name gets the new words and
+    /// keeps its id and board) and has its words spoken; returns the list's id.</summary>
+    internal async Task<string> Save(string classId, string name, WordListCheck check)
+    {
         if (check.entries.Count > MaxWordsPerList) throw ApiException.Unprocessable($"a list has at most {MaxWordsPerList} words");
         var id = await _db.InTransaction(async (c, tx) =>
         {
             var existing = await c.ExecuteScalarAsync<string?>("SELECT id FROM word_lists WHERE class_id = @c AND name = @n",
-                new { c = classId, n = body.name }, tx);
+                new { c = classId, n = name }, tx);
             long now = Clock.Now();
             var listId = existing ?? Secrets.NewId();
             if (existing == null)
@@ -62,7 +77,7 @@ public sealed partial class ListApi
                 if (await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM word_lists WHERE class_id = @c", new { c = classId }, tx) >= MaxListsPerClass)
                     throw ApiException.Unprocessable($"a class has at most {MaxListsPerClass} lists");
                 await c.ExecuteAsync("INSERT INTO word_lists (id, class_id, name, body, words, created_at) VALUES (@id, @c, @n, @b, @w, @now)",
-                    new { id = listId, c = classId, n = body.name, b = string.Join("\n", check.lines), w = check.entries.Count, now }, tx);
+                    new { id = listId, c = classId, n = name, b = string.Join("\n", check.lines), w = check.entries.Count, now }, tx);
             }
             else
             {
@@ -77,14 +92,7 @@ public sealed partial class ListApi
             return listId;
         });
         _clips.Warm(check.entries.Select(e => e.word));
-        return Results.Ok(new
-        {
-            id,
-            name = body.name,
-            words = check.entries.Count,
-            skipped = check.skipped.Select(s => new { s.line, s.reason, s.reason_ko }),
-            message = check.Message(),
-        });
+        return id;
     }
 
     async Task<IResult> TeacherLists(HttpContext ctx, string classId)
@@ -122,12 +130,15 @@ public sealed partial class ListApi
             FROM list_words w JOIN word_lists l ON l.id = w.list_id LEFT JOIN word_clips k ON k.word = w.word
             WHERE l.class_id = @c ORDER BY w.list_id, w.position
             """, new { c = classId }))).ToLookup(w => w.listId);
+        // This week's list, as the teacher's page chose it.
+        var current = await _db.With(c => c.ExecuteScalarAsync<string?>("SELECT list_id FROM current_lists WHERE class_id = @c", new { c = classId }));
         return lists.Select(l => (object)new
         {
             l.id,
             l.name,
             board = GameRules.ListBoardPrefix + l.id,
             updatedAt = l.createdAt,
+            current = l.id == current,
             words = words[l.id].Select(w => new { w.word, w.meaning, clip = w.hasClip == 1 }),
         }).ToList();
     }

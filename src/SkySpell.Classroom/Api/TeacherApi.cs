@@ -37,7 +37,7 @@ public sealed class TeacherApi
         api.MapPost("/teachers/sign-out", (Delegate)SignOut);
     }
 
-    static string NormaliseLogin(string? login)
+    internal static string NormaliseLogin(string? login)
     {
         var l = (login ?? "").Trim().ToLowerInvariant();
         if (l.Length is 0 or > MaxLogin || l.Any(c => char.IsControl(c) || char.IsWhiteSpace(c)))

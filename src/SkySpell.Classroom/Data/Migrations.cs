@@ -106,6 +106,55 @@ public static class Migrations
                 first_at BIGINT NOT NULL,
                 locked_until BIGINT NOT NULL);
             """),
+        new(4, "teacher's page: sessions, form keys, games with missed words, current list, list drafts, removed pupils", """
+            CREATE TABLE teacher_sessions (
+                hash TEXT PRIMARY KEY,
+                teacher_id TEXT NOT NULL,
+                created_at BIGINT NOT NULL,
+                revoked_at BIGINT);
+            CREATE INDEX teacher_sessions_teacher ON teacher_sessions(teacher_id);
+            CREATE TABLE protection_keys (
+                name TEXT PRIMARY KEY,
+                xml TEXT NOT NULL,
+                created_at BIGINT NOT NULL);
+            CREATE TABLE game_results (
+                pupil_id TEXT NOT NULL,
+                game_id TEXT NOT NULL,
+                class_id TEXT NOT NULL,
+                list TEXT NOT NULL,
+                mode TEXT NOT NULL,
+                passed INTEGER NOT NULL,
+                score BIGINT,
+                played_at BIGINT NOT NULL,
+                received_at BIGINT NOT NULL,
+                PRIMARY KEY (pupil_id, game_id));
+            CREATE INDEX game_results_class ON game_results(class_id, list, mode);
+            CREATE TABLE game_missed (
+                pupil_id TEXT NOT NULL,
+                game_id TEXT NOT NULL,
+                class_id TEXT NOT NULL,
+                list TEXT NOT NULL,
+                word TEXT NOT NULL,
+                PRIMARY KEY (pupil_id, game_id, word));
+            CREATE INDEX game_missed_class ON game_missed(class_id, list, word);
+            CREATE TABLE current_lists (
+                class_id TEXT PRIMARY KEY,
+                list_id TEXT NOT NULL,
+                set_at BIGINT NOT NULL);
+            CREATE TABLE list_drafts (
+                id TEXT PRIMARY KEY,
+                class_id TEXT NOT NULL,
+                name TEXT NOT NULL,
+                body TEXT NOT NULL,
+                encoding TEXT NOT NULL,
+                created_at BIGINT NOT NULL);
+            CREATE INDEX list_drafts_class ON list_drafts(class_id);
+            CREATE TABLE removed_pupils (
+                pupil_id TEXT PRIMARY KEY,
+                class_id TEXT NOT NULL,
+                name TEXT NOT NULL,
+                removed_at BIGINT NOT NULL);
+            """),
     };
 
     public static int Latest => All[^1].version;
