@@ -147,6 +147,11 @@ public class GameTests
         Assert.Equal("4", server["lifeNumber"]);
         Assert.Equal("30", server["moneyValue"]);
         Assert.Equal("1", server["failCombo"]);
+        // The lost game reached the teacher's results, once, with the words the bird fell on.
+        var database = new Data.Database(room.server.Settings());
+        var game1 = await database.With(c => Dapper.SqlMapper.QuerySingleAsync<(string mode, string list, long passed)>(c, "SELECT mode, list, passed FROM game_results"));
+        Assert.Equal(("levelup", "elementary", 0L), game1);
+        Assert.True(await database.With(c => Dapper.SqlMapper.QuerySingleAsync<long>(c, "SELECT COUNT(*) FROM game_missed")) >= 1);
         Assert.False(server.ContainsKey("SOUND_OnOff"));   // the computer's switches stay on the computer
 
         // Another PC (or this one wiped): the pupil signs in again and finds it all.

@@ -153,6 +153,22 @@ public sealed class FlightRecords
         });
     }
 
+    /// <summary>The finished game for the teacher, where the platform keeps games (the class
+    /// server): its mode, its list, whether it passed, its score (the level reached, a passed speed
+    /// game's time in milliseconds, or the letters answered right) and the words missed in it.</summary>
+    public void report_game(QuizKind kind, int mode, bool passed, int right_total, float watch_timeCount, IEnumerable<string> missed)
+    {
+        if (online is not SkySpell.Services.IGameResults results) return;
+        var choice = WordChoice.For(world);
+        string list = choice.review ? "review" : choice.class_list ?? kind.number.ToString(CultureInfo.InvariantCulture);
+        string name; long? score;
+        if (mode == gp.levelup_mode) { name = "levelup"; score = level_of_game(kind); }
+        else if (mode == gp.speed_mode) { name = "speed"; score = passed ? Hundredths(string.Format(CultureInfo.InvariantCulture, "{0:0.00}", watch_timeCount)) * 10 : null; }
+        else if (mode == gp.study_mode) { name = "study"; score = right_total; }
+        else { name = "bonus"; score = right_total; }
+        results.GameEnded(name, list, passed, score, missed.ToList());
+    }
+
     /// <summary>Posts a score to an online leaderboard; its answer changes nothing here.</summary>
     public void ReportScore(long Score, string ID)
     {

@@ -23,6 +23,8 @@ public sealed class FlightRound
     public int power_jump_count;
     /// <summary>Wrong answers of this game.</summary>
     public int false_total;
+    /// <summary>Right answers of this game (the hint's too).</summary>
+    public int right_total;
     /// <summary>The one-time hint is still to be offered.</summary>
     public bool last_hint = true;
     /// <summary>The game is over: no new question, no letter buttons.</summary>
@@ -51,6 +53,7 @@ public sealed class FlightRound
         if (taken.right)
         {
             power_jump_count++;
+            right_total++;
             answered?.Invoke(true);
         }
         if (taken.wrong)

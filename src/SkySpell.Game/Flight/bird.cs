@@ -358,6 +358,7 @@ public class bird : MonoBehaviour
             parachute_icon?.SetActive(false);
             show_display("Sprites/end_fail");          // the bonus game's end looks like a loss's
             Display?.SetActive(true);
+            report_game(passed: false);
             Invoke(nameof(show_retry), FlightTuning.FailRetryDelay);
             return;
         }
@@ -509,6 +510,7 @@ public class bird : MonoBehaviour
             firework?.SetActive(true);
             if (sound_switch == 1) { firework_sound?.SetActive(true); applause?.SetActive(true); }
             records.passed(quiz_kind, mode, kind_of_record, Score, achievement_ID, leaderboard_ID);
+            report_game(passed: true);
             return;
         }
 
@@ -516,6 +518,7 @@ public class bird : MonoBehaviour
         if (sound_switch == 1) bird_fall?.SetActive(true);
         records.lost(Clock.Now);
         life?.SetActive(true);
+        report_game(passed: false);
     }
 
     /// <summary>The end-of-game display shows a trophy after a pass, a dizzy face after a fall.</summary>
@@ -531,6 +534,11 @@ public class bird : MonoBehaviour
         retry?.SetActive(true);
         close?.SetActive(true);
     }
+
+    /// <summary>The game for the teacher's page, where the class server keeps games.</summary>
+    void report_game(bool passed) =>
+        records.report_game(quiz_kind, mode, passed, round.right_total, watch_timeCount,
+            word_watch?.missed_this_game.Select(m => m.word) ?? Enumerable.Empty<string>());
 
     public void IncrementAchievement(int add_step, string ID) => records.IncrementAchievement(quiz_kind, add_step, ID);
 

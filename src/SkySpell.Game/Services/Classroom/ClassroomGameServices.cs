@@ -14,7 +14,7 @@ namespace SkySpell.Services.Classroom;
 /// folder, token and journal each), so what one pupil did is never sent as another's. Without the
 /// server the game plays on with what it last had, and sends later. Callbacks arrive on the main
 /// thread during a frame.</summary>
-public sealed class ClassroomGameServices : IGameServices, IPupilKey, IDisposable
+public sealed class ClassroomGameServices : IGameServices, IPupilKey, IGameResults, IDisposable
 {
     public const string FolderName = "classroom";
     public const string Title = "학급 로그인", Hint = "선생님이 준 내 코드를 입력해요", CodeMissing = "먼저 내 코드를 입력해 주세요";
@@ -25,6 +25,24 @@ public sealed class ClassroomGameServices : IGameServices, IPupilKey, IDisposabl
     readonly ClassroomClient _client;
     string? _name, _pupilId;
     PupilProfile? _loaded;
+    /// <summary>The class lists' ids in the word-list popup ("class/NAME (ID).txt") and their boards on the server.</summary>
+    readonly Dictionary<string, string> _listBoards = new(StringComparer.Ordinal);
+    const string ListFolderPrefix = "class/";
+    static readonly string[] KindLists = { "elementary", "middle", "high", "mixed" };
+
+    /// <summary>A finished game for the teacher's page: on a shipped list, the review, or a list the
+    /// class server gave (a pupil's own lists are the PC's, not the class's, and are not sent).</summary>
+    public void GameEnded(string mode, string list, bool passed, long? score, IReadOnlyList<string> missed)
+    {
+        if (!IsSignedIn) return;
+        string? target = list == "review" ? "review"
+            : int.TryParse(list, out var kind) && kind >= 1 && kind <= KindLists.Length ? KindLists[kind - 1]
+            : _listBoards.GetValueOrDefault(list);
+        if (target == null) return;
+        var words = missed.Select(w => w.ToLowerInvariant()).Where(w => w.Length is >= 2 and <= 32 && w.All(char.IsAsciiLetterLower))
+            .Distinct().Take(100).ToList();
+        _client.ReportGame(mode, target, passed, score, DateTimeOffset.Now, words);
+    }
     ProfileSync? _sync;
     GameObject? _screen;
 
@@ -108,6 +126,8 @@ public sealed class ClassroomGameServices : IGameServices, IPupilKey, IDisposabl
         if (_world.dataFolder == null) return;
         var lists = _client.cachedLists;
         int n = ClassListFiles.Write(Path.Combine(_world.dataFolder, SkySpell.Quiz.ClassLists.ClassServerFolder), lists, _world.log);
+        _listBoards.Clear();
+        foreach (var l in lists) _listBoards[ListFolderPrefix + ClassListFiles.FileName(l)] = l.board;
         Log($"{n} lists of the class");
         SkySpell.Quiz.ClassLists.For(_world).Refresh();
     }
