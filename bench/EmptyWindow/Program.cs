@@ -8,6 +8,8 @@ game.Run();
 
 sealed class EmptyWindow : Game
 {
+    // MonoGame's window needs its graphics manager made and kept, though nothing reads it here.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0052", Justification = "kept alive for the window")]
     readonly GraphicsDeviceManager _graphics;
 
     public EmptyWindow()

@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using SkyEngine;
-using SkySpell.Flight;
 
 namespace SkySpell.Bench;
 

@@ -1,5 +1,4 @@
 #nullable enable
-using System.Threading.RateLimiting;
 using SkySpell.Classroom.Api;
 using SkySpell.Classroom.Data;
 using SkySpell.Classroom.Hosting;

@@ -1,6 +1,4 @@
 using System.Globalization;
-using SkySpell.Quiz;
-using SkySpell.Services;
 using SkySpell.State;
 
 namespace SkySpell.Desktop;

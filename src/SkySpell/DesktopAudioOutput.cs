@@ -1,7 +1,6 @@
 using Microsoft.Xna.Framework.Audio;
 using NVorbis;
 using SkyEngine;
-using SkySpell.Services.Platform;
 
 namespace SkySpell.Desktop;
 

@@ -5,9 +5,7 @@ using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 using SkyEngine;
 using XColor = Microsoft.Xna.Framework.Color;
-using NVector2 = System.Numerics.Vector2;
 using SkySpell.Services;
-using SkySpell.Services.Platform;
 using SkySpell.Layout;
 
 namespace SkySpell.Desktop;

@@ -134,7 +134,7 @@ public class GameTests
         var lists = SkySpell.Quiz.ClassLists.For(game.world);
         Assert.True(lists.WaitIdle(TimeSpan.FromSeconds(10)));
         var list = Assert.Single(lists.Lists(), l => l.id.StartsWith("class/"));
-        Assert.Equal(2, list.check.entries.Count);
+        Assert.Equal(2, list.check!.entries.Count);
         Assert.Single(Directory.GetFiles(Path.Combine(room.dataDir, SkySpell.Quiz.ClassLists.ClassServerFolder)));
 
         LoseALevelUpGame(game);                            // the game's own writes: a life, a loss in a row

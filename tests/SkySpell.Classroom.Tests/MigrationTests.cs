@@ -2,7 +2,6 @@
 using Dapper;
 using SkySpell.Classroom.Api;
 using SkySpell.Classroom.Data;
-using SkySpell.Classroom.Security;
 
 namespace SkySpell.Classroom.Tests;
 

@@ -107,7 +107,7 @@ public class TeacherPageTests
         page.http = server.factory.CreateClient(new WebApplicationFactoryClientOptions { AllowAutoRedirect = false, HandleCookies = false });
         var added = await page.Post($"/teacher/c/{classId}/pupils", Fields(("name", "영희"), ("names", "")));
         Assert.Equal(HttpStatusCode.OK, added.status);
-        Assert.Equal("영희", Assert.Single(new Api(server.NewClient()).Get($"/classes/{classId}/pupils", token).Result.EnumerateArray()).GetProperty("name").GetString());
+        Assert.Equal("영희", Assert.Single((await new Api(server.NewClient()).Get($"/classes/{classId}/pupils", token)).EnumerateArray()).GetProperty("name").GetString());
     }
 
     [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]
@@ -162,7 +162,7 @@ public class TeacherPageTests
         Assert.Single((await api.Get($"/classes/{classId}/pupils", token)).EnumerateArray());
         Assert.Equal(HttpStatusCode.Unauthorized, (await api.Send(HttpMethod.Get, "/pupil/profile", null, pupil)).status);
 
-        var csv = Encoding.UTF8.GetString((await page.Get($"/teacher/c/{classId}/export/results.csv?list=all")).response.Content.ReadAsByteArrayAsync().Result);
+        var csv = Encoding.UTF8.GetString(await (await page.Get($"/teacher/c/{classId}/export/results.csv?list=all")).response.Content.ReadAsByteArrayAsync());
         Assert.Equal(kept, csv.Contains("하늘,"));
         var missed = await page.Get($"/teacher/c/{classId}/export/missed.csv?list=all");
         Assert.Equal(kept, (await missed.response.Content.ReadAsStringAsync()).Contains("apple"));

@@ -1,5 +1,4 @@
 using SkyEngine;
-using SkySpell;
 using SkySpell.State;
 
 namespace SkySpell.Tests;

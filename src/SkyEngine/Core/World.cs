@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace SkyEngine;
 
 /// <summary>The engine: every scene object, the main loop and the services behaviours use.

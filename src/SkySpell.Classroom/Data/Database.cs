@@ -51,8 +51,6 @@ public sealed class Database
         return c;
     }
 
-    /// <summary>Runs <paramref name="work"/> in one transaction, committed when it returns. A write
-    /// transaction on SQLite takes the write lock at its start, so two never deadlock on an upgrade.</summary>
     /// <summary>Once per start: WAL lets readers go on while one writer writes.</summary>
     public async Task Prepare()
     {

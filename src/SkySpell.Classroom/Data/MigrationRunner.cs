@@ -1,7 +1,6 @@
 #nullable enable
 using Dapper;
 using Microsoft.Data.Sqlite;
-using Microsoft.Extensions.Logging;
 
 namespace SkySpell.Classroom.Data;
 

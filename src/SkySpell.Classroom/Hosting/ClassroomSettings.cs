@@ -1,6 +1,4 @@
 #nullable enable
-using Microsoft.Extensions.Configuration;
-
 namespace SkySpell.Classroom.Hosting;
 
 /// <summary>The server's settings, from appsettings.json, the command line (--Database ...) or the

@@ -7,7 +7,7 @@ using System.Text.Unicode;
 namespace SkySpell.Classroom.Teacher;
 
 /// <summary>Building the page's HTML: every text that comes from a person (a pupil's name, a list's
-/// line, a class name) goes through <see cref="E"/>, so it is shown as text and never as markup.
+/// line, a class name) goes through <see cref="E(string?)"/>, so it is shown as text and never as markup.
 /// Hangul stays as it is (the encoder allows every letter range); &lt; &gt; &amp; " ' are escaped.</summary>
 public static class Html
 {

@@ -1,6 +1,4 @@
 #nullable enable
-using System.Reflection;
-
 namespace SkySpell.Classroom.Teacher;
 
 /// <summary>The page's style sheet, its few lines of script and the game's Korean font (so Hangul

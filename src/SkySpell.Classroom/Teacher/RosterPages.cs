@@ -1,6 +1,5 @@
 #nullable enable
 using System.Text;
-using SkySpell.Classroom.Rules;
 using static SkySpell.Classroom.Teacher.Html;
 
 namespace SkySpell.Classroom.Teacher;

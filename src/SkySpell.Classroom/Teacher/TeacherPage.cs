@@ -106,7 +106,7 @@ public sealed class TeacherPage
     /// <summary>A page anyone may open (the sign-in): its forms are still checked.</summary>
     public Delegate Open(Func<HttpContext, Task<IResult>> page) => (HttpContext ctx) => Guard(ctx, async () =>
     {
-        if (HttpMethods.IsPost(ctx.Request.Method) && !await _antiforgery.IsRequestValidAsync(ctx)) return Stale(ctx);
+        if (HttpMethods.IsPost(ctx.Request.Method) && !await _antiforgery.IsRequestValidAsync(ctx)) return Stale();
         return await page(ctx);
     });
 
@@ -115,7 +115,7 @@ public sealed class TeacherPage
     {
         var teacher = await _sessions.TeacherOf(ctx);
         if (teacher == null) return SeeOther(ctx, Root + "/sign-in");
-        if (HttpMethods.IsPost(ctx.Request.Method) && !await _antiforgery.IsRequestValidAsync(ctx)) return Stale(ctx);
+        if (HttpMethods.IsPost(ctx.Request.Method) && !await _antiforgery.IsRequestValidAsync(ctx)) return Stale();
         return await page(ctx, teacher);
     });
 
@@ -134,7 +134,7 @@ public sealed class TeacherPage
     public static IResult NotFound() =>
         Html(Teacher.Html.Page("찾을 수 없어요", $"<p>이 페이지가 없거나 다른 선생님의 반이에요.</p><p><a href=\"{Root}\">처음으로</a></p>"), StatusCodes.Status404NotFound);
 
-    static IResult Stale(HttpContext ctx) =>
+    static IResult Stale() =>
         Html(Teacher.Html.Page("다시 해 주세요", $"<p>이 양식은 오래되었거나 이 페이지에서 보낸 것이 아니에요. 페이지를 다시 열고 한 번 더 해 주세요.</p><p><a href=\"{Root}\">처음으로</a></p>"),
             StatusCodes.Status400BadRequest);
 

@@ -1,6 +1,4 @@
 #nullable enable
-using System;
-
 namespace SkySpell.Battle;
 
 /// <summary>The rules of one battle: two players race on the same word, each with a masked word of

@@ -450,6 +450,7 @@ public class bird : MonoBehaviour
         Invoke(nameof(make_quiz_and_show_Answers), Delay);
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "the operation as the game's description names it; the round counts the wrong answers")]
     void answer_effect(string audio_prefab_name, bool is_true, int color)
     {
         var template = Resources.Load<Prefab>("Audios/" + audio_prefab_name);

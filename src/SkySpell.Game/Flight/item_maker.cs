@@ -120,7 +120,7 @@ public class item_maker : MonoBehaviour
     /// <summary>The item template: a picture in front of the sky, a trigger area the size of the
     /// picture (touched by the bird's body) and an <see cref="item_script"/>. The maker sets the
     /// picture, the size and the script's fields on each copy.</summary>
-    public static Prefab DefaultItemPrefab(World w) => new("item", go =>
+    public static Prefab DefaultItemPrefab() => new("item", go =>
     {
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sortingOrder = ItemSortingOrder;

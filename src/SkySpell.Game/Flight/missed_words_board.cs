@@ -1,5 +1,4 @@
 using SkyEngine;
-using SkySpell.Quiz;
 
 namespace SkySpell.Flight;
 

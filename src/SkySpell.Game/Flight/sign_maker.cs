@@ -81,7 +81,7 @@ public class sign_maker : MonoBehaviour
 
     /// <summary>The sign picture template: a world picture <see cref="SignPictureSize"/> across,
     /// drawn over the items and the bird, with a <see cref="sign_img_script"/>.</summary>
-    public static Prefab DefaultSignImagePrefab(World w) => new("sign_img", go =>
+    public static Prefab DefaultSignImagePrefab() => new("sign_img", go =>
     {
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sortingOrder = SignSortingOrder;
@@ -92,7 +92,7 @@ public class sign_maker : MonoBehaviour
     /// <summary>The sign text template: large bold letters, left-aligned in a box that starts just
     /// right of the picture, outlined in white so that they read over any sky, with a
     /// <see cref="sign_text_script"/> (which colours the letters black at its start).</summary>
-    public static Prefab DefaultSignTextPrefab(World w) => new("sign_text", go =>
+    public static Prefab DefaultSignTextPrefab() => new("sign_text", go =>
     {
         go.AddComponent<RectTransform>().sizeDelta = SignTextBox;
         var t = go.AddComponent<Text>();

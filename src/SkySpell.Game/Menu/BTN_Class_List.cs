@@ -1,4 +1,3 @@
-using SkyEngine;
 using SkySpell.Quiz;
 using SkySpell.State;
 

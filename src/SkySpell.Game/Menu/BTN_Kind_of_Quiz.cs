@@ -1,4 +1,3 @@
-using SkyEngine;
 using SkySpell.State;
 using SkySpell.Quiz;
 

@@ -1,4 +1,3 @@
-using SkyEngine;
 using SkySpell.Quiz;
 
 namespace SkySpell.Menu;

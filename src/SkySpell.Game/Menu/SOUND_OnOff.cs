@@ -1,4 +1,3 @@
-using SkyEngine;
 using SkySpell.State;
 
 namespace SkySpell.Menu;

@@ -236,9 +236,6 @@ public class quiz_maker : MonoBehaviour
         Debug.Log(logPrefix + spelling);
     }
 
-    void set_answer(string right_alphabet) => fill_slots(right_alphabet, is_right, a_string);
-    void set_answer_1p(string right_alphabet) => fill_slots(right_alphabet, is_right_1p, a_string_1p);
-    void set_answer_2p(string right_alphabet) => fill_slots(right_alphabet, is_right_2p, a_string_2p);
 
     /// <summary>A choice set: n = 6, 5, 4, 3 or 2 letters (chances 1/2, 1/4, 1/8, 1/16, 1/16), the right
     /// letter in a random slot of the n, distinct wrong letters in the others, empty slots above n.</summary>

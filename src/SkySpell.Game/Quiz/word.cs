@@ -1,5 +1,4 @@
 using System.Numerics;
-using SkyEngine;
 
 namespace SkySpell.Quiz;
 

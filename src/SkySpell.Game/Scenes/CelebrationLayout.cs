@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkyEngine;
-using SkySpell.State;
 using SkySpell.Flight;
 using SkySpell.Layout;
 

@@ -17,12 +17,12 @@ public static class FlightWorldLayout
     public static void BuildMakers(World w)
     {
         var items = w.Create("item_maker");
-        items.AddComponent<item_maker>(m => m.itemPrefab = item_maker.DefaultItemPrefab(w));
+        items.AddComponent<item_maker>(m => m.itemPrefab = item_maker.DefaultItemPrefab());
         var signs = w.Create("sign_maker");
         signs.AddComponent<sign_maker>(s =>
         {
-            s.sign_img_Prefab = sign_maker.DefaultSignImagePrefab(w);
-            s.sign_text_Prefab = sign_maker.DefaultSignTextPrefab(w);
+            s.sign_img_Prefab = sign_maker.DefaultSignImagePrefab();
+            s.sign_text_Prefab = sign_maker.DefaultSignTextPrefab();
         });
     }
 

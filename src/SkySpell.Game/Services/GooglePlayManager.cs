@@ -11,6 +11,8 @@ public class GooglePlayManager : MonoBehaviour
     public LOGIN class_LOGIN;
     public GamePreference class_GamePreference;
     public string username = "...";
+    // The key of the automatic sign-in, as the game's description names it; the profile reads it by its declaration.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0052", Justification = "the field the game's description names")]
     static string Has_been_logined = StoredValues.SignedInLast.key;
     IGameServices _platform;
 

@@ -72,10 +72,14 @@ public class BTN_percent : PressFeedback
         ready_click = true;
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "called by name")]
     void good_luck_jewel() => good_luck(LuckyDraws.Jewel);
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "called by name")]
     void good_luck_para() => good_luck(LuckyDraws.Para);
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "called by name")]
     void good_luck_life() => good_luck(LuckyDraws.Life);
     /// <summary>The draw of a draw added to the table: the one whose popup is open.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "called by name")]
     void good_luck_draw() => good_luck(open_draw);
     void no_draw() { }
 

@@ -57,10 +57,14 @@ public class CountDown : MonoBehaviour
         show(picture);
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "called by name")]
     void get_jewel() => win(LuckyDraws.Jewel);
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "called by name")]
     void get_para() => win(LuckyDraws.Para);
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "called by name")]
     void get_life() => win(LuckyDraws.Life);
     /// <summary>The win of a draw added to the table: the one whose popup was open.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "called by name")]
     void get_prize() => win(open_draw);
 
     LuckyDraw open_draw => LuckyDraws.Of(class_GamePreference?.CountDown_success_kind ?? 0);

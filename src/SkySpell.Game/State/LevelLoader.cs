@@ -1,6 +1,5 @@
 using System.Collections;
 using SkyEngine;
-using SkySpell.Services.Platform;
 
 namespace SkySpell.State;
 

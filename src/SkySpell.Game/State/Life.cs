@@ -1,6 +1,5 @@
 using SkyEngine;
 using SkySpell.Services;
-using SkySpell.Services.Platform;
 
 namespace SkySpell.State;
 

@@ -1,4 +1,3 @@
-using SkySpell.Services.Platform;
 namespace SkySpell.State;
 
 /// <summary>The clock text of the lives: minutes and seconds of a number of seconds, hours dropped

@@ -1,5 +1,4 @@
 using SkyEngine;
-using SkySpell.Services.Platform;
 
 namespace SkySpell.State;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkyEngine;
-using SkySpell.Services.Platform;
 
 namespace SkySpell.State;
 

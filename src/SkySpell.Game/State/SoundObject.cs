@@ -1,6 +1,4 @@
 using SkyEngine;
-using SkySpell.Menu;
-using SkySpell.Services.Platform;
 
 namespace SkySpell.State;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using SkySpell.Services.Platform;
 
 namespace SkySpell.State;
 

@@ -1,4 +1,3 @@
-using SkySpell.Services.Platform;
 namespace SkySpell.State;
 
 /// <summary>A longer sound object: lives 2 s.</summary>

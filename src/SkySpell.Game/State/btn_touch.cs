@@ -1,4 +1,3 @@
-using SkySpell.Services.Platform;
 namespace SkySpell.State;
 
 /// <summary>A short sound object: lives 1 s.</summary>

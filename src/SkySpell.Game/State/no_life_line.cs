@@ -1,6 +1,5 @@
 #nullable enable
 using SkyEngine;
-using SkySpell.Services.Platform;
 
 namespace SkySpell.State;
 

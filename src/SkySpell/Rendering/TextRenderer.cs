@@ -1,7 +1,6 @@
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using SkyEngine;
-using XColor = Microsoft.Xna.Framework.Color;
 using XVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace SkySpell.Desktop;

@@ -1,7 +1,6 @@
 using SkyEngine;
 using SkySpell.Battle;
 using SkySpell.Quiz;
-using SkySpell.State;
 using SkySpell.Flight;
 
 namespace SkySpell.Tests.Battle;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkyEngine;
-using SkySpell.Flight;
 
 namespace SkySpell.Tests.Engine;
 

@@ -25,6 +25,7 @@ public class Probe : MonoBehaviour
     protected override void OnTriggerExit2D(Collider2D other) => triggers.Add("exit " + other.gameObject.name);
 
     public int pings;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "called by name")]
     void ping() { pings++; Note("ping@" + Time.time.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)); }
 
     public IEnumerator Ticker(float every)

@@ -19,11 +19,11 @@ public class ItemsTests
             {
                 w.Create("GamePreference").AddComponent<GamePreference>();
                 SceneKit.Canvas(w, "Canvas");
-                w.Create("item_maker").AddComponent<item_maker>(m => m.itemPrefab = item_maker.DefaultItemPrefab(w));
+                w.Create("item_maker").AddComponent<item_maker>(m => m.itemPrefab = item_maker.DefaultItemPrefab());
                 w.Create("sign_maker").AddComponent<sign_maker>(s =>
                 {
-                    s.sign_img_Prefab = sign_maker.DefaultSignImagePrefab(w);
-                    s.sign_text_Prefab = sign_maker.DefaultSignTextPrefab(w);
+                    s.sign_img_Prefab = sign_maker.DefaultSignImagePrefab();
+                    s.sign_text_Prefab = sign_maker.DefaultSignTextPrefab();
                 });
                 var b = SceneKit.WorldSprite(w, null, "bird", "Sprites/bird1", new Vector2(0, -2), 20, new Vector2(0.95f, 0.95f));
                 b.AddComponent<Rigidbody2D>(rb => rb.isKinematic = true);

@@ -1,7 +1,6 @@
 using SkyEngine;
 using SkySpell.Flight;
 using SkySpell.Quiz;
-using SkySpell.State;
 
 namespace SkySpell.Tests.Flight;
 

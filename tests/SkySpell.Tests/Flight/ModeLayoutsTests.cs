@@ -1,6 +1,5 @@
 using SkyEngine;
 using SkySpell.Flight;
-using SkySpell.State;
 
 namespace SkySpell.Tests.Flight;
 

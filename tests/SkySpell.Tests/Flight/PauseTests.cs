@@ -4,7 +4,6 @@ using SkySpell.State;
 using SkySpell.Layout;
 using SkySpell.Quiz;
 using SkySpell.Services.Platform;
-using SkySpell.Services;
 
 namespace SkySpell.Tests.Flight;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using SkyEngine;
-using SkySpell.State;
 
 namespace SkySpell.Tests.Monkey;
 

@@ -34,14 +34,14 @@ public class ClassListTests
         return g;
     }
 
-    public static void WriteList(TempDir dir, string name, string text)
+    internal static void WriteList(TempDir dir, string name, string text)
     {
         Directory.CreateDirectory(Path.Combine(dir.path, ClassLists.FolderName));
         File.WriteAllText(Path.Combine(dir.path, ClassLists.FolderName, name), text);
     }
 
     /// <summary>Opens the word-list popup of a mode and waits for it.</summary>
-    public static void OpenPopup(HeadlessGame g, string mode = "BTN_1STUDY")
+    internal static void OpenPopup(HeadlessGame g, string mode = "BTN_1STUDY")
     {
         g.Press(mode);
         g.Run(0.5f);

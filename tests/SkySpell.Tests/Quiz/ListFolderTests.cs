@@ -25,7 +25,7 @@ public class ListFolderTests
     }
 
     static Dictionary<string, string> Snapshot(string folder) =>
-        Directory.EnumerateFiles(folder).ToDictionary(Path.GetFileName, f => File.ReadAllText(f))!;
+        Directory.EnumerateFiles(folder).ToDictionary(f => Path.GetFileName(f)!, f => File.ReadAllText(f));
 
     [Fact]
     public void The_machine_folder_and_the_share_are_read_both_same_names_show_and_each_button_says_what_its_list_is()

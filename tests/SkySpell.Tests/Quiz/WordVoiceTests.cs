@@ -1,5 +1,4 @@
 using SkyEngine;
-using SkySpell.Flight;
 using SkySpell.Quiz;
 using SkySpell.Tests.Flight;
 

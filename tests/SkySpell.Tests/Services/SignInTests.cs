@@ -6,8 +6,6 @@ namespace SkySpell.Tests.Services;
 
 public class SignInTests
 {
-    static string Picture(HeadlessGame g) => g.Get<Image>("LOGIN").sprite?.path;
-
     [Fact]
     public void First_start_stays_signed_out_with_the_signed_out_look()
     {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using SkyEngine;
 using SkySpell.Flight;
-using SkySpell.Menu;
 using SkySpell.Shop;
 using SkySpell.State;
 using static SkySpell.Tests.Shop.ShopFixture;

@@ -1,7 +1,5 @@
 using SkyEngine;
 using SkySpell.Shop;
-using SkySpell.State;
-using static SkySpell.Tests.Shop.ShopFixture;
 
 namespace SkySpell.Tests.Shop;
 

@@ -1,6 +1,5 @@
 using SkyEngine;
 using SkySpell.Scenes;
-using SkySpell.Services.Platform;
 using SkySpell.State;
 
 namespace SkySpell.Tests.State;

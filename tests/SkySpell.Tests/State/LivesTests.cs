@@ -1,5 +1,4 @@
 using SkyEngine;
-using SkySpell.Services.Platform;
 using SkySpell.State;
 
 namespace SkySpell.Tests.State;

@@ -2,7 +2,6 @@ using System.Numerics;
 using SkyEngine;
 using SkySpell.Layout;
 using SkySpell.Scenes;
-using SkySpell.Services.Platform;
 using SkySpell.State;
 
 namespace SkySpell.Tests.State;

@@ -2,7 +2,6 @@ using SkyEngine;
 using SkySpell.Layout;
 using SkySpell.Menu;
 using SkySpell.Scenes;
-using SkySpell.Services.Platform;
 using SkySpell.State;
 
 namespace SkySpell.Tests.State;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using SkyEngine;
 using SkySpell.Layout;
-using SkySpell.Services.Platform;
 using SkySpell.State;
 
 namespace SkySpell.Tests.State;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using SkyEngine;
 using SkySpell.Flight;
 using SkySpell.State;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using SkySpell.Services.Platform;
 using SkySpell.State;
 
 namespace SkySpell.Tests.State;

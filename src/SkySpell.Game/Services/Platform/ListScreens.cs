@@ -1,7 +1,5 @@
 using System.Numerics;
 using SkyEngine;
-using SkySpell.Flight;
-using SkySpell.Services;
 using SkySpell.Layout;
 
 namespace SkySpell.Services.Platform;

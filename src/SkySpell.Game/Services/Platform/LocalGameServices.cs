@@ -1,6 +1,4 @@
-using System.Numerics;
 using SkyEngine;
-using SkySpell.Services;
 
 namespace SkySpell.Services.Platform;
 

@@ -1,5 +1,4 @@
 using SkyEngine;
-using SkySpell.Flight;
 
 namespace SkySpell.Services.Platform;
 
