@@ -69,8 +69,13 @@ public sealed class ShopScene : SceneLayout
 
         // A lesson shows no advert and no lucky draw: the birds and the exchange stay.
         if (GameSettings.For(w).lesson_mode)
+        {
             foreach (var hidden in drawTiles.Append(advertTile))
                 hidden?.SetActive(false);
+            // The exchange alone on its row: in the middle, under the birds.
+            swap.transform.localPosition = new System.Numerics.Vector3(0, -80, 0);
+            swapCaption.transform.localPosition = new System.Numerics.Vector3(0, -175, 0);
+        }
 
         foreach (var control in shop_button.Names)
         {
