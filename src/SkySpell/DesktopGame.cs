@@ -279,6 +279,7 @@ public sealed class DesktopGame : Game
     {
         if (_finishing) return;
         _finishing = true;
+        _frameReport?.End();
         if (StartupReport.FrameRateRequested) StartupReport.PrintFrameRate(_framesShown, _wallClock.Elapsed.TotalSeconds);
         WritePendingShots();
         if (_options.screenshot != null && !WriteScreenshot(_options.screenshot)) exitCode = 1;
@@ -294,6 +295,7 @@ public sealed class DesktopGame : Game
             _renderer.Draw(_world, pp.BackBufferWidth, pp.BackBufferHeight, BarColour);
             if (_framesShown == 0) StartupReport.Mark("first-draw");
             _framesShown++;
+            _frameReport?.FrameShown(_world.scenes.GetActiveScene().name);
             WritePendingShots();
         }
         base.Draw(gameTime);
@@ -306,6 +308,7 @@ public sealed class DesktopGame : Game
         }
     }
 
+    readonly FrameReport _frameReport = FrameReport.Requested ? new FrameReport() : null;
     bool _startupReported;
     int _framesShown;
     readonly System.Diagnostics.Stopwatch _wallClock = System.Diagnostics.Stopwatch.StartNew();
@@ -477,6 +480,7 @@ public sealed class DesktopGame : Game
     {
         if (_shutDown) return;
         _shutDown = true;
+        _frameReport?.End();
         RememberWindow();
         SdlPointerEvents.Uninstall();
         SdlComposition.Uninstall();
