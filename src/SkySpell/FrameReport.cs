@@ -85,9 +85,9 @@ public sealed class FrameReport
             _settled = false;
             return;
         }
+        long bytes = GC.GetTotalAllocatedBytes(precise: true) - _startBytes;
         double seconds = _clock.Elapsed.TotalSeconds - _startSeconds;
         double cpuMs = (Environment.CpuUsage.TotalTime - _startCpu).TotalMilliseconds;
-        long bytes = GC.GetTotalAllocatedBytes(precise: true) - _startBytes;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv,
             "frame-report scene {0} frames {1} seconds {2:0.0} fps {3:0.0} cpu-ms-per-frame {4:0.00} alloc-bytes-per-frame {5:0.0} alloc-bytes {6} gc0 {7} gc1 {8} gc2 {9} rss-mb {10:0.0} peak-rss-mb {11:0.0}",
