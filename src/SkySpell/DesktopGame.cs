@@ -334,7 +334,7 @@ public sealed class DesktopGame : Game
                 _target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
             }
             GraphicsDevice.SetRenderTarget(_target);
-            _renderer.Draw(_world, w, h, BarColour);
+            _renderer.Draw(_world, w, h, BarColour, _target);
             GraphicsDevice.SetRenderTarget(null);
 
             var full = Path.GetFullPath(file);

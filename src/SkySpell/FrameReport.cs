@@ -23,7 +23,7 @@ public sealed class FrameReport
     int _frames;
     double _startSeconds;
     TimeSpan _startCpu;
-    long _startBytes;
+    long _startBytes, _startThreadBytes;
     int _startGc0, _startGc1, _startGc2;
     readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
 
@@ -60,6 +60,7 @@ public sealed class FrameReport
         _startSeconds = _clock.Elapsed.TotalSeconds;
         _startCpu = Environment.CpuUsage.TotalTime;
         _startBytes = GC.GetTotalAllocatedBytes(precise: true);
+        _startThreadBytes = GC.GetAllocatedBytesForCurrentThread();
         _startGc0 = GC.CollectionCount(0);
         _startGc1 = GC.CollectionCount(1);
         _startGc2 = GC.CollectionCount(2);
@@ -85,15 +86,16 @@ public sealed class FrameReport
             _settled = false;
             return;
         }
+        long threadBytes = GC.GetAllocatedBytesForCurrentThread() - _startThreadBytes;
         long bytes = GC.GetTotalAllocatedBytes(precise: true) - _startBytes;
         double seconds = _clock.Elapsed.TotalSeconds - _startSeconds;
         double cpuMs = (Environment.CpuUsage.TotalTime - _startCpu).TotalMilliseconds;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv,
-            "frame-report scene {0} frames {1} seconds {2:0.0} fps {3:0.0} cpu-ms-per-frame {4:0.00} alloc-bytes-per-frame {5:0.0} alloc-bytes {6} gc0 {7} gc1 {8} gc2 {9} rss-mb {10:0.0} peak-rss-mb {11:0.0}",
+            "frame-report scene {0} frames {1} seconds {2:0.0} fps {3:0.0} cpu-ms-per-frame {4:0.00} alloc-bytes-per-frame {5:0.0} alloc-bytes {6} window-thread-alloc-bytes {12} gc0 {7} gc1 {8} gc2 {9} rss-mb {10:0.0} peak-rss-mb {11:0.0}",
             _scene, _frames, seconds, seconds > 0 ? _frames / seconds : 0, cpuMs / _frames, bytes / (double)_frames, bytes,
             GC.CollectionCount(0) - _startGc0, GC.CollectionCount(1) - _startGc1, GC.CollectionCount(2) - _startGc2,
-            StartupReport.ResidentKilobytes() / 1024.0, StartupReport.PeakResidentKilobytes() / 1024.0));
+            StartupReport.ResidentKilobytes() / 1024.0, StartupReport.PeakResidentKilobytes() / 1024.0, threadBytes));
         _settled = false;
     }
 }

@@ -51,6 +51,7 @@ public sealed class SceneRenderer : IDisposable
         _batch = new SpriteBatch(device);
         _textures = textures;
         _texts = texts;
+        _texts.AttachDevice(device);
         _clipped = new RasterizerState { CullMode = CullMode.None, ScissorTestEnable = true };
     }
 
@@ -62,8 +63,11 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws one frame into the current render target of <paramref name="targetWidth"/> x <paramref name="targetHeight"/> pixels.</summary>
-    public void Draw(World world, int targetWidth, int targetHeight, XColor barColour)
+    public void Draw(World world, int targetWidth, int targetHeight, XColor barColour, RenderTarget2D target = null)
     {
+        // Texts that have stayed the same get their picture now, before the frame (drawing into
+        // another target in the middle of a frame would lose what the frame drew so far).
+        _texts.PrepareCaches(target);
         _device.Clear(barColour);
         _lb = new Letterbox(targetWidth, targetHeight);
         if (_lb.isEmpty || world == null || world.isDisposed) return;
@@ -72,24 +76,70 @@ public sealed class SceneRenderer : IDisposable
         _targetWidth = targetWidth;
         _targetHeight = targetHeight;
 
+        // Opaque pictures at the bottom of the frame (the backgrounds) are drawn without blending,
+        // the same pixels for less work, until the first one that needs blending.
+        _opaquePhase = true;
         Begin();
-        _batch.Draw(_textures.White, new Rectangle(_lb.x, _lb.y, _lb.width, _lb.height), CameraBackground);
-        DrawWorld(world);
+        CollectWorld(world);
+        // A background that covers the whole game area hides the sky colour: it is not drawn under it.
+        if (!CoversGameArea(_items.Count > 0 ? _items[0].sprite : null))
+            _batch.Draw(_textures.White, new Rectangle(_lb.x, _lb.y, _lb.width, _lb.height), CameraBackground);
+        DrawWorld();
         DrawCanvases(world);
         _batch.End();
     }
 
-    void Begin() => _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
+    /// <summary>True while everything drawn so far this frame was opaque, drawn with blending off.</summary>
+    bool _opaquePhase;
+
+    void Begin() => _batch.Begin(SpriteSortMode.Deferred, _opaquePhase ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
+
+    /// <summary>Before a picture is drawn: one that is not wholly opaque (or is drawn see-through)
+    /// ends the opaque part of the frame; blending is on from then on.</summary>
+    void BlendFor(Texture2D tex, XColor colour)
+    {
+        if (!_opaquePhase || (colour.A == 255 && TextureCache.IsOpaque(tex))) return;
+        _batch.End();
+        _opaquePhase = false;
+        Begin();
+    }
+
+    /// <summary>Blending on for everything that follows (texts, and whatever is not a plain picture).</summary>
+    void Blended()
+    {
+        if (!_opaquePhase) return;
+        _batch.End();
+        _opaquePhase = false;
+        Begin();
+    }
+
+    /// <summary>An opaque, unturned sprite whose picture covers the whole game area.</summary>
+    bool CoversGameArea(SpriteRenderer sr)
+    {
+        if (sr == null) return false;
+        var tex = _textures.Get(sr.sprite);
+        if (tex == null || !TextureCache.IsOpaque(tex) || sr.color.a < 1f || sr.transform.worldRotation != 0f) return false;
+        var size = sr.worldSize;
+        float scale = _lb.WorldScale(_camera);
+        float w = MathF.Abs(size.X) * scale, h = MathF.Abs(size.Y) * scale;
+        var p = sr.transform.position;
+        var c = _lb.WorldToWindow(new System.Numerics.Vector2(p.X, p.Y), _camera);
+        return c.X - w / 2 <= _lb.x && c.X + w / 2 >= _lb.x + _lb.width && c.Y - h / 2 <= _lb.y && c.Y + h / 2 >= _lb.y + _lb.height;
+    }
 
     // ------------------------------------------------------------------ world
 
-    void DrawWorld(World world)
+    void CollectWorld(World world)
     {
         _items.Clear();
         _hierarchyCounter = 0;
         var roots = world.roots;
         for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
         _items.Sort(WorldItemOrder);
+    }
+
+    void DrawWorld()
+    {
         for (int i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
@@ -133,7 +183,9 @@ public sealed class SceneRenderer : IDisposable
         float reach = MathF.Max(w, h);
         if (c.X + reach < _lb.x || c.X - reach > _lb.x + _lb.width || c.Y + reach < _lb.y || c.Y - reach > _lb.y + _lb.height) return;
         float rad = -sr.transform.worldRotation * MathF.PI / 180f;
-        _batch.Draw(tex, new XVector2(c.X, c.Y), null, Premultiplied(sr.color), rad,
+        var colour = Premultiplied(sr.color);
+        BlendFor(tex, colour);
+        _batch.Draw(tex, new XVector2(c.X, c.Y), null, colour, rad,
             new XVector2(tex.Width * 0.5f, tex.Height * 0.5f), new XVector2(w / tex.Width, h / tex.Height), fx, 0f);
     }
 
@@ -169,7 +221,9 @@ public sealed class SceneRenderer : IDisposable
         _quad[3] = Corner(c, hw, hh, cos, sin, col, u1, vBottom);
 
         _batch.End();
-        _device.BlendState = BlendState.AlphaBlend;
+        // An opaque sky at the bottom of the frame needs no blending either.
+        if (_opaquePhase && !(col.A == 255 && TextureCache.IsOpaque(tex))) _opaquePhase = false;
+        _device.BlendState = _opaquePhase ? BlendState.Opaque : BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = _clipped;
         _device.SamplerStates[0] = SamplerState.LinearWrap;
@@ -214,7 +268,11 @@ public sealed class SceneRenderer : IDisposable
         var img = go.GetComponent<Image>();
         if (img != null && img.enabled) DrawImage(img);
         var txt = go.GetComponent<Text>();
-        if (txt != null && txt.enabled) _texts.Draw(_batch, txt, _lb);
+        if (txt != null && txt.enabled)
+        {
+            Blended();
+            _texts.Draw(_batch, txt, _lb);
+        }
         var t = go.transform;
         for (int i = 0; i < t.childCount; i++) DrawUi(t.GetChild(i).gameObject, false);
         if (maskRect != null) Clip(outer);
@@ -271,7 +329,9 @@ public sealed class SceneRenderer : IDisposable
         float rad = -img.transform.worldRotation * MathF.PI / 180f;
         // The shown part of a filled image keeps its bottom edge where the whole picture's is.
         var pos = new XVector2(c.X - drop * MathF.Sin(rad), c.Y + drop * MathF.Cos(rad));
-        _batch.Draw(tex, pos, source, Premultiplied(img.color), rad,
+        var colour = Premultiplied(img.color);
+        BlendFor(tex, colour);
+        _batch.Draw(tex, pos, source, colour, rad,
             new XVector2(srcW * 0.5f, srcH * 0.5f), new XVector2(w / srcW, h / srcH), SpriteEffects.None, 0f);
     }
 

@@ -1,0 +1,54 @@
+#!/usr/bin/env bash
+# Speed check: the real game in a virtual window, each scene for 20 s with the frame report
+# (SKYSPELL_FRAME_REPORT=1), music on. After the scene has settled, a frame must allocate nothing on
+# the window's thread (which runs every frame: the world, drawing and sound); the figures, also the
+# whole process's, are printed, and only zero against not zero is asserted (timings are for bench/).
+set -euo pipefail
+
+ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+SECONDS_PER_SCENE="${SKYSPELL_PERF_CHECK_SECONDS:-20}"
+FAILURES=0
+pass() { echo "PASS: $*"; }
+fail() { echo "FAIL: $*"; FAILURES=$((FAILURES + 1)); }
+
+. "$ROOT/.ci/packages.sh"
+need_packages xvfb xauth libgl1-mesa-dri libglx-mesa0
+
+cd "$ROOT"
+echo "Building src/SkySpell (Release)"
+dotnet build src/SkySpell -c Release -nologo -v quiet >/dev/null || { echo "FAIL: dotnet build src/SkySpell -c Release"; exit 1; }
+DLL="$(ls -1 "$ROOT"/src/SkySpell/bin/Release/net*/SkySpell.dll | head -n 1)"
+WORK="$(mktemp -d)"
+trap 'rm -rf "$WORK"' EXIT
+
+# One scene in its own virtual window and data folder; the music plays through OpenAL's null device.
+run_scene() {
+    local name="$1"; shift
+    mkdir -p "$WORK/$name"
+    SKYSPELL_FRAME_REPORT=1 SKYSPELL_FRAME_REPORT_SETTLE=8 ALSOFT_DRIVERS=null LIBGL_ALWAYS_SOFTWARE=1 \
+        timeout 180 xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$DLL" --data-dir "$WORK/$name" --seed 3 \
+        --quit-after "$SECONDS_PER_SCENE" "$@" >"$WORK/$name.log" 2>&1 || echo "exit $?" >>"$WORK/$name.log"
+}
+
+# The four scenes at once (allocation does not depend on how busy the machine is).
+run_scene menu &
+run_scene study --scene 3Game --mode 1 --kind 1 &
+run_scene battle --scene 4Battle --mode 5 --kind 1 &
+run_scene shop --scene 2Shop &
+wait
+
+for name in menu study battle shop; do
+    line="$(grep -m1 '^frame-report scene .* alloc-bytes ' "$WORK/$name.log" || true)"
+    if [ -z "$line" ]; then
+        fail "$name: no frame report"; tail -n 20 "$WORK/$name.log"; continue
+    fi
+    echo "$name: $line"
+    bytes="$(sed -E 's/.* window-thread-alloc-bytes ([0-9]+) .*/\1/' <<<"$line")"
+    frames="$(sed -E 's/.* frames ([0-9]+) .*/\1/' <<<"$line")"
+    if [ "$frames" -lt 100 ]; then fail "$name: only $frames frames measured"
+    elif [ "$bytes" -eq 0 ]; then pass "$name: no allocation in the window over $frames steady frames"
+    else fail "$name: $bytes bytes allocated in the window over $frames steady frames"; fi
+done
+
+if [ "$FAILURES" -gt 0 ]; then echo "perf check: $FAILURES failed"; exit 1; fi
+echo "perf check: all passed"
