@@ -12,7 +12,7 @@ pass() { echo "PASS: $*"; }
 fail() { echo "FAIL: $*"; FAILURES=$((FAILURES + 1)); }
 
 . "$ROOT/.ci/packages.sh"
-need_packages xvfb xauth libgl1-mesa-dri libglx-mesa0
+need_packages xvfb xauth libgl1-mesa-dri libglx-mesa0 imagemagick
 
 cd "$ROOT"
 echo "Building src/SkySpell (Release)"
@@ -48,6 +48,33 @@ for name in menu study battle shop; do
     if [ "$frames" -lt 100 ]; then fail "$name: only $frames frames measured"
     elif [ "$bytes" -eq 0 ]; then pass "$name: no allocation in the window over $frames steady frames"
     else fail "$name: $bytes bytes allocated in the window over $frames steady frames"; fi
+done
+
+# The savings in drawing (opaque layers without blending, outlined texts drawn once into a picture)
+# must not change the look: each scene's screenshot drawn so and drawn plainly, layer by layer and
+# pass by pass (SKYSPELL_PLAIN_DRAWING=1), may differ only by rounding.
+shot() {
+    local name="$1" plain="$2" at="$3"; shift 3
+    mkdir -p "$WORK/shot-$name-$plain"
+    printf '%s screenshot %s\n%s quit\n' "$at" "$WORK/$name-$plain.png" "$at" >"$WORK/shot-$name-$plain.script"
+    SKYSPELL_PLAIN_DRAWING="$plain" ALSOFT_DRIVERS=null LIBGL_ALWAYS_SOFTWARE=1 timeout 120 \
+        xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$DLL" --data-dir "$WORK/shot-$name-$plain" --seed 5 \
+        --script "$WORK/shot-$name-$plain.script" "$@" >"$WORK/shot-$name-$plain.log" 2>&1 || true
+}
+for plain in 0 1; do
+    shot menu "$plain" 4.0 &
+    shot study "$plain" 7.0 --scene 3Game --mode 1 --kind 1 &
+    shot battle "$plain" 7.0 --scene 4Battle --mode 5 --kind 1 &
+    shot shop "$plain" 4.0 --scene 2Shop &
+    wait
+done
+for name in menu study battle shop; do
+    if [ ! -s "$WORK/$name-0.png" ] || [ ! -s "$WORK/$name-1.png" ]; then fail "$name: no screenshot"; continue; fi
+    # Pixels that differ by more than 2 % in a channel; a few hundred of 518 400 is rounding at letter edges.
+    differ="$(compare -metric AE -fuzz 2% "$WORK/$name-0.png" "$WORK/$name-1.png" null: 2>&1 || true)"
+    differ="${differ%% *}"
+    if [[ "$differ" =~ ^[0-9]+$ ]] && [ "$differ" -le 500 ]; then pass "$name: drawn the same as plainly ($differ pixels differ by more than 2 %)"
+    else fail "$name: drawn unlike plain drawing ($differ pixels differ by more than 2 %)"; fi
 done
 
 if [ "$FAILURES" -gt 0 ]; then echo "perf check: $FAILURES failed"; exit 1; fi

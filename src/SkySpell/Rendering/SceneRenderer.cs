@@ -78,11 +78,11 @@ public sealed class SceneRenderer : IDisposable
 
         // Opaque pictures at the bottom of the frame (the backgrounds) are drawn without blending,
         // the same pixels for less work, until the first one that needs blending.
-        _opaquePhase = true;
+        _opaquePhase = !PlainDrawing;
         Begin();
         CollectWorld(world);
         // A background that covers the whole game area hides the sky colour: it is not drawn under it.
-        if (!CoversGameArea(_items.Count > 0 ? _items[0].sprite : null))
+        if (PlainDrawing || !CoversGameArea(_items.Count > 0 ? _items[0].sprite : null))
             _batch.Draw(_textures.White, new Rectangle(_lb.x, _lb.y, _lb.width, _lb.height), CameraBackground);
         DrawWorld();
         DrawCanvases(world);
@@ -91,6 +91,11 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>True while everything drawn so far this frame was opaque, drawn with blending off.</summary>
     bool _opaquePhase;
+
+    /// <summary>SKYSPELL_PLAIN_DRAWING=1: every layer blended, the sky colour always drawn and every
+    /// text drawn pass by pass, as the frame was drawn before those savings; the perf check compares
+    /// screenshots drawn both ways.</summary>
+    public static readonly bool PlainDrawing = Environment.GetEnvironmentVariable("SKYSPELL_PLAIN_DRAWING") == "1";
 
     void Begin() => _batch.Begin(SpriteSortMode.Deferred, _opaquePhase ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
 

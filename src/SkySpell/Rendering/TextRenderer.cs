@@ -242,7 +242,7 @@ public sealed class TextRenderer : IDisposable
             _lineX[i] = c.X + left * cos - oy * sin;
             _lineY[i] = c.Y + left * sin + oy * cos;
         }
-        if (outlined && rad == 0f && DrawCached(batch, layout, count, t.color.a > 0f ? fill : default, outline, ow)) return;
+        if (outlined && rad == 0f && !SceneRenderer.PlainDrawing && DrawCached(batch, layout, count, t.color.a > 0f ? fill : default, outline, ow)) return;
 
         for (int i = 0; i < count; i++)
         {
