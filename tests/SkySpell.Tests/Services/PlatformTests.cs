@@ -428,6 +428,17 @@ public class PlatformTests
         Assert.Single(Directory.GetFiles(dir.path, PlayerAccounts.FileName + ".unreadable-*"));   // the file as it was
     }
 
+    [Theory]
+    [InlineData("abc", 3, "abc")]
+    [InlineData("abcd", 3, "abc")]
+    [InlineData("👍🏽👍🏽👍🏽", 2, "👍🏽👍🏽")]          // an emoji with its skin tone is one letter (four units)
+    [InlineData("e\u0301e\u0301e\u0301", 2, "e\u0301e\u0301")]   // a letter with its accent mark
+    [InlineData("하늘을나는", 3, "하늘을")]
+    [InlineData("😀😀", 2, "😀😀")]
+    [InlineData("", 3, "")]
+    public void A_name_is_cut_between_letters_as_a_person_counts_them(string text, int letters, string expected) =>
+        Assert.Equal(expected, PlayerAccounts.CutToLetters(text, letters));
+
     [Fact]
     public void A_second_player_of_the_same_name_is_left_out_and_the_first_kept()
     {

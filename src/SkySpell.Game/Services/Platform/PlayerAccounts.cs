@@ -185,13 +185,14 @@ public sealed class PlayerAccounts
     public static string CutToLetters(string text, int letters)
     {
         if (string.IsNullOrEmpty(text)) return "";
-        var e = StringInfo.GetTextElementEnumerator(text);
+        // A letter is at least one UTF-16 unit: a text no longer than that in units is never cut.
+        if (text.Length <= letters) return text;
         int count = 0, end = 0;
-        while (e.MoveNext())
+        while (end < text.Length)
         {
             if (count == letters) return text[..end];
             count++;
-            end = e.ElementIndex + ((string)e.Current).Length;
+            end += StringInfo.GetNextTextElementLength(text, end);
         }
         return text;
     }
