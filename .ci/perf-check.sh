@@ -77,5 +77,20 @@ for name in menu study battle shop; do
     else fail "$name: drawn unlike plain drawing ($differ pixels differ by more than 2 %)"; fi
 done
 
+# A frame that draws what the last one drew is shown from the picture kept of it: the window itself
+# (captured from the X screen) must show what a screenshot drawn anew shows, the still menu and,
+# after a press, the popup it opened.
+mkdir -p "$WORK/kept"
+printf '4.0 screenshot %s\n5.0 press BTN_1STUDY\n6.5 screenshot %s\n' "$WORK/kept-menu.png" "$WORK/kept-popup.png" >"$WORK/kept.script"
+ALSOFT_DRIVERS=null LIBGL_ALWAYS_SOFTWARE=1 timeout 120 xvfb-run -a -s "-screen 0 540x960x24" sh -c \
+    "dotnet '$DLL' --data-dir '$WORK/kept' --quit-after 9 --script '$WORK/kept.script' & sleep 4.7; import -window root '$WORK/kept-menu-window.png'; sleep 3; import -window root '$WORK/kept-popup-window.png'; wait" \
+    >"$WORK/kept.log" 2>&1 || true
+for name in menu popup; do
+    differ="$(compare -metric AE -fuzz 2% "$WORK/kept-$name.png" "$WORK/kept-$name-window.png" null: 2>&1 || true)"
+    differ="${differ%% *}"
+    if [[ "$differ" =~ ^[0-9]+$ ]] && [ "$differ" -le 500 ]; then pass "kept frame, $name: the window shows what a screenshot shows ($differ pixels differ)"
+    else fail "kept frame, $name: the window differs from a screenshot ($differ pixels differ by more than 2 %)"; fi
+done
+
 if [ "$FAILURES" -gt 0 ]; then echo "perf check: $FAILURES failed"; exit 1; fi
 echo "perf check: all passed"

@@ -68,6 +68,83 @@ public sealed class SceneRenderer : IDisposable
         // Texts that have stayed the same get their picture now, before the frame (drawing into
         // another target in the middle of a frame would lose what the frame drew so far).
         _texts.PrepareCaches(target);
+        // A frame that draws what the last one drew is shown again from the picture kept of it
+        // (the idle menu and shop change nothing for seconds); screenshots are always drawn anew.
+        if (PlainDrawing || target != null || world == null || world.isDisposed)
+        {
+            DrawScene(world, targetWidth, targetHeight, barColour);
+            return;
+        }
+        ulong print = Fingerprint(world, targetWidth, targetHeight, barColour);
+        bool same = print == _lastPrint;
+        _lastPrint = print;
+        if (!same)
+        {
+            _keptValid = false;
+            DrawScene(world, targetWidth, targetHeight, barColour);
+            return;
+        }
+        if (!_keptValid || _kept == null || _kept.Width != targetWidth || _kept.Height != targetHeight)
+        {
+            if (_kept == null || _kept.Width != targetWidth || _kept.Height != targetHeight)
+            {
+                _kept?.Dispose();
+                _kept = new RenderTarget2D(_device, targetWidth, targetHeight, false, SurfaceFormat.Color, DepthFormat.None);
+            }
+            _device.SetRenderTarget(_kept);
+            DrawScene(world, targetWidth, targetHeight, barColour);
+            _device.SetRenderTarget(null);
+            _keptValid = true;
+        }
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Draw(_kept, XVector2.Zero, XColor.White);
+        _batch.End();
+    }
+
+    /// <summary>The last frame drawn, kept while frames keep drawing the same.</summary>
+    RenderTarget2D _kept;
+    bool _keptValid;
+    ulong _lastPrint;
+    readonly FrameFingerprint _print = new();
+
+    ulong Fingerprint(World world, int targetWidth, int targetHeight, XColor barColour)
+    {
+        _print.Start(targetWidth, targetHeight, world.camera);
+        _print.Mix(barColour.PackedValue);
+        CollectWorld(world);
+        for (int i = 0; i < _items.Count; i++)
+        {
+            if (_items[i].sprite != null) _print.Sprite(_items[i].sprite);
+            else _print.Surface(_items[i].surface);
+        }
+        _items.Clear();
+        var canvases = world.ui.CanvasesInDrawOrder();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            if (!canvases[i].isActiveAndEnabled) continue;
+            _print.Mix(5);
+            FingerprintUi(canvases[i].gameObject, isCanvasRoot: true);
+        }
+        return _print.value;
+    }
+
+    void FingerprintUi(GameObject go, bool isCanvasRoot)
+    {
+        if (!go.IsAlive || !go.activeInHierarchy) return;
+        if (!isCanvasRoot && go.GetComponent<Canvas>() != null) return;
+        var mask = go.GetComponent<RectMask>();
+        if (mask != null && mask.enabled) { _print.Mix(6); _print.Rect(go.GetComponent<RectTransform>()); }
+        var img = go.GetComponent<Image>();
+        if (img != null && img.enabled) _print.Image(img);
+        var txt = go.GetComponent<Text>();
+        if (txt != null && txt.enabled) _print.Text(txt);
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++) FingerprintUi(t.GetChild(i).gameObject, false);
+        _print.Mix(7);
+    }
+
+    void DrawScene(World world, int targetWidth, int targetHeight, XColor barColour)
+    {
         _device.Clear(barColour);
         _lb = new Letterbox(targetWidth, targetHeight);
         if (_lb.isEmpty || world == null || world.isDisposed) return;
@@ -342,6 +419,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _kept?.Dispose();
         _batch.Dispose();
         _surfaceEffect?.Dispose();
         _clipped.Dispose();
