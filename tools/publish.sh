@@ -27,7 +27,9 @@ for rid in "${RIDS[@]}"; do
     dir="$OUT/$name"
     rm -rf "$dir" "$OUT/$name.zip"
     echo "== $name"
-    dotnet publish "$ROOT/src/SkySpell" -c Release -r "$rid" --self-contained true \
+    # ReadyToRun: the game's and MonoGame's code comes compiled ahead, so the window's thread
+    # compiles little before the first frame (everyday start 309 -> 250 ms, first launch 470 -> 318 ms).
+    dotnet publish "$ROOT/src/SkySpell" -c Release -r "$rid" --self-contained true -p:PublishReadyToRun=true \
         -p:DebugType=none -p:GenerateDocumentationFile=false -o "$dir" -nologo -v quiet
     cp "$ROOT/CREDITS" "$dir/CREDITS.txt"
     cp "$ROOT/tools/publish/how-to-start.txt" "$dir/how-to-start.txt"

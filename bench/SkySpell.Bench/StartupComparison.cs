@@ -16,7 +16,8 @@ public static class StartupComparison
 
     public static int Run(string repoRoot, int runs)
     {
-        var game = Find(repoRoot, "src/SkySpell/bin/Release", "SkySpell.dll");
+        // SKYSPELL_BENCH_GAME names another build of the game (an older one, to compare).
+        var game = Environment.GetEnvironmentVariable("SKYSPELL_BENCH_GAME") ?? Find(repoRoot, "src/SkySpell/bin/Release", "SkySpell.dll");
         var empty = Find(repoRoot, "bench/EmptyWindow/bin/Release", "EmptyWindow.dll");
         if (game == null || empty == null)
         {

@@ -1,11 +1,12 @@
 using Microsoft.Xna.Framework.Audio;
 using NVorbis;
 using SkyEngine;
+using SkyEngine.Audio.Vorbis;
 
 namespace SkySpell.Desktop;
 
 /// <summary>Sound through MonoGame's OpenAL device. WAV clips and clips made in memory are decoded
-/// once into a SoundEffect; OGG clips stream from their file through NVorbis. Without a device the
+/// once into a SoundEffect; OGG clips stream from their file through the game's own Vorbis decoder (NVorbis for what it does not handle). Without a device the
 /// game goes on silent, after one log line. Call <see cref="Update"/> once a frame.</summary>
 public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
 {
@@ -194,14 +195,17 @@ public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
         }
     }
 
-    /// <summary>An OGG file decoded a little ahead of the device, from the start again when it loops.</summary>
+    /// <summary>An OGG file decoded a little ahead of the device, from the start again when it loops.
+    /// The game's own decoder (<see cref="VorbisStream"/>) decodes into buffers made once, so a
+    /// playing track makes no garbage; a file it does not handle plays through NVorbis.</summary>
     sealed class StreamVoice : Voice
     {
         const int FramesPerBuffer = 4096;
         const int BuffersAhead = 3;
 
-        readonly VorbisReader _reader;
-        readonly DynamicSoundEffectInstance _inst;
+        readonly VorbisStream _ours;
+        readonly VorbisReader _general;
+        readonly StreamOutput _inst;
         readonly bool _loop;
         readonly int _channels;
         readonly float[] _floats;
@@ -209,26 +213,31 @@ public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
         bool _endOfFile;
         bool _stopped;
 
-        StreamVoice(VorbisReader reader, DynamicSoundEffectInstance inst, bool loop)
+        StreamVoice(VorbisStream ours, VorbisReader general, int channels, StreamOutput inst, bool loop)
         {
-            _reader = reader;
+            _ours = ours;
+            _general = general;
             _inst = inst;
             _loop = loop;
-            _channels = reader.Channels;
+            _channels = channels;
             _floats = new float[FramesPerBuffer * _channels];
             _bytes = new byte[FramesPerBuffer * _channels * 2];
         }
 
         public static StreamVoice Start(AudioClip clip, float volume, bool loop)
         {
-            var reader = new VorbisReader(clip.filePath);
-            DynamicSoundEffectInstance inst = null;
+            VorbisStream ours = null;
+            VorbisReader general = null;
+            try { ours = new VorbisStream(clip.filePath); }
+            catch (NotSupportedException) { general = new VorbisReader(clip.filePath); }
+            int channels = ours?.channels ?? general.Channels, rate = ours?.sampleRate ?? general.SampleRate;
+            StreamOutput inst = null;
             try
             {
-                if (reader.Channels < 1 || reader.Channels > 2) throw new InvalidDataException($"{reader.Channels} channels");
-                inst = new DynamicSoundEffectInstance(reader.SampleRate, reader.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
-                var v = new StreamVoice(reader, inst, loop) { name = clip.name };
-                inst.Volume = Math.Clamp(volume, 0f, 1f);
+                if (channels < 1 || channels > 2) throw new InvalidDataException($"{channels} channels");
+                inst = StreamOutput.Create(rate, channels);
+                var v = new StreamVoice(ours, general, channels, inst, loop) { name = clip.name };
+                inst.volume = Math.Clamp(volume, 0f, 1f);
                 v.Fill();
                 inst.Play();
                 return v;
@@ -236,32 +245,44 @@ public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
             catch
             {
                 inst?.Dispose();
-                reader.Dispose();
+                ours?.Dispose();
+                general?.Dispose();
                 throw;
             }
         }
 
+        int Read() => _ours != null ? _ours.ReadSamples(_floats, 0, _floats.Length) : _general.ReadSamples(_floats, 0, _floats.Length);
+
+        void Rewind()
+        {
+            if (_ours != null) _ours.Rewind();
+            else _general.SamplePosition = 0;
+        }
+
         public override bool isPlaying =>
-            !released && !_stopped && _inst.State == SoundState.Playing && !(_endOfFile && _inst.PendingBufferCount == 0);
+            !released && !_stopped && _inst.isPlaying && !(_endOfFile && _inst.pendingBuffers == 0);
 
         public override void Pump()
         {
             if (released || _stopped) return;
             Fill();
-            if (_endOfFile && _inst.PendingBufferCount == 0) Stop();
+            if (_endOfFile && _inst.pendingBuffers == 0) Stop();
         }
 
         void Fill()
         {
-            while (!_endOfFile && _inst.PendingBufferCount < BuffersAhead)
+            bool rewound = false;
+            while (!_endOfFile && _inst.pendingBuffers < BuffersAhead)
             {
-                int got = _reader.ReadSamples(_floats, 0, _floats.Length);
+                int got = Read();
                 if (got <= 0)
                 {
-                    if (_loop && _reader.TotalSamples > 0) { _reader.SamplePosition = 0; continue; }
+                    // A looping track starts again, unless it has no sound at all.
+                    if (_loop && !rewound) { Rewind(); rewound = true; continue; }
                     _endOfFile = true;
                     break;
                 }
+                rewound = false;
                 got -= got % _channels;
                 for (int i = 0; i < got; i++)
                 {
@@ -271,7 +292,7 @@ public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
                     _bytes[2 * i] = (byte)s;
                     _bytes[2 * i + 1] = (byte)(s >> 8);
                 }
-                if (got > 0) _inst.SubmitBuffer(_bytes, 0, got * 2);
+                if (got > 0) _inst.Submit(_bytes, got * 2);
             }
         }
 
@@ -284,7 +305,7 @@ public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
 
         public override float volume
         {
-            set { if (!released) _inst.Volume = Math.Clamp(value, 0f, 1f); }
+            set { if (!released) _inst.volume = Math.Clamp(value, 0f, 1f); }
         }
 
         public override void Release()
@@ -292,7 +313,8 @@ public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
             if (released) return;
             released = true;
             try { _inst.Dispose(); } catch (Exception) { }
-            _reader.Dispose();
+            _ours?.Dispose();
+            _general?.Dispose();
         }
     }
 }

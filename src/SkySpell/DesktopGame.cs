@@ -278,6 +278,7 @@ public sealed class DesktopGame : Game
     {
         if (_finishing) return;
         _finishing = true;
+        _frameReport?.End();
         if (StartupReport.FrameRateRequested) StartupReport.PrintFrameRate(_framesShown, _wallClock.Elapsed.TotalSeconds);
         WritePendingShots();
         if (_options.screenshot != null && !WriteScreenshot(_options.screenshot)) exitCode = 1;
@@ -293,6 +294,7 @@ public sealed class DesktopGame : Game
             _renderer.Draw(_world, pp.BackBufferWidth, pp.BackBufferHeight, BarColour);
             if (_framesShown == 0) StartupReport.Mark("first-draw");
             _framesShown++;
+            _frameReport?.FrameShown(_world.scenes.GetActiveScene().name);
             WritePendingShots();
         }
         base.Draw(gameTime);
@@ -305,6 +307,7 @@ public sealed class DesktopGame : Game
         }
     }
 
+    readonly FrameReport _frameReport = FrameReport.Requested ? new FrameReport() : null;
     bool _startupReported;
     int _framesShown;
     readonly System.Diagnostics.Stopwatch _wallClock = System.Diagnostics.Stopwatch.StartNew();
@@ -349,7 +352,7 @@ public sealed class DesktopGame : Game
                 _target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
             }
             GraphicsDevice.SetRenderTarget(_target);
-            _renderer.Draw(_world, w, h, BarColour);
+            _renderer.Draw(_world, w, h, BarColour, _target);
             GraphicsDevice.SetRenderTarget(null);
 
             var full = Path.GetFullPath(file);
@@ -496,6 +499,7 @@ public sealed class DesktopGame : Game
     {
         if (_shutDown) return;
         _shutDown = true;
+        _frameReport?.End();
         RememberWindow();
         SdlPointerEvents.Uninstall();
         SdlComposition.Uninstall();

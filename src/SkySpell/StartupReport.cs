@@ -8,8 +8,9 @@ public static class StartupReport
 {
     public static bool Requested => Environment.GetEnvironmentVariable("SKYSPELL_STARTUP_REPORT") == "1";
 
-    /// <summary>With SKYSPELL_FRAME_REPORT=1 the game prints, as it quits, how many frames it showed a second.</summary>
-    public static bool FrameRateRequested => Environment.GetEnvironmentVariable("SKYSPELL_FRAME_REPORT") == "1";
+    /// <summary>With SKYSPELL_FRAME_REPORT=1 the game prints, as it quits, how many frames it showed a
+    /// second over the whole run (and <see cref="FrameReport"/> its lines by scene).</summary>
+    public static bool FrameRateRequested => FrameReport.Requested;
 
     public static void PrintFrameRate(int frames, double seconds) =>
         Console.WriteLine($"frame-report frames {frames} seconds {seconds:0.0} fps {(seconds > 0 ? frames / seconds : 0):0.0}");
@@ -33,6 +34,13 @@ public static class StartupReport
     {
         long kb = StatusKilobytes("VmHWM:");
         return kb > 0 ? kb : Process.GetCurrentProcess().PeakWorkingSet64 / 1024;
+    }
+
+    /// <summary>The memory the process holds now (VmRSS on Linux; the working set elsewhere).</summary>
+    public static long ResidentKilobytes()
+    {
+        long kb = StatusKilobytes("VmRSS:");
+        return kb > 0 ? kb : Process.GetCurrentProcess().WorkingSet64 / 1024;
     }
 
     /// <summary>A kilobyte figure from /proc/self/status, or 0 where there is none.</summary>

@@ -260,6 +260,13 @@ public sealed class World : IDisposable
         return list;
     }
 
+    /// <summary>The same into a list the caller keeps (cleared first): a search made every frame makes no garbage.</summary>
+    public void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        foreach (var r in _roots) Collect(r, includeInactive, into);
+    }
+
     static void Collect<T>(GameObject go, bool includeInactive, List<T> into) where T : class
     {
         if (go.destroyed || (!includeInactive && !go.activeInHierarchy)) return;

@@ -54,13 +54,17 @@ public class end_result : MonoBehaviour
         hide_items_below();
     }
 
+    /// <summary>The items found each frame, in a list kept for it (no garbage a frame).</summary>
+    readonly List<item_script> _items = new();
+
     /// <summary>Hides every item whose picture reaches below <see cref="clear_below"/>; checked each
     /// frame, as the sky may still carry items down.</summary>
     void hide_items_below()
     {
         var cam = world.camera;
         if (cam == null) return;
-        foreach (var item in world.FindObjectsOfType<item_script>())
+        world.FindObjectsOfType(_items);
+        foreach (var item in _items)
         {
             var sr = item.GetComponent<SpriteRenderer>();
             var at = item.transform.position;
@@ -68,6 +72,7 @@ public class end_result : MonoBehaviour
             if (cam.WorldToCanvas(new System.Numerics.Vector2(at.X, at.Y - half)).Y < clear_below)
                 item.gameObject.SetActive(false);
         }
+        _items.Clear();
     }
 
     void show_result()

@@ -51,6 +51,7 @@ public sealed class SceneRenderer : IDisposable
         _batch = new SpriteBatch(device);
         _textures = textures;
         _texts = texts;
+        _texts.AttachDevice(device);
         _clipped = new RasterizerState { CullMode = CullMode.None, ScissorTestEnable = true };
     }
 
@@ -62,7 +63,87 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws one frame into the current render target of <paramref name="targetWidth"/> x <paramref name="targetHeight"/> pixels.</summary>
-    public void Draw(World world, int targetWidth, int targetHeight, XColor barColour)
+    public void Draw(World world, int targetWidth, int targetHeight, XColor barColour, RenderTarget2D target = null)
+    {
+        // Texts that have stayed the same get their picture now, before the frame (drawing into
+        // another target in the middle of a frame would lose what the frame drew so far).
+        _texts.PrepareCaches(target);
+        // A frame that draws what the last one drew is shown again from the picture kept of it
+        // (the idle menu and shop change nothing for seconds); screenshots are always drawn anew.
+        if (PlainDrawing || target != null || world == null || world.isDisposed)
+        {
+            DrawScene(world, targetWidth, targetHeight, barColour);
+            return;
+        }
+        ulong print = Fingerprint(world, targetWidth, targetHeight, barColour);
+        bool same = print == _lastPrint;
+        _lastPrint = print;
+        if (!same)
+        {
+            _keptValid = false;
+            DrawScene(world, targetWidth, targetHeight, barColour);
+            return;
+        }
+        if (!_keptValid || _kept == null || _kept.Width != targetWidth || _kept.Height != targetHeight)
+        {
+            if (_kept == null || _kept.Width != targetWidth || _kept.Height != targetHeight)
+            {
+                _kept?.Dispose();
+                _kept = new RenderTarget2D(_device, targetWidth, targetHeight, false, SurfaceFormat.Color, DepthFormat.None);
+            }
+            _device.SetRenderTarget(_kept);
+            DrawScene(world, targetWidth, targetHeight, barColour);
+            _device.SetRenderTarget(null);
+            _keptValid = true;
+        }
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Draw(_kept, XVector2.Zero, XColor.White);
+        _batch.End();
+    }
+
+    /// <summary>The last frame drawn, kept while frames keep drawing the same.</summary>
+    RenderTarget2D _kept;
+    bool _keptValid;
+    ulong _lastPrint;
+    readonly FrameFingerprint _print = new();
+
+    ulong Fingerprint(World world, int targetWidth, int targetHeight, XColor barColour)
+    {
+        _print.Start(targetWidth, targetHeight, world.camera);
+        _print.Mix(barColour.PackedValue);
+        CollectWorld(world);
+        for (int i = 0; i < _items.Count; i++)
+        {
+            if (_items[i].sprite != null) _print.Sprite(_items[i].sprite);
+            else _print.Surface(_items[i].surface);
+        }
+        _items.Clear();
+        var canvases = world.ui.CanvasesInDrawOrder();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            if (!canvases[i].isActiveAndEnabled) continue;
+            _print.Mix(5);
+            FingerprintUi(canvases[i].gameObject, isCanvasRoot: true);
+        }
+        return _print.value;
+    }
+
+    void FingerprintUi(GameObject go, bool isCanvasRoot)
+    {
+        if (!go.IsAlive || !go.activeInHierarchy) return;
+        if (!isCanvasRoot && go.GetComponent<Canvas>() != null) return;
+        var mask = go.GetComponent<RectMask>();
+        if (mask != null && mask.enabled) { _print.Mix(6); _print.Rect(go.GetComponent<RectTransform>()); }
+        var img = go.GetComponent<Image>();
+        if (img != null && img.enabled) _print.Image(img);
+        var txt = go.GetComponent<Text>();
+        if (txt != null && txt.enabled) _print.Text(txt);
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++) FingerprintUi(t.GetChild(i).gameObject, false);
+        _print.Mix(7);
+    }
+
+    void DrawScene(World world, int targetWidth, int targetHeight, XColor barColour)
     {
         _device.Clear(barColour);
         _lb = new Letterbox(targetWidth, targetHeight);
@@ -72,24 +153,75 @@ public sealed class SceneRenderer : IDisposable
         _targetWidth = targetWidth;
         _targetHeight = targetHeight;
 
+        // Opaque pictures at the bottom of the frame (the backgrounds) are drawn without blending,
+        // the same pixels for less work, until the first one that needs blending.
+        _opaquePhase = !PlainDrawing;
         Begin();
-        _batch.Draw(_textures.White, new Rectangle(_lb.x, _lb.y, _lb.width, _lb.height), CameraBackground);
-        DrawWorld(world);
+        CollectWorld(world);
+        // A background that covers the whole game area hides the sky colour: it is not drawn under it.
+        if (PlainDrawing || !CoversGameArea(_items.Count > 0 ? _items[0].sprite : null))
+            _batch.Draw(_textures.White, new Rectangle(_lb.x, _lb.y, _lb.width, _lb.height), CameraBackground);
+        DrawWorld();
         DrawCanvases(world);
         _batch.End();
     }
 
-    void Begin() => _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
+    /// <summary>True while everything drawn so far this frame was opaque, drawn with blending off.</summary>
+    bool _opaquePhase;
+
+    /// <summary>SKYSPELL_PLAIN_DRAWING=1: every layer blended, the sky colour always drawn and every
+    /// text drawn pass by pass, as the frame was drawn before those savings; the perf check compares
+    /// screenshots drawn both ways.</summary>
+    public static readonly bool PlainDrawing = Environment.GetEnvironmentVariable("SKYSPELL_PLAIN_DRAWING") == "1";
+
+    void Begin() => _batch.Begin(SpriteSortMode.Deferred, _opaquePhase ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipped);
+
+    /// <summary>Before a picture is drawn: one that is not wholly opaque (or is drawn see-through)
+    /// ends the opaque part of the frame; blending is on from then on.</summary>
+    void BlendFor(Texture2D tex, XColor colour)
+    {
+        if (!_opaquePhase || (colour.A == 255 && TextureCache.IsOpaque(tex))) return;
+        _batch.End();
+        _opaquePhase = false;
+        Begin();
+    }
+
+    /// <summary>Blending on for everything that follows (texts, and whatever is not a plain picture).</summary>
+    void Blended()
+    {
+        if (!_opaquePhase) return;
+        _batch.End();
+        _opaquePhase = false;
+        Begin();
+    }
+
+    /// <summary>An opaque, unturned sprite whose picture covers the whole game area.</summary>
+    bool CoversGameArea(SpriteRenderer sr)
+    {
+        if (sr == null) return false;
+        var tex = _textures.Get(sr.sprite);
+        if (tex == null || !TextureCache.IsOpaque(tex) || sr.color.a < 1f || sr.transform.worldRotation != 0f) return false;
+        var size = sr.worldSize;
+        float scale = _lb.WorldScale(_camera);
+        float w = MathF.Abs(size.X) * scale, h = MathF.Abs(size.Y) * scale;
+        var p = sr.transform.position;
+        var c = _lb.WorldToWindow(new System.Numerics.Vector2(p.X, p.Y), _camera);
+        return c.X - w / 2 <= _lb.x && c.X + w / 2 >= _lb.x + _lb.width && c.Y - h / 2 <= _lb.y && c.Y + h / 2 >= _lb.y + _lb.height;
+    }
 
     // ------------------------------------------------------------------ world
 
-    void DrawWorld(World world)
+    void CollectWorld(World world)
     {
         _items.Clear();
         _hierarchyCounter = 0;
         var roots = world.roots;
         for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
         _items.Sort(WorldItemOrder);
+    }
+
+    void DrawWorld()
+    {
         for (int i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
@@ -133,7 +265,9 @@ public sealed class SceneRenderer : IDisposable
         float reach = MathF.Max(w, h);
         if (c.X + reach < _lb.x || c.X - reach > _lb.x + _lb.width || c.Y + reach < _lb.y || c.Y - reach > _lb.y + _lb.height) return;
         float rad = -sr.transform.worldRotation * MathF.PI / 180f;
-        _batch.Draw(tex, new XVector2(c.X, c.Y), null, Premultiplied(sr.color), rad,
+        var colour = Premultiplied(sr.color);
+        BlendFor(tex, colour);
+        _batch.Draw(tex, new XVector2(c.X, c.Y), null, colour, rad,
             new XVector2(tex.Width * 0.5f, tex.Height * 0.5f), new XVector2(w / tex.Width, h / tex.Height), fx, 0f);
     }
 
@@ -169,7 +303,9 @@ public sealed class SceneRenderer : IDisposable
         _quad[3] = Corner(c, hw, hh, cos, sin, col, u1, vBottom);
 
         _batch.End();
-        _device.BlendState = BlendState.AlphaBlend;
+        // An opaque sky at the bottom of the frame needs no blending either.
+        if (_opaquePhase && !(col.A == 255 && TextureCache.IsOpaque(tex))) _opaquePhase = false;
+        _device.BlendState = _opaquePhase ? BlendState.Opaque : BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = _clipped;
         _device.SamplerStates[0] = SamplerState.LinearWrap;
@@ -214,7 +350,11 @@ public sealed class SceneRenderer : IDisposable
         var img = go.GetComponent<Image>();
         if (img != null && img.enabled) DrawImage(img);
         var txt = go.GetComponent<Text>();
-        if (txt != null && txt.enabled) _texts.Draw(_batch, txt, _lb);
+        if (txt != null && txt.enabled)
+        {
+            Blended();
+            _texts.Draw(_batch, txt, _lb);
+        }
         var t = go.transform;
         for (int i = 0; i < t.childCount; i++) DrawUi(t.GetChild(i).gameObject, false);
         if (maskRect != null) Clip(outer);
@@ -271,12 +411,15 @@ public sealed class SceneRenderer : IDisposable
         float rad = -img.transform.worldRotation * MathF.PI / 180f;
         // The shown part of a filled image keeps its bottom edge where the whole picture's is.
         var pos = new XVector2(c.X - drop * MathF.Sin(rad), c.Y + drop * MathF.Cos(rad));
-        _batch.Draw(tex, pos, source, Premultiplied(img.color), rad,
+        var colour = Premultiplied(img.color);
+        BlendFor(tex, colour);
+        _batch.Draw(tex, pos, source, colour, rad,
             new XVector2(srcW * 0.5f, srcH * 0.5f), new XVector2(w / srcW, h / srcH), SpriteEffects.None, 0f);
     }
 
     public void Dispose()
     {
+        _kept?.Dispose();
         _batch.Dispose();
         _surfaceEffect?.Dispose();
         _clipped.Dispose();

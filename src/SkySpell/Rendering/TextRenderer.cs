@@ -1,6 +1,7 @@
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using SkyEngine;
+using XColor = Microsoft.Xna.Framework.Color;
 using XVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace SkySpell.Desktop;
@@ -41,6 +42,114 @@ public sealed class TextRenderer : IDisposable
         public float lineHeight;
         public string[] lines = Array.Empty<string>();
         public float[] widths = Array.Empty<float>();
+
+        // The outlined text drawn once into a picture of its own, while it stays as it is.
+        public RenderTarget2D cache;
+        public bool cacheReady, queued;
+        public int stableFrames;
+        public float[] relX = Array.Empty<float>(), relY = Array.Empty<float>();
+        public XColor keyFill, keyOutline;
+        public float keyOutlineWidth;
+        public DynamicSpriteFont keyFont;
+        public string keyText;
+        public int blockW, blockH;
+    }
+
+    /// <summary>Outlined texts are drawn in nine passes (eight for the outline, one for the letters).
+    /// A text that stays as it is for a few frames is drawn once with its outline into a picture of
+    /// its own, and that picture is what the frames draw; it is drawn again when its words, size,
+    /// colours or place within a pixel change. Texts that move within a pixel or grow (a pulsing
+    /// button) keep being drawn directly.</summary>
+    const int FramesBeforeCaching = 2;
+    GraphicsDevice _device;
+    SpriteBatch _cacheBatch;
+    readonly List<Layout> _toCache = new();
+    float[] _lineX = new float[4], _lineY = new float[4];
+
+    /// <summary>The device the cached texts are drawn with (the fonts are opened before there is one).</summary>
+    public void AttachDevice(GraphicsDevice device)
+    {
+        _device = device;
+        _cacheBatch = new SpriteBatch(device);
+    }
+
+    /// <summary>Draws the texts that asked for their picture during the last frame; called before a
+    /// frame is drawn, with the frame's target (null for the window), which is bound again after.</summary>
+    public void PrepareCaches(RenderTarget2D target)
+    {
+        if (_toCache.Count == 0 || _device == null) return;
+        for (int n = 0; n < _toCache.Count; n++)
+        {
+            var l = _toCache[n];
+            l.queued = false;
+            if (l.cache == null || l.cache.Width != l.blockW || l.cache.Height != l.blockH)
+            {
+                l.cache?.Dispose();
+                l.cache = new RenderTarget2D(_device, l.blockW, l.blockH, false, SurfaceFormat.Color, DepthFormat.None);
+            }
+            _device.SetRenderTarget(l.cache);
+            _device.Clear(XColor.Transparent);
+            _cacheBatch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            for (int i = 0; i < l.lines.Length; i++)
+            {
+                if (l.lines[i].Length == 0) continue;
+                var pos = new XVector2(l.relX[i], l.relY[i]);
+                for (int d = 0; d < OutlineDirections.Length; d++)
+                    _cacheBatch.DrawString(l.keyFont, l.lines[i], pos + OutlineDirections[d] * l.keyOutlineWidth, l.keyOutline, 0f);
+                if (l.keyFill.A > 0) _cacheBatch.DrawString(l.keyFont, l.lines[i], pos, l.keyFill, 0f);
+            }
+            _cacheBatch.End();
+            l.cacheReady = true;
+        }
+        _toCache.Clear();
+        _device.SetRenderTarget(target);
+    }
+
+    /// <summary>Draws an unturned outlined text from its picture when it has one for exactly this
+    /// drawing; otherwise notes whether it has stayed the same long enough to get one. False: draw it directly.</summary>
+    bool DrawCached(SpriteBatch batch, Layout l, int count, XColor fill, XColor outline, float ow)
+    {
+        float minX = float.MaxValue, maxX = float.MinValue;
+        for (int i = 0; i < count; i++)
+        {
+            minX = MathF.Min(minX, _lineX[i]);
+            maxX = MathF.Max(maxX, _lineX[i] + l.widths[i]);
+        }
+        // Room for the outline and for letters that reach past their advance or line.
+        int pad = (int)MathF.Ceiling(ow + l.lineHeight * 0.5f) + 2;
+        float x0 = MathF.Floor(minX) - pad, y0 = MathF.Floor(_lineY[0]) - pad;
+        int w = (int)MathF.Ceiling(maxX - x0) + pad, h = (int)MathF.Ceiling(_lineY[count - 1] + l.lineHeight - y0) + pad;
+        if (w <= 0 || h <= 0 || w > 4096 || h > 4096) return false;
+
+        bool same = l.keyText == l.text && l.keyFont == l.font && l.keyFill == fill && l.keyOutline == outline
+            && l.keyOutlineWidth == ow && l.blockW == w && l.blockH == h && l.relX.Length == count;
+        for (int i = 0; same && i < count; i++) same = l.relX[i] == _lineX[i] - x0 && l.relY[i] == _lineY[i] - y0;
+        if (!same)
+        {
+            l.keyText = l.text;
+            l.keyFont = l.font;
+            l.keyFill = fill;
+            l.keyOutline = outline;
+            l.keyOutlineWidth = ow;
+            l.blockW = w;
+            l.blockH = h;
+            if (l.relX.Length != count) { l.relX = new float[count]; l.relY = new float[count]; }
+            for (int i = 0; i < count; i++) { l.relX[i] = _lineX[i] - x0; l.relY[i] = _lineY[i] - y0; }
+            l.stableFrames = 0;
+            l.cacheReady = false;
+            return false;
+        }
+        if (l.cacheReady)
+        {
+            batch.Draw(l.cache, new XVector2(x0, y0), XColor.White);
+            return true;
+        }
+        if (++l.stableFrames >= FramesBeforeCaching && !l.queued && _device != null)
+        {
+            l.queued = true;
+            _toCache.Add(l);
+        }
+        return false;
     }
 
     /// <summary>Opens the two bundled fonts. One that is missing or damaged is named in a warning and
@@ -117,10 +226,10 @@ public sealed class TextRenderer : IDisposable
         var outline = outlined ? SceneRenderer.Premultiplied(t.outline) : default;
         float ow = MathF.Max(1f, OutlineWidth * letterScale);
 
-        for (int i = 0; i < layout.lines.Length; i++)
+        int count = layout.lines.Length;
+        if (_lineX.Length < count) { _lineX = new float[count]; _lineY = new float[count]; }
+        for (int i = 0; i < count; i++)
         {
-            var line = layout.lines[i];
-            if (line.Length == 0) continue;
             float lw = layout.widths[i];
             float left = horizontal switch
             {
@@ -130,7 +239,16 @@ public sealed class TextRenderer : IDisposable
             };
             float oy = top + i * layout.lineHeight;
             // The line's top-left corner, turned with the element about its centre.
-            var pos = new XVector2(c.X + left * cos - oy * sin, c.Y + left * sin + oy * cos);
+            _lineX[i] = c.X + left * cos - oy * sin;
+            _lineY[i] = c.Y + left * sin + oy * cos;
+        }
+        if (outlined && rad == 0f && !SceneRenderer.PlainDrawing && DrawCached(batch, layout, count, t.color.a > 0f ? fill : default, outline, ow)) return;
+
+        for (int i = 0; i < count; i++)
+        {
+            var line = layout.lines[i];
+            if (line.Length == 0) continue;
+            var pos = new XVector2(_lineX[i], _lineY[i]);
             if (outlined)
             {
                 for (int d = 0; d < OutlineDirections.Length; d++)
@@ -201,13 +319,22 @@ public sealed class TextRenderer : IDisposable
     public void ForgetDestroyed()
     {
         _dead.Clear();
-        foreach (var t in _layouts.Keys) if (!t.IsAlive) _dead.Add(t);
-        foreach (var t in _dead) _layouts.Remove(t);
+        // Over the pairs, not .Keys: the key view is an object of its own, made at its first use.
+        foreach (var kv in _layouts) if (!kv.Key.IsAlive) _dead.Add(kv.Key);
+        foreach (var t in _dead)
+        {
+            var l = _layouts[t];
+            _toCache.Remove(l);
+            l.cache?.Dispose();
+            _layouts.Remove(t);
+        }
         _dead.Clear();
     }
 
     public void Dispose()
     {
+        foreach (var kv in _layouts) kv.Value.cache?.Dispose();
+        _cacheBatch?.Dispose();
         _bold?.Dispose();
         if (!ReferenceEquals(_regular, _bold)) _regular?.Dispose();
     }

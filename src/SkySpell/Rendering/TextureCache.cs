@@ -20,9 +20,14 @@ public sealed class TextureCache : IDisposable
         _device = device;
         _log = log;
         _decoded = decodedAhead ?? new Dictionary<string, DecodedPicture>(StringComparer.Ordinal);
-        White = new Texture2D(device, 1, 1);
+        White = new Texture2D(device, 1, 1) { Tag = OpaqueTag };
         White.SetData(new[] { Microsoft.Xna.Framework.Color.White });
     }
+
+    static readonly object OpaqueTag = new();
+
+    /// <summary>Every pixel of the picture is opaque (read when it was decoded).</summary>
+    public static bool IsOpaque(Texture2D tex) => ReferenceEquals(tex.Tag, OpaqueTag);
 
     /// <summary>One white pixel, for plain rectangles.</summary>
     public Texture2D White { get; }
@@ -46,6 +51,7 @@ public sealed class TextureCache : IDisposable
             if (!_decoded.Remove(file, out var picture)) picture = DecodedPicture.Decode(file);
             tex = new Texture2D(_device, picture.width, picture.height);
             tex.SetData(picture.pixels);
+            if (picture.opaque) tex.Tag = OpaqueTag;
             if (StartupReport.TraceRequested) StartupReport.Mark($"texture {tex.Width}x{tex.Height} {Path.GetFileName(file)}");
         }
         catch (Exception e)

@@ -64,13 +64,15 @@ public class StartupPreparationTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new byte[] { 200, 100, 50, 255 }, new byte[] { 200, 100, 50, 255 })]
-    [InlineData(new byte[] { 200, 100, 50, 128 }, new byte[] { 100, 50, 25, 128 })]
-    [InlineData(new byte[] { 255, 255, 255, 0 }, new byte[] { 0, 0, 0, 0 })]
-    [InlineData(new byte[] { 255, 1, 0, 1 }, new byte[] { 1, 0, 0, 1 })]
-    public void Premultiplying_rounds_each_colour_to_the_nearest_step(byte[] rgba, byte[] expected)
+    [InlineData(new byte[] { 200, 100, 50, 255 }, new byte[] { 200, 100, 50, 255 }, true)]
+    [InlineData(new byte[] { 200, 100, 50, 128 }, new byte[] { 100, 50, 25, 128 }, false)]
+    [InlineData(new byte[] { 255, 255, 255, 0 }, new byte[] { 0, 0, 0, 0 }, false)]
+    [InlineData(new byte[] { 255, 1, 0, 1 }, new byte[] { 1, 0, 0, 1 }, false)]
+    // One see-through pixel after opaque ones: the picture is not opaque (it must be drawn blended).
+    [InlineData(new byte[] { 9, 9, 9, 255, 9, 9, 9, 255, 10, 20, 30, 254 }, new byte[] { 9, 9, 9, 255, 9, 9, 9, 255, 10, 20, 30, 254 }, false)]
+    public void Premultiplying_rounds_each_colour_to_the_nearest_step_and_tells_an_opaque_picture(byte[] rgba, byte[] expected, bool opaque)
     {
-        DecodedPicture.Premultiply(rgba);
+        Assert.Equal(opaque, DecodedPicture.Premultiply(rgba));
         Assert.Equal(expected, rgba);
     }
 

@@ -160,4 +160,26 @@ public class LifecycleTests
     {
         protected override void Update() => throw new InvalidOperationException("boom");
     }
+
+    [Theory]
+    [InlineData(false, new[] { "a", "c" })]
+    [InlineData(true, new[] { "a", "b", "c" })]
+    public void A_search_into_a_kept_list_finds_what_the_plain_search_finds(bool includeInactive, string[] names)
+    {
+        using var game = Games.Of(new LambdaScene("A", w =>
+        {
+            var a = w.Create("a");
+            a.AddComponent<Probe>().journal = new List<string>();
+            var b = w.Create("b");
+            b.AddComponent<Probe>().journal = new List<string>();
+            b.SetActive(false);
+            var c = w.Create("c");
+            c.transform.SetParent(a.transform);
+            c.AddComponent<Probe>().journal = new List<string>();
+        }));
+        var kept = new List<Probe> { null! };   // whatever the list held before is dropped
+        game.world.FindObjectsOfType(kept, includeInactive);
+        Assert.Equal(names, kept.Select(p => p.gameObject.name).OrderBy(n => n));
+        Assert.Equal(game.world.FindObjectsOfType<Probe>(includeInactive).Select(p => p.gameObject.name).OrderBy(n => n), kept.Select(p => p.gameObject.name).OrderBy(n => n));
+    }
 }

@@ -143,5 +143,14 @@ public class InFlightTests
         g.Run(1f);
         Assert.InRange(b.watch_timeCount, 1.4f, 1.6f);                      // shown at 2.5 s, now 4 s in
         Assert.Equal(string.Format(CultureInfo.InvariantCulture, "{0:0.00}", b.watch_timeCount), g.Get<Text>("watch_icon_timer").text);
+
+        // While the clock stands (a pause) the figure stays, and so does its text: none is made again.
+        var shown = g.Get<Text>("watch_icon_timer").text;
+        g.world.time.timeScale = 0f;
+        g.Run(0.5f);
+        Assert.Same(shown, g.Get<Text>("watch_icon_timer").text);
+        g.world.time.timeScale = 1f;
+        g.Run(0.5f);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, "{0:0.00}", b.watch_timeCount), g.Get<Text>("watch_icon_timer").text);
     }
 }

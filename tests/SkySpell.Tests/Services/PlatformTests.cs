@@ -431,6 +431,42 @@ public class PlatformTests
         Assert.Single(Directory.GetFiles(dir.path, PlayerAccounts.FileName + ".unreadable-*"));   // the file as it was
     }
 
+    [Theory]
+    [InlineData("abc", 3, "abc")]
+    [InlineData("abcd", 3, "abc")]
+    [InlineData("👍🏽👍🏽👍🏽", 2, "👍🏽👍🏽")]          // an emoji with its skin tone is one letter (four units)
+    [InlineData("e\u0301e\u0301e\u0301", 2, "e\u0301e\u0301")]   // a letter with its accent mark
+    [InlineData("하늘을나는", 3, "하늘을")]
+    [InlineData("😀😀", 2, "😀😀")]
+    [InlineData("", 3, "")]
+    public void A_name_is_cut_between_letters_as_a_person_counts_them(string text, int letters, string expected) =>
+        Assert.Equal(expected, PlayerAccounts.CutToLetters(text, letters));
+
+    [Fact]
+    public void A_second_player_of_the_same_name_is_left_out_and_the_first_kept()
+    {
+        using var dir = new TempDir();
+        // "Sora " cleans to "Sora": the same player a second time, however it was written.
+        var json = "{\"remembered\": \"Mina\", \"players\": [" +
+                   "{\"name\": \"Sora\", \"bests\": {\"b\": 120}}," +
+                   "{\"name\": \"Mina\", \"bests\": {\"b\": 7}}," +
+                   "{\"name\": \"Sora \", \"bests\": {\"b\": 999}}]}";
+        File.WriteAllText(dir.File(PlayerAccounts.FileName), json);
+        var log = new EngineLog(null, false, capture: true);
+
+        var accounts = new PlayerAccounts(dir.path, log);
+
+        Assert.Equal(new[] { "Sora", "Mina" }, accounts.players.Select(p => p.name));
+        Assert.Equal(120, accounts.Find("Sora").bests["b"]);
+        Assert.Contains(log.lines, l => l.Contains("player 3") && l.Contains("a second Sora"));
+        // A player added later is found by name, and a name asked twice is the same player.
+        Assert.Same(accounts.GetOrAdd("Hana"), accounts.Find("Hana"));
+        Assert.Same(accounts.Find("Mina"), accounts.GetOrAdd("Mina"));
+        Assert.Equal(3, accounts.players.Count);
+        Assert.Null(accounts.Find("Nobody"));
+        Assert.Null(accounts.Find(null));
+    }
+
     [Fact]
     public void Names_read_back_from_the_file_are_cleaned_and_the_log_cannot_carry_terminal_codes()
     {

@@ -26,6 +26,9 @@ public sealed class PlayerAccounts
     readonly JsonDataFile _file;
     readonly EngineLog _log;
     public readonly List<Player> players = new();
+    /// <summary>The same players by name, so that reading a long board stays linear: each name read is
+    /// looked up here, not against every player read before it.</summary>
+    readonly Dictionary<string, Player> _byName = new(StringComparer.Ordinal);
     /// <summary>The player who signed in last and has not signed out: signed in again without asking.</summary>
     public string rememberedPlayer;
     /// <summary>The file exists and could not be read, or could not be set aside: nothing is saved over it this run.</summary>
@@ -38,14 +41,20 @@ public sealed class PlayerAccounts
         _file.Load(Read);
     }
 
-    public Player Find(string name) => players.FirstOrDefault(p => p.name == name);
+    public Player Find(string name) => name != null && _byName.TryGetValue(name, out var p) ? p : null;
+
+    void Add(Player p)
+    {
+        players.Add(p);
+        _byName[p.name] = p;
+    }
 
     public Player GetOrAdd(string name)
     {
         var p = Find(name);
         if (p != null) return p;
         p = new Player { name = name };
-        players.Add(p);
+        Add(p);
         return p;
     }
 
@@ -95,7 +104,7 @@ public sealed class PlayerAccounts
             {
                 index++;
                 var p = ReadPlayer(e, index, ref dropped);
-                if (p != null) players.Add(p);
+                if (p != null) Add(p);
             }
         }
         else if (root.TryGetProperty("players", out _)) { _log?.LogWarning($"Game services: 'players' in {_file.path} is not a list; starting without players"); dropped++; }
@@ -176,13 +185,14 @@ public sealed class PlayerAccounts
     public static string CutToLetters(string text, int letters)
     {
         if (string.IsNullOrEmpty(text)) return "";
-        var e = StringInfo.GetTextElementEnumerator(text);
+        // A letter is at least one UTF-16 unit: a text no longer than that in units is never cut.
+        if (text.Length <= letters) return text;
         int count = 0, end = 0;
-        while (e.MoveNext())
+        while (end < text.Length)
         {
             if (count == letters) return text[..end];
             count++;
-            end = e.ElementIndex + ((string)e.Current).Length;
+            end += StringInfo.GetNextTextElementLength(text, end);
         }
         return text;
     }
