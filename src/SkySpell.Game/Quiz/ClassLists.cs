@@ -83,7 +83,10 @@ public sealed class ClassLists
     /// <summary>Where the class server's lists are kept as list files, in the data folder.</summary>
     public const string ClassServerFolder = "class-lists";
 
-    public static ClassLists For(World world) => world.services.SetDefault(() =>
+    public static ClassLists For(World world) => world.services.Get<ClassLists>() ?? Make(world);
+
+    // Apart, so that finding the lists every frame makes no closure.
+    static ClassLists Make(World world) => world.services.SetDefault(() =>
     {
         var shared = MachineFolders(Environment.GetEnvironmentVariable).Select(p => new ListFolder(ListFolder.Kind.Machine, p)).ToList();
         var share = world.dataFolder == null ? null : GameSettings.For(world).shared_lists_folder;

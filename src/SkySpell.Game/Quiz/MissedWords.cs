@@ -36,7 +36,10 @@ public sealed class MissedWords
     }
 
     /// <summary>The missed words of the profile being played (the signed-in pupil's, or the guest's).</summary>
-    public static MissedWords For(World world) => Profiles.Current(world).Own(folder => new MissedWords(folder, world.log, world.clock));
+    public static MissedWords For(World world) => Profiles.Current(world).OwnIfMade<MissedWords>() ?? Make(world);
+
+    // Apart, so that finding the missed words every frame makes no closure.
+    static MissedWords Make(World world) => Profiles.Current(world).Own(folder => new MissedWords(folder, world.log, world.clock));
 
     public int count => _words.Count;
     public IReadOnlyList<Entry> words => _words;

@@ -37,7 +37,10 @@ public sealed class GameSettings
     public int window_x, window_y, window_width, window_height;
     public bool window_fullscreen;
 
-    public static GameSettings For(World world) => world.services.SetDefault(() => Load(world.dataFolder, world.log));
+    public static GameSettings For(World world) => world.services.Get<GameSettings>() ?? Make(world);
+
+    // Apart, so that reading a setting every frame makes no closure.
+    static GameSettings Make(World world) => world.services.SetDefault(() => Load(world.dataFolder, world.log));
 
     public static GameSettings Load(string folder, EngineLog log)
     {

@@ -189,14 +189,18 @@ public class GamePreference : MonoBehaviour
     {
         var p = profile;
         t_now = Clock.Now;
-        foreach (var bird in BirdKinds.Rentable)
+        // By index: a check every second of every scene makes no enumerator.
+        var rentable = BirdKinds.Rentable;
+        for (int i = 0; i < rentable.Count; i++)
         {
+            var bird = rentable[i];
             // A stored time that does not parse counts as the default moment.
             t_before = p.Moment(bird.rental);
             _spans[bird.number] = t_now - t_before;
         }
-        foreach (var bird in BirdKinds.Rentable)
+        for (int i = 0; i < rentable.Count; i++)
         {
+            var bird = rentable[i];
             if (p.birdKind == bird.number && bird_buy_term - GetSpan(bird.number).TotalSeconds < 0)
                 p.birdKind = BirdKinds.Free.number;
         }

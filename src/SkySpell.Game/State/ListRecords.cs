@@ -31,7 +31,10 @@ public sealed class ListRecords
     }
 
     /// <summary>The records of the profile being played (the signed-in pupil's, or the guest's).</summary>
-    public static ListRecords For(World world) => Profiles.Current(world).Own(folder => new ListRecords(folder, world.log, world.clock));
+    public static ListRecords For(World world) => Profiles.Current(world).OwnIfMade<ListRecords>() ?? Make(world);
+
+    // Apart, so that finding the records every frame makes no closure.
+    static ListRecords Make(World world) => Profiles.Current(world).Own(folder => new ListRecords(folder, world.log, world.clock));
 
     /// <summary>The record of a list; a list never played reads as zeros and "-".</summary>
     public Record Of(string list) => list != null && _lists.TryGetValue(list, out var r) ? r : new Record();

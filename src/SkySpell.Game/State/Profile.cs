@@ -171,6 +171,9 @@ public sealed class Profile
         return made;
     }
 
+    /// <summary>The pupil's own <typeparamref name="T"/> if it was made already, else null (no allocation).</summary>
+    public T? OwnIfMade<T>() where T : class => _own.TryGetValue(typeof(T), out var have) ? (T)have : null;
+
     /// <summary>Drops the own files made so far, so that they are read again (after they moved away).</summary>
     internal void ForgetOwn() => _own.Clear();
 

@@ -49,7 +49,10 @@ public sealed class Profiles
     }
 
     /// <summary>This world's profiles (made on first use, over the world's store and data folder).</summary>
-    public static Profiles Of(World world) => world.services.SetDefault(() => new Profiles(world.prefs, world.dataFolder, world.log));
+    public static Profiles Of(World world) => world.services.Get<Profiles>() ?? Make(world);
+
+    // Apart, so that finding the profiles every frame makes no closure.
+    static Profiles Make(World world) => world.services.SetDefault(() => new Profiles(world.prefs, world.dataFolder, world.log));
 
     /// <summary>The profile being played in this world.</summary>
     public static Profile Current(World world) => Of(world).current;
