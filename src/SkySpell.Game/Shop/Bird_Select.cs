@@ -120,9 +120,9 @@ public class Bird_Select : PressFeedback
         if (n == 0) return;
 
         t_bird = rental_start(n);
-        ts = t_now - t_bird;
+        ts = Timestamp.Elapsed(t_bird, t_now);
         long elapsed = (long)ts.TotalSeconds;              // the fraction dropped toward zero
-        bool running = rental_term >= elapsed;             // a span below 0 (clock set back) runs too
+        bool running = rental_term >= elapsed;             // a start later than now has not run (Timestamp.Elapsed)
         if (PlayerPrefs.GetInt(kindKey) == n)
         {
             if (running) show_picture(n, Picture.Ok);

@@ -191,7 +191,7 @@ public class GamePreference : MonoBehaviour
         {
             // A stored time that does not parse counts as the default moment.
             t_before = Timestamp.Parse(PlayerPrefs.GetString(keys[n - 2], Timestamp.Default));
-            SetSpan(n, t_now - t_before);
+            SetSpan(n, Timestamp.Elapsed(t_before, t_now));
         }
         for (int n = 2; n <= 9; n++)
         {

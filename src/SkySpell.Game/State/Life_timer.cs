@@ -31,10 +31,10 @@ public class Life_timer : MonoBehaviour
         var gp = class_GamePreference;
         if (gp == null) return;
         t_now = Clock.Now;
-        t_before = Timestamp.Parse(PlayerPrefs.GetString(gp.lifeUnder5Time, Timestamp.Default));
+        t_before = Timestamp.ReadNotLater(PlayerPrefs, gp.lifeUnder5Time, t_now);
         t_UnLimit = Timestamp.Parse(PlayerPrefs.GetString(gp.UnLimitTime, Timestamp.Default));
         ts = t_now - t_before;
-        ts_unlimit = t_now - t_UnLimit;
+        ts_unlimit = Timestamp.Elapsed(t_UnLimit, t_now);
 
         if ((int)ts_unlimit.TotalSeconds < unlimit_life_term)
         {

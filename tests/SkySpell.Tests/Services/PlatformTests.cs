@@ -460,5 +460,8 @@ public class PlatformTests
     [InlineData("👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽", "👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽")]
     [InlineData("Mi\u200bna\u202e\u2066", "Mina")]                              // zero-width and direction marks
     [InlineData("\ufeffSora\u0007", "Sora")]
+    [InlineData("\u1106\u1175\u11ab\u1109\u116e", "민수")]                   // Hangul as a Mac spells it (letters apart): one name
+    [InlineData("Jose\u0301", "José")]
+    [InlineData("\u1100\u1161\u1102\u1161\u1103\u1161\u1105\u1161\u1106\u1161\u1107\u1161\u1109\u1161\u110b\u1161\u110c\u1161\u110e\u1161\u110f\u1161\u1110\u1161\u1111\u1161\u1112\u1161\u1100\u1161\u1102\u1161\u1103\u1161", "가나다라마바사아자차카타파하가나")]
     public void Typed_names_are_tidied(string typed, string name) => Assert.Equal(name, PlayerAccounts.CleanName(typed));
 }
