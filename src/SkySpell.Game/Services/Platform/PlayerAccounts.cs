@@ -169,7 +169,7 @@ public sealed class PlayerAccounts
         }
         // One spelling per name: Hangul typed on a Mac comes as letters apart (ㅁ ㅣ ㄴ), joined here into
         // syllables (민), so the same player signs in as one player whichever computer typed the name.
-        return CutToLetters(sb.ToString().Normalize(NormalizationForm.FormC).Trim(), MaxNameLetters).TrimEnd();
+        return CutToLetters(ComposedText.Compose(sb.ToString()).Trim(), MaxNameLetters).TrimEnd();
     }
 
     /// <summary>Control characters, and the invisible ones that change how a name looks or reads:
