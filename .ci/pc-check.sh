@@ -60,8 +60,9 @@ if mount -t tmpfs -o size=256k tmpfs "$FULL" 2>/dev/null; then
     dd if=/dev/zero of="$FULL/fill" bs=4k >/dev/null 2>&1 || true
     # The disk frees up four seconds into the run: what was refused is saved without a new change.
     ( sleep 5; rm -f "$FULL/fill" ) &
+    freer=$!
     run_game full --data-dir "$FULL/data" --script "$SIGNIN" --quit-after 10
-    wait
+    wait "$freer"
     players="$(python3 -c 'import json,sys; print(",".join(p["name"] for p in json.load(open(sys.argv[1]))["players"]))' "$FULL/data/gameservices.json" 2>/dev/null || echo "")"
     if [ "$RC" -eq 0 ] && ! grep -q "already runs" "$WORK/full.log" && grep -q "could not save" "$WORK/full.log" \
         && [ "$(json_value "$FULL/data/prefs.json" ints lifeNumber)" = "5" ] && [ "$players" = "kim" ]; then
@@ -112,19 +113,24 @@ if [ "$RC" -eq 0 ] && [ "$untouched" -eq 1 ] && [ -s "$D/prefs.json" ] && [ ! -L
 else fail "links in the data folder: exit $RC"; show_log links2; fi
 
 # --- 4. pipes and devices as the stored files --------------------------------------------------
+runs=()
 for f in prefs.json settings.json gameservices.json list_records.json review.json; do
     for what in pipe devzero; do
         D="$WORK/special-$f-$what"; mkdir -p "$D"
         if [ "$what" = pipe ]; then mkfifo "$D/$f"; else ln -s /dev/zero "$D/$f"; fi
         run_game "special-$f-$what" --data-dir "$D" --scene 3Game --mode 1 --kind 1 --quit-after 2 &
+        runs+=($!)
     done
-    wait
+    wait "${runs[@]}"; runs=()
 done
 bad=""
 for f in prefs.json settings.json gameservices.json list_records.json review.json; do
     for what in pipe devzero; do
         D="$WORK/special-$f-$what"
-        if ! grep -q "set aside\|kept as\|unreadable" "$WORK/special-$f-$what.log" "$D/log.txt" 2>/dev/null || [ ! -s "$D/prefs.json" ] \
+        [ -s "$D/prefs.json" ] || { bad="$bad $f($what)"; continue; }
+        # The class lists' records are read only once a class list is shown: this run leaves them alone.
+        [ "$f" = list_records.json ] && continue
+        if ! grep -q "kept as\|unreadable" "$WORK/special-$f-$what.log" "$D/log.txt" 2>/dev/null \
             || ! ls "$D/$f".unreadable-* >/dev/null 2>&1; then bad="$bad $f($what)"; fi
     done
 done
