@@ -171,12 +171,19 @@ kind="$(json_value "$D/prefs.json" ints birdKind)"; since="$(json_value "$D/pref
 if [ "$RC" -eq 0 ] && [ "$kind" = "1" ] && [ "$since" \< "$ahead" ]; then pass "moments stored a year ahead: the rental is not running and the next life counts from now"
 else fail "moments stored ahead: bird $kind, recovery from $since (stored $ahead), exit $RC"; fi
 # The end of 32-bit time: a dozen starts around 2038-01-19 03:14:07.
-crashes=0
-for i in $(seq 0 11); do
+y2038() {
+    local i="$1" s at rc=0
     s=$((i * 3 + 40)); at="@2038-01-19 03:$((13 + s / 60)):$(printf %02d $((s % 60)))"
-    RC=0; faked "$at" timeout 60 dotnet "$DLL" --data-dir "$WORK/y2038-$i" --quit-after 3 >"$WORK/y2038-$i.log" 2>&1 || RC=$?
-    [ "$RC" -eq 0 ] || { crashes=$((crashes + 1)); echo "    start at $at: exit $RC"; }
+    faked "$at" timeout 60 dotnet "$DLL" --data-dir "$WORK/y2038-$i" --quit-after 3 >"$WORK/y2038-$i.log" 2>&1 || rc=$?
+    echo "$rc" >"$WORK/y2038-$i.rc"
+    [ "$rc" -eq 0 ] || echo "    start at $at: exit $rc"
+}
+for batch in 0 4 8; do
+    runs=()
+    for i in $(seq "$batch" $((batch + 3))); do y2038 "$i" & runs+=($!); done
+    wait "${runs[@]}"
 done
+crashes="$(cat "$WORK"/y2038-*.rc | grep -vc '^0$' || true)"
 if [ "$crashes" -eq 0 ]; then pass "twelve starts around 2038-01-19 03:14:07 end cleanly"; else fail "$crashes of twelve starts around 2038 failed"; fi
 
 # --- 8. a short soak ---------------------------------------------------------------------------

@@ -18,8 +18,10 @@ public enum SaveProblem
 /// A save writes a temporary file, flushes it to disk and renames it over the old one, so a crash
 /// leaves either the old or the new file. A missing file is a first launch. The file is read key by
 /// key: a value of the wrong kind falls back to its default alone (logged), everything readable is
-/// kept, and a byte-order mark is accepted; a file that is no JSON object at all is set aside under
-/// a name of its own and the game starts from defaults. A file that exists but cannot be read is
+/// kept, and a byte-order mark is accepted; a file that is no JSON object at all, or no plain file
+/// (a link, a pipe, a device, one past <see cref="StoredFile.MaxBytes"/>: it is read through
+/// <see cref="StoredFile"/>, for any store path), is set aside under a name of its own and the game
+/// starts from defaults. A file that exists but cannot be read is
 /// never written over: the store then keeps its values in memory only. Keys may be given a range
 /// (<see cref="Limit"/>): a value outside it is brought back into range, with a log line, when it is
 /// read or written. No call here throws.</summary>
