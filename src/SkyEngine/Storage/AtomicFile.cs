@@ -54,9 +54,12 @@ public static class AtomicFile
             var folder = Path.GetDirectoryName(full);
             if (folder == null || !Directory.Exists(folder)) return;
             var name = Path.GetFileName(full);
-            foreach (var f in Directory.EnumerateFileSystemEntries(folder, name + ".tmp*"))
+            // Any name a store may have (a pupil's, with letters a search pattern would take as wildcards).
+            foreach (var f in Directory.EnumerateFileSystemEntries(folder))
             {
-                var rest = Path.GetFileName(f).Substring(name.Length);
+                var entry = Path.GetFileName(f);
+                if (!entry.StartsWith(name + ".tmp", StringComparison.Ordinal)) continue;
+                var rest = entry.Substring(name.Length);
                 bool ours = rest == ".tmp" || (rest.StartsWith(TemporaryMark, StringComparison.Ordinal) && rest.Length == TemporaryMark.Length + 8);
                 if (ours && !Directory.Exists(f) || ours && new FileInfo(f).LinkTarget != null) try { File.Delete(f); } catch { }
             }
