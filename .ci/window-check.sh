@@ -510,7 +510,7 @@ if [ "$rc" -eq 1 ] && grep -q "No display" "$WORK/nodisplay.out"; then pass "wit
 else fail "without a display: exit $rc"; cat "$WORK/nodisplay.out"; fi
 LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$DLL" --data-dir "$WORK/data-twice" --quit-after 8 >"$WORK/first.log" 2>&1 &
 first=$!
-for _ in $(seq 1 50); do [ -s "$WORK/data-twice/SkySpell.lock" ] && break; sleep 0.2; done
+for _ in $(seq 1 50); do [ -s "$WORK/data-twice/prefs.json" ] && break; sleep 0.2; done
 run_game second --data-dir "$WORK/data-twice" --quit-after 1
 if [ "$RC" -eq 2 ] && grep -q "already runs" "$WORK/second.log"; then pass "a second copy on the same data folder says so and exits 2"
 else fail "a second copy on the same data folder: exit $RC"; show_log second; fi

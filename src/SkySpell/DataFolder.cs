@@ -38,8 +38,9 @@ public static class DataFolder
         try
         {
             Directory.CreateDirectory(folder);
-            var probe = Path.Combine(folder, ".write-test");
-            File.WriteAllText(probe, "");
+            // A name of its own, created afresh: never a file (or a link) that was there.
+            var probe = Path.Combine(folder, ".write-test-" + Guid.NewGuid().ToString("N")[..8]);
+            new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None).Dispose();
             File.Delete(probe);
             return true;
         }

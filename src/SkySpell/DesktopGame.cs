@@ -162,7 +162,7 @@ public sealed class DesktopGame : Game
         // Texts made and destroyed within a scene leave their layouts behind; sweep now and then.
         if (_world.time.frameCount % 600 == 0) _texts.ForgetDestroyed();
 
-        if (_options.quitAfter is float limit && _world.time.unscaledTime >= limit - 1e-4f) _world.application.Quit();
+        if (QuitAfterPassed()) _world.application.Quit();
         if (_world.application.quitRequested) Finish();
         base.Update(gameTime);
     }
@@ -312,10 +312,33 @@ public sealed class DesktopGame : Game
     int _framesShown;
     readonly System.Diagnostics.Stopwatch _wallClock = System.Diagnostics.Stopwatch.StartNew();
 
+    /// <summary>Real seconds since the first frame, for --quit-after: a frame that takes long (a script's
+    /// screenshots) does not stretch the run, whatever the game clock says.</summary>
+    System.Diagnostics.Stopwatch _sinceFirstUpdate;
+
+    /// <summary>True once --quit-after seconds have passed, by the game's unscaled clock or by the wall clock.</summary>
+    bool QuitAfterPassed()
+    {
+        if (_options.quitAfter is not float limit) return false;
+        _sinceFirstUpdate ??= System.Diagnostics.Stopwatch.StartNew();
+        return _world.time.unscaledTime >= limit - 1e-4f || _sinceFirstUpdate.Elapsed.TotalSeconds >= limit;
+    }
+
     void WritePendingShots()
     {
         if (_pendingShots.Count == 0) return;
-        foreach (var file in _pendingShots) WriteScreenshot(file);
+        int written = 0;
+        foreach (var file in _pendingShots)
+        {
+            // --quit-after wins over a script's pictures still waiting.
+            if (written > 0 && _sinceFirstUpdate != null && _options.quitAfter is float limit && _sinceFirstUpdate.Elapsed.TotalSeconds >= limit)
+            {
+                _log.LogWarning($"script: {_pendingShots.Count - written} screenshots not taken, --quit-after {limit.ToString(System.Globalization.CultureInfo.InvariantCulture)} came first");
+                break;
+            }
+            WriteScreenshot(file);
+            written++;
+        }
         _pendingShots.Clear();
     }
 

@@ -71,7 +71,7 @@ public static class Program
             case DataFolderLock.Outcome.Held: return held;
             case DataFolderLock.Outcome.TakenByAnother: error = why; return null;
             default:
-                options.unsavedBecause = $"the data folder {dataDir} cannot be written: {why}";
+                options.unsavedBecause = $"the data folder {dataDir} cannot be locked: {why}";
                 return null;
         }
     }

@@ -26,6 +26,15 @@ public sealed class EngineLog : IDisposable
     long _retryAt;
     /// <summary>How long after a failed write the log file is tried again.</summary>
     public int reopenAfterMilliseconds { get; init; } = 2000;
+    /// <summary>The log file is kept from run to run; past this size it becomes "log.1.txt" (the one
+    /// before goes) and a new one begins, at a start or while the game runs.</summary>
+    public const long RotateAtBytes = 2 * 1024 * 1024;
+    readonly long rotateAtBytes = RotateAtBytes;
+    long _fileBytes;
+
+    /// <param name="rotateAt">The size past which the log file is rotated (tests use a small one).</param>
+    public EngineLog(string filePath, ConsoleEcho echo, long rotateAt, bool capture = false, TextWriter console = null)
+        : this(filePath, echo, capture, console, rotateAt) { }
     readonly List<string> _captured, _capturedWarnings;
     readonly object _gate = new();
 
@@ -34,7 +43,11 @@ public sealed class EngineLog : IDisposable
 
     /// <param name="console">Where the terminal's lines go; the process's output and error streams when null.</param>
     public EngineLog(string filePath, ConsoleEcho echo, bool capture = false, TextWriter console = null)
+        : this(filePath, echo, capture, console, RotateAtBytes) { }
+
+    EngineLog(string filePath, ConsoleEcho echo, bool capture, TextWriter console, long rotateAt)
     {
+        rotateAtBytes = Math.Max(1, rotateAt);
         _echo = echo;
         _out = console ?? Console.Out;
         _err = console ?? Console.Error;
@@ -43,13 +56,16 @@ public sealed class EngineLog : IDisposable
         {
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath)));
-                _file = new StreamWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
                 _logPath = Path.GetFullPath(filePath);
+                Directory.CreateDirectory(Path.GetDirectoryName(_logPath));
+                _file = Open(_logPath, rotateAtBytes, out _fileBytes);
+                if (_fileBytes > 0) _file.WriteLine();
+                _file.WriteLine($"Log: started {DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)}");
             }
             catch (Exception e)
             {
                 _file = null;
+                _logPath = null;
                 if (_echo != ConsoleEcho.None) _err.WriteLine($"Log file {filePath} cannot be written ({e.Message}); logging to the console only");
             }
         }
@@ -82,7 +98,12 @@ public sealed class EngineLog : IDisposable
             if (_file == null && _logPath != null) Reopen();
             if (_file != null)
             {
-                try { _file.WriteLine(line); }
+                try
+                {
+                    _file.WriteLine(line);
+                    _fileBytes += System.Text.Encoding.UTF8.GetByteCount(line) + 1;
+                    if (_fileBytes > rotateAtBytes) Rotate();
+                }
                 catch
                 {
                     try { _file.Dispose(); } catch { }
@@ -119,13 +140,69 @@ public sealed class EngineLog : IDisposable
     static bool NeedsEscape(char c) =>
         char.IsControl(c) || (c >= '\u202A' && c <= '\u202E') || (c >= '\u2066' && c <= '\u2069') || c == '\u200E' || c == '\u200F' || c == '\u061C';
 
+    /// <summary>The log file to add lines to: the one there when it is a plain file with lines in it
+    /// (moved to "log.1.txt" first when it is past the size), else a new one. A new one is created
+    /// under a name of its own and renamed into place, so whatever stood under the name (a link, a
+    /// pipe, a device) is replaced, never written through or waited on.</summary>
+    static StreamWriter Open(string path, long rotateAt, out long bytes)
+    {
+        var info = new FileInfo(path);
+        bool plain = info.LinkTarget == null && info.Exists && info.Length > 0 && !Directory.Exists(path);
+        if (plain && info.Length > rotateAt)
+        {
+            File.Move(path, RotatedName(path), overwrite: true);
+            plain = false;
+        }
+        if (plain)
+        {
+            var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read | FileShare.Delete);
+            if (fs.CanSeek)
+            {
+                bytes = fs.Length;
+                return new StreamWriter(fs) { AutoFlush = true };
+            }
+            fs.Dispose();
+        }
+        string tmp = null;
+        try
+        {
+            FileStream fresh = null;
+            while (fresh == null)
+            {
+                tmp = path + AtomicFile.TemporaryMark + Guid.NewGuid().ToString("N")[..8];
+                try { fresh = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.Read | FileShare.Delete); }
+                catch (IOException) when (File.Exists(tmp) || new FileInfo(tmp).LinkTarget != null) { }
+            }
+            try { File.Move(tmp, path, overwrite: true); }
+            catch { fresh.Dispose(); throw; }
+            tmp = null;
+            bytes = 0;
+            return new StreamWriter(fresh) { AutoFlush = true };
+        }
+        finally
+        {
+            if (tmp != null) try { File.Delete(tmp); } catch { }
+        }
+    }
+
+    /// <summary>"log.txt" rotates to "log.1.txt".</summary>
+    public static string RotatedName(string path) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + ".1" + Path.GetExtension(path));
+
+    void Rotate()
+    {
+        try { _file.Dispose(); } catch { }
+        _file = null;
+        _file = Open(_logPath, rotateAtBytes, out _fileBytes);
+    }
+
     void Reopen()
     {
         if (Environment.TickCount64 < _retryAt) return;
         _retryAt = Environment.TickCount64 + reopenAfterMilliseconds;
         try
         {
-            var w = new StreamWriter(new FileStream(_logPath, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            var w = Open(_logPath, rotateAtBytes, out _fileBytes);
             if (_lostLines > 0) w.WriteLine($"Log: {_lostLines} lines could not be written (the disk was full or could not be written)");
             _file = w;
             _lostLines = 0;

@@ -8,24 +8,63 @@ namespace SkyEngine;
 /// to put a broken file aside under a name of its own, so that no earlier copy is overwritten.</summary>
 public static class AtomicFile
 {
+    /// <summary>The temporary files of a save are "NAME.tmp-" and eight letters of their own.</summary>
+    public const string TemporaryMark = ".tmp-";
+
+    /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/>: into a temporary file of a
+    /// name of its own, created afresh (never opened through a link or over another file), flushed to
+    /// disk, then renamed over <paramref name="path"/>. The rename replaces whatever stood there, a link
+    /// included, and never writes into what a link points to.</summary>
     public static void WriteAllBytes(string path, byte[] bytes)
     {
-        var tmp = path + ".tmp";
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (folder != null) Directory.CreateDirectory(folder);
+        string tmp = null;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path)));
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            FileStream fs = null;
+            for (int attempt = 0; fs == null; attempt++)
+            {
+                tmp = full + TemporaryMark + Guid.NewGuid().ToString("N")[..8];
+                try { fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None); }
+                catch (IOException) when (attempt < 5 && (File.Exists(tmp) || new FileInfo(tmp).LinkTarget != null)) { tmp = null; }
+            }
+            using (fs)
             {
                 fs.Write(bytes, 0, bytes.Length);
                 fs.Flush(flushToDisk: true);
             }
-            File.Move(tmp, path, overwrite: true);
+            File.Move(tmp, full, overwrite: true);
+            tmp = null;
         }
-        catch
+        finally
         {
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch { }
-            throw;
+            if (tmp != null) try { File.Delete(tmp); } catch { }
         }
+    }
+
+    /// <summary>Removes what saves cut short left beside <paramref name="path"/> (its temporary files, and
+    /// the single "NAME.tmp" older builds used); a link of such a name is removed, never followed.</summary>
+    public static void RemoveLeftovers(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (folder == null || !Directory.Exists(folder)) return;
+            var name = Path.GetFileName(full);
+            // Any name a store may have (a pupil's, with letters a search pattern would take as wildcards).
+            foreach (var f in Directory.EnumerateFileSystemEntries(folder))
+            {
+                var entry = Path.GetFileName(f);
+                if (!entry.StartsWith(name + ".tmp", StringComparison.Ordinal)) continue;
+                var rest = entry.Substring(name.Length);
+                bool ours = rest == ".tmp" || (rest.StartsWith(TemporaryMark, StringComparison.Ordinal) && rest.Length == TemporaryMark.Length + 8);
+                if (ours && !Directory.Exists(f) || ours && new FileInfo(f).LinkTarget != null) try { File.Delete(f); } catch { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
     }
 
     /// <summary>The file's bytes after a UTF-8 byte-order mark, if there is one.</summary>

@@ -18,8 +18,10 @@ public enum SaveProblem
 /// A save writes a temporary file, flushes it to disk and renames it over the old one, so a crash
 /// leaves either the old or the new file. A missing file is a first launch. The file is read key by
 /// key: a value of the wrong kind falls back to its default alone (logged), everything readable is
-/// kept, and a byte-order mark is accepted; a file that is no JSON object at all is set aside under
-/// a name of its own and the game starts from defaults. A file that exists but cannot be read is
+/// kept, and a byte-order mark is accepted; a file that is no JSON object at all, or no plain file
+/// (a link, a pipe, a device, one past <see cref="StoredFile.MaxBytes"/>: it is read through
+/// <see cref="StoredFile"/>, for any store path), is set aside under a name of its own and the game
+/// starts from defaults. A file that exists but cannot be read is
 /// never written over: the store then keeps its values in memory only. Keys may be given a range
 /// (<see cref="Limit"/>): a value outside it is brought back into range, with a log line, when it is
 /// read or written. No call here throws.</summary>
@@ -208,25 +210,21 @@ public sealed class PlayerPrefs
 
     void Load()
     {
-        if (!File.Exists(_path) && !Directory.Exists(_path))
-        {
-            // A first save cut short before its rename leaves only the temporary file: drop it.
-            var tmp = _path + ".tmp";
-            if (File.Exists(tmp)) TryDelete(tmp);
-            return;
-        }
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(_path); }
-        catch (Exception e)
+        // Saves cut short (a first one before its rename included) leave only temporary files: drop them.
+        AtomicFile.RemoveLeftovers(_path);
+        var state = StoredFile.Read(_path, out var bytes, out var detail);
+        if (state == StoredFileState.Missing) return;
+        if (state == StoredFileState.CannotRead)
         {
             // Never write over a file we could not read: the player's progress may be in it.
             _refuseSaves = true;
-            SetProblem(SaveProblem.FileUnreadable, e.Message);
-            _log?.LogWarning($"PlayerPrefs: {_path} exists but cannot be read ({e.Message}); playing on defaults without saving, the file is left as it is");
+            SetProblem(SaveProblem.FileUnreadable, detail);
+            _log?.LogWarning($"PlayerPrefs: {_path} exists but cannot be read ({detail}); playing on defaults without saving, the file is left as it is");
             return;
         }
         var dropped = new List<string>();
-        if (!TryParse(bytes, dropped, out var reason))
+        string reason = detail;
+        if (state == StoredFileState.NotPlain || !TryParse(bytes, dropped, out reason))
         {
             _ints.Clear();
             _strings.Clear();
@@ -252,6 +250,7 @@ public sealed class PlayerPrefs
     bool TryParse(byte[] bytes, List<string> dropped, out string reason)
     {
         reason = null;
+        if (bytes.Length == 0) { reason = "empty (or not a plain file)"; return false; }
         try
         {
             using var doc = JsonDocument.Parse(AtomicFile.WithoutByteOrderMark(bytes));
@@ -278,7 +277,7 @@ public sealed class PlayerPrefs
             }
             return true;
         }
-        catch (Exception e) { reason = bytes.Length == 0 ? "empty" : e.Message; return false; }
+        catch (Exception e) { reason = e.Message; return false; }
     }
 
     static string Shown(JsonElement value)
@@ -287,5 +286,4 @@ public sealed class PlayerPrefs
         return raw.Length > 40 ? raw[..40] + "…" : raw;
     }
 
-    static void TryDelete(string file) { try { File.Delete(file); } catch { } }
 }

@@ -78,6 +78,8 @@ public sealed class MissedWords
         Save();
     }
 
+    public bool RetrySave(long nowMilliseconds) => _file.RetrySave(nowMilliseconds);
+
     void Read(System.Text.Json.JsonElement root)
     {
         if (!root.TryGetProperty("words", out var list) || list.ValueKind != System.Text.Json.JsonValueKind.Array) return;

@@ -47,21 +47,22 @@ public sealed class GameSettings
         var s = new GameSettings();
         if (folder == null) return s;
         var file = Path.Combine(folder, FileName);
-        if (!File.Exists(file) && !Directory.Exists(file))
+        AtomicFile.RemoveLeftovers(file);
+        var state = StoredFile.Read(file, out var bytes, out var detail);
+        if (state == StoredFileState.Missing)
         {
             s.Save(file, log);
             return s;
         }
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(file); }
-        catch (Exception e)
+        if (state == StoredFileState.CannotRead)
         {
-            log?.LogWarning($"Settings: {file} cannot be read ({e.Message}); using the defaults and leaving the file as it is");
+            log?.LogWarning($"Settings: {file} cannot be read ({detail}); using the defaults and leaving the file as it is");
             return s;
         }
-        string reason;
+        string reason = detail;
         try
         {
+            if (state == StoredFileState.NotPlain || bytes.Length == 0) throw new JsonException(detail);
             using var doc = JsonDocument.Parse(AtomicFile.WithoutByteOrderMark(bytes));
             var root = doc.RootElement;
             if (root.ValueKind == JsonValueKind.Object)
@@ -71,7 +72,7 @@ public sealed class GameSettings
             }
             reason = "not a JSON object";
         }
-        catch (Exception e) { reason = bytes.Length == 0 ? "empty" : e.Message; }
+        catch (Exception e) { reason = e.Message; }
 
         var aside = AtomicFile.SetAside(file, DateTime.Now, out var moveError);
         if (aside == null)
@@ -92,8 +93,8 @@ public sealed class GameSettings
         try
         {
             var file = Path.Combine(folder, FileName);
-            if (!File.Exists(file)) return s;
-            using var doc = JsonDocument.Parse(AtomicFile.WithoutByteOrderMark(File.ReadAllBytes(file)));
+            if (StoredFile.Read(file, out var bytes, out _) != StoredFileState.Read || bytes.Length == 0) return s;
+            using var doc = JsonDocument.Parse(AtomicFile.WithoutByteOrderMark(bytes));
             if (doc.RootElement.ValueKind == JsonValueKind.Object) s.Read(doc.RootElement);
         }
         catch (Exception) { s = new GameSettings(); }

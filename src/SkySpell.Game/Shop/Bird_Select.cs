@@ -117,9 +117,9 @@ public class Bird_Select : PressFeedback
         }
 
         t_bird = rental_start(bird);
-        ts = t_now - t_bird;
+        ts = Timestamp.Elapsed(t_bird, t_now);
         long elapsed = (long)ts.TotalSeconds;              // the fraction dropped toward zero
-        bool running = rental_term >= elapsed;             // a span below 0 (clock set back) runs too
+        bool running = rental_term >= elapsed;             // a start later than now has not run (Timestamp.Elapsed)
         if (profile.birdKind == n)
         {
             if (running) show_picture(bird, Picture.Ok);

@@ -196,7 +196,7 @@ public class GamePreference : MonoBehaviour
             var bird = rentable[i];
             // A stored time that does not parse counts as the default moment.
             t_before = p.Moment(bird.rental);
-            _spans[bird.number] = t_now - t_before;
+            _spans[bird.number] = Timestamp.Elapsed(t_before, t_now);
         }
         for (int i = 0; i < rentable.Count; i++)
         {

@@ -40,10 +40,10 @@ public class Life_timer : MonoBehaviour
         }
         t_now = Clock.Now;
         var profile = gp.profile;
-        t_before = profile.Moment(StoredValues.LivesClock);
+        t_before = profile.MomentNotLater(StoredValues.LivesClock, t_now);
         t_UnLimit = profile.Moment(StoredValues.UnlimitedSince);
         ts = t_now - t_before;
-        ts_unlimit = t_now - t_UnLimit;
+        ts_unlimit = Timestamp.Elapsed(t_UnLimit, t_now);
 
         if ((int)ts_unlimit.TotalSeconds < unlimit_life_term)
         {

@@ -72,6 +72,9 @@ public sealed class ListRecords
         Save();
     }
 
+    /// <summary>Writes again what a failed save could not (<see cref="JsonDataFile.RetrySave"/>).</summary>
+    public bool RetrySave(long nowMilliseconds) => _file.RetrySave(nowMilliseconds);
+
     void Read(System.Text.Json.JsonElement root)
     {
         if (!root.TryGetProperty("lists", out var lists) || lists.ValueKind != System.Text.Json.JsonValueKind.Object) return;

@@ -94,6 +94,17 @@ public sealed class Profile
 
     public void SetMoment(StoredText v, DateTime moment) => Set(v, Timestamp.Format(moment));
 
+    /// <summary>The moment a wait counts from (the next life); one later than <paramref name="now"/>
+    /// (a clock set back) counts as now and is stored so, so that the wait runs from now on.</summary>
+    public DateTime MomentNotLater(StoredText v, DateTime now)
+    {
+        var moment = Moment(v);
+        if (moment <= now) return moment;
+        var rounded = Timestamp.Parse(Timestamp.Format(now));
+        SetMoment(v, rounded);
+        return rounded;
+    }
+
     /// <summary>Adds <paramref name="amount"/> (which may be negative), stopping at the ends of the
     /// value's range instead of wrapping; returns the new value. Does not save.</summary>
     public int Add(StoredInt v, int amount)

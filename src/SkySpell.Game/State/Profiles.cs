@@ -61,7 +61,7 @@ public sealed class Profiles
     /// start, and safe as a file name on every system whatever letters the name has.</summary>
     public static string FolderName(string pupil)
     {
-        var bytes = SHA256.HashData(Encoding.UTF8.GetBytes(pupil.Normalize(NormalizationForm.FormC)));
+        var bytes = SHA256.HashData(Encoding.UTF8.GetBytes(ComposedText.Compose(pupil)));
         return "p" + Convert.ToHexStringLower(bytes, 0, 12);
     }
 

@@ -16,6 +16,20 @@ public class Save_notice : MonoBehaviour
     /// <summary>The words for the player when the players' records (gameservices.json) cannot be read.</summary>
     public const string AccountsWords = "순위와 업적 기록 파일을 읽을 수 없어서 이번에는 기록을 저장하지 않아요. 파일은 지우지 않고 그대로 두었어요.";
 
+    /// <summary>The game's other stored files write again what a failed save could not, once a
+    /// second while the disk refuses, as the store does with every save it is asked for; the last
+    /// chance is when the game closes.</summary>
+    void RetrySaves(long nowMilliseconds)
+    {
+        // The files of the pupil playing (or the guest's).
+        var profile = Profiles.Current(world);
+        profile.OwnIfMade<ListRecords>()?.RetrySave(nowMilliseconds);
+        profile.OwnIfMade<SkySpell.Quiz.MissedWords>()?.RetrySave(nowMilliseconds);
+        if (world.services.Get<IGameServices>() is LocalGameServices local) local.accounts.RetrySave(nowMilliseconds);
+    }
+
+    protected override void OnDestroy() => RetrySaves(long.MaxValue);
+
     public static Save_notice Of(World world) => world?.Kept<Save_notice>();
 
     /// <summary>The words for the player, reason by reason.</summary>
@@ -39,6 +53,7 @@ public class Save_notice : MonoBehaviour
 
     protected override void Update()
     {
+        RetrySaves((long)(Time.unscaledTime * 1000));
         var profile = Profiles.Current(world);
         var problem = profile.problem;
         if (problem != SaveProblem.None && _told.Add(problem))

@@ -135,6 +135,28 @@ public class PlayerPrefsTests
     }
 
     [Fact]
+    public void Several_stores_in_one_folder_keep_their_own_values_and_clean_only_their_own_leftovers()
+    {
+        using var dir = new TempDir();
+        var names = new[] { "민수.json", "pupil [2]*.json", "prefs.json" };
+        foreach (var (name, i) in names.Select((n, i) => (n, i)))
+        {
+            var p = PlayerPrefs.Open(dir.File(name), Quiet);
+            p.SetInt("moneyValue", 100 + i);
+            Assert.True(p.Save());
+        }
+        File.WriteAllText(dir.File("민수.json.tmp-0badf00d"), "{\"ints\": {\"money");     // a save cut short
+        File.WriteAllText(dir.File("민수.json.notes"), "kept");
+        File.CreateSymbolicLink(dir.File("prefs.json.tmp"), dir.File("민수.json.notes"));
+        foreach (var (name, i) in names.Select((n, i) => (n, i)))
+            Assert.Equal(100 + i, PlayerPrefs.Open(dir.File(name), Quiet).GetInt("moneyValue"));
+        Assert.False(File.Exists(dir.File("민수.json.tmp-0badf00d")));
+        Assert.Null(new FileInfo(dir.File("prefs.json.tmp")).LinkTarget);                  // the link is gone, not followed
+        Assert.Equal("kept", File.ReadAllText(dir.File("민수.json.notes")));
+        Assert.Equal(names.Length + 1, Directory.GetFileSystemEntries(dir.path).Length);
+    }
+
+    [Fact]
     public void A_failed_write_is_logged_once_and_the_next_save_that_works_clears_it()
     {
         using var dir = new TempDir();

@@ -50,7 +50,8 @@ public class FlightGuardTests
         using var g = Game(LevelUp, p =>
         {
             p.SetInt("birdKind", kind);
-            for (int n = 2; n <= 9; n++) p.SetString("bird" + n + "Time", Timestamp.Format(DateTime.Now));
+            // rented when the game's clock starts (a rental stamped later than now is not running)
+            for (int n = 2; n <= 9; n++) p.SetString("bird" + n + "Time", Timestamp.Format(new DateTime(2026, 12, 23, 15, 0, 0)));
         });
         var b = g.Find<bird>();
         Assert.Equal(bonus, b.jumpPower_alpha);

@@ -499,5 +499,18 @@ public class PlatformTests
     [InlineData("👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽", "👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽👍🏽")]
     [InlineData("Mi\u200bna\u202e\u2066", "Mina")]                              // zero-width and direction marks
     [InlineData("\ufeffSora\u0007", "Sora")]
+    [InlineData("\u1106\u1175\u11ab\u1109\u116e", "민수")]                   // Hangul as a Mac spells it (letters apart): one name
+    [InlineData("\u1112\u1161\u11ab\u1100\u1173\u11af \u1100\u1161\u1102\u1161", "한글 가나")]   // with trailing consonants
+    [InlineData("\u1100\u1161\u1102\u1161\u1103\u1161\u1105\u1161\u1106\u1161\u1107\u1161\u1109\u1161\u110b\u1161\u110c\u1161\u110e\u1161\u110f\u1161\u1110\u1161\u1111\u1161\u1112\u1161\u1100\u1161\u1102\u1161\u1103\u1161", "가나다라마바사아자차카타파하가나")]
     public void Typed_names_are_tidied(string typed, string name) => Assert.Equal(name, PlayerAccounts.CleanName(typed));
+
+    [Theory]
+    [InlineData("\u1106\u1175\u11ab\u1109\u116e", "민수")]
+    [InlineData("\u1112\u1161\u11ab\u1100\u1173\u11af", "한글")]
+    [InlineData("\u1100\u1161\u11a8\u11a8", "각\u11a8")]           // one trailing consonant a syllable
+    [InlineData("\u1161\u1100", "\u1161\u1100")]                     // a vowel before its consonant stays apart
+    [InlineData("Mina", "Mina")]
+    public void Hangul_letters_apart_join_into_syllables_without_the_systems_language_data(string apart, string joined) =>
+        // The game runs with invariant globalization, where the runtime's normalisation changes nothing.
+        Assert.Equal(joined, ComposedText.ComposeHangul(apart));
 }

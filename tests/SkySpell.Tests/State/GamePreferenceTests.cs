@@ -119,7 +119,8 @@ public class GamePreferenceTests
         { "exactly a day ago", 86400, 4 },
         { "a day and a half second ago", 86400.5, 1 },
         { "an hour ago", 3600, 4 },
-        { "in the future (clock set back)", -600, 4 },
+        // a rental stamped later than now (the clock set back since) has not been running
+        { "in the future (clock set back)", -600, 1 },
     };
 
     [Theory]
@@ -135,7 +136,7 @@ public class GamePreferenceTests
         game.clock.followsGameTime = false;
         game.Step(2);
         Assert.Equal(expected, prefs.GetInt("birdKind"));
-        Assert.Equal(secondsAgo, GamePreference.Of(game.world).ts_bird4.TotalSeconds, 3);
+        Assert.Equal(secondsAgo < 0 ? Timestamp.NotBegun.TotalSeconds : secondsAgo, GamePreference.Of(game.world).ts_bird4.TotalSeconds, 3);
     }
 
     [Fact]

@@ -48,7 +48,7 @@ public static class ClassListFiles
     /// spaces, '-' and '_' kept (so no name can reach outside the folder), and its id.</summary>
     public static string FileName(ClassList list)
     {
-        var safe = new string((list.name ?? "").Normalize(NormalizationForm.FormC)
+        var safe = new string(ComposedText.Compose(list.name ?? "")
             .Select(c => char.IsLetterOrDigit(c) || c is ' ' or '-' or '_' ? c : '_').ToArray()).Trim();
         if (safe.Length > 40) safe = safe[..40].TrimEnd();
         var id = new string((list.id ?? "").Where(char.IsAsciiLetterOrDigit).Take(8).ToArray());

@@ -94,6 +94,9 @@ public sealed class PlayerAccounts
         w.WriteEndArray();
     });
 
+    /// <summary>Writes again what a failed save could not (<see cref="JsonDataFile.RetrySave"/>).</summary>
+    public bool RetrySave(long nowMilliseconds) => _file.RetrySave(nowMilliseconds);
+
     void Read(JsonElement root)
     {
         int dropped = 0;
@@ -151,8 +154,8 @@ public sealed class PlayerAccounts
     /// <summary>The longest name, in letters as a person counts them (an emoji or a Hangul syllable is one).</summary>
     public const int MaxNameLetters = 16;
 
-    /// <summary>A display name as typed or as read back: trimmed, single spaces, no control, zero-width
-    /// or direction-changing characters, at most <see cref="MaxNameLetters"/> letters (never cut
+    /// <summary>A display name as typed or as read back: in composed form (NFC), trimmed, single spaces,
+    /// no control, zero-width or direction-changing characters, at most <see cref="MaxNameLetters"/> letters (never cut
     /// inside one).</summary>
     public static string CleanName(string typed)
     {
@@ -173,7 +176,9 @@ public sealed class PlayerAccounts
             if (IsRefused(c)) continue;
             sb.Append(c);
         }
-        return CutToLetters(sb.ToString().Trim(), MaxNameLetters).TrimEnd();
+        // One spelling per name: Hangul typed on a Mac comes as letters apart (ㅁ ㅣ ㄴ), joined here into
+        // syllables (민), so the same player signs in as one player whichever computer typed the name.
+        return CutToLetters(ComposedText.Compose(sb.ToString()).Trim(), MaxNameLetters).TrimEnd();
     }
 
     /// <summary>Control characters, and the invisible ones that change how a name looks or reads:
