@@ -91,8 +91,10 @@ public class Bird_Select : PressFeedback
     /// <summary>The bird a slot name stands for ("1" … "9"), or 0 for any other name.</summary>
     public static int BirdOf(string slotName)
     {
-        foreach (var b in BirdKinds.All)
-            if (slotName != null && slotName.Length == 1 && slotName[0] == (char)('0' + b.number)) return b.number;
+        // By index: each slot asks three times a second, and makes no enumerator doing so.
+        var all = BirdKinds.All;
+        for (int i = 0; i < all.Count; i++)
+            if (slotName != null && slotName.Length == 1 && slotName[0] == (char)('0' + all[i].number)) return all[i].number;
         return 0;
     }
 
