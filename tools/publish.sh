@@ -30,7 +30,7 @@ for rid in "${RIDS[@]}"; do
     # ReadyToRun: the game's and MonoGame's code comes compiled ahead, so the window's thread
     # compiles little before the first frame (everyday start 309 -> 250 ms, first launch 470 -> 318 ms).
     dotnet publish "$ROOT/src/SkySpell" -c Release -r "$rid" --self-contained true -p:PublishReadyToRun=true \
-        -p:DebugType=none -p:GenerateDocumentationFile=false -o "$dir" -nologo -v quiet
+        -p:DebugType=none -o "$dir" -nologo -v quiet
     cp "$ROOT/CREDITS" "$dir/CREDITS.txt"
     cp "$ROOT/tools/publish/how-to-start.txt" "$dir/how-to-start.txt"
     if [ "$rid" = linux-x64 ]; then
