@@ -14,29 +14,12 @@ OUT="${SKYSPELL_OVERLAP_CHECK_OUT:-/tmp/skyspell-overlap-check/run-$$}"
 RUN_TIMEOUT="${SKYSPELL_OVERLAP_CHECK_TIMEOUT:-240}"
 FAILURES=0
 
-pass() { echo "PASS: $*"; }
-fail() { echo "FAIL: $*"; FAILURES=$((FAILURES + 1)); }
-
 . "$ROOT/.ci/packages.sh"
 need_packages xvfb xauth libgl1-mesa-dri libglx-mesa0 imagemagick xdotool
 
-cd "$ROOT"
-echo "Building src/SkySpell (Release)"
-if ! dotnet build src/SkySpell -c Release -nologo -v quiet; then
-    echo "FAIL: dotnet build src/SkySpell -c Release"
-    exit 1
-fi
-DLL="$(ls -1 "$ROOT"/src/SkySpell/bin/Release/net*/SkySpell.dll 2>/dev/null | head -n 1 || true)"
-if [ -z "$DLL" ] || [ ! -f "$DLL" ]; then
-    echo "FAIL: the build left no SkySpell.dll under src/SkySpell/bin/Release"
-    exit 1
-fi
-
-rm -rf "$OUT"
-mkdir -p "$OUT"
-echo "Screenshots and boxes in $OUT"
-WORK="$(mktemp -d)"
-trap 'rm -rf "$WORK"' EXIT
+. "$ROOT/.ci/game.sh"
+build_game
+fresh_folders "Screenshots and boxes"
 
 # play NAME MODE HOW SECONDS: starts "3Game" in MODE (kind 1, a fixed seed) for SECONDS, playing
 # HOW (pass, lose-study or none) with real key taps; the last frame goes to $OUT/NAME.png and its
