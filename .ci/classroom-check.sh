@@ -7,7 +7,7 @@ set -euo pipefail
 
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 . "$ROOT/.ci/packages.sh"
-need_packages postgresql
+need_packages postgresql flite
 
 PGBIN="$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -n 1)"
 if [ -z "$PGBIN" ] || [ ! -x "$PGBIN/initdb" ]; then
