@@ -82,6 +82,15 @@ public class ClassListTests
         Assert.Empty(g.world.errors);
     }
 
+    [Theory]
+    [InlineData("class/동물 (SNjKJSCL).txt", "동물")]
+    [InlineData("class/3학년 (2반) (Ab3).txt", "3학년 (2반)")]
+    [InlineData("class/week 1 (a b).txt", "week 1 (a b)")]
+    [InlineData("동물 (SNjKJSCL).txt", "동물 (SNjKJSCL)")]
+    [InlineData("machine/week (2).txt", "week (2)")]
+    public void A_class_servers_list_is_titled_by_the_teachers_name_without_the_servers_id(string id, string title) =>
+        Assert.Equal(title, ClassLists.Title(id));
+
     [Fact]
     public void The_popup_shows_the_lists_in_name_order_with_the_review_and_pages_beyond_eight()
     {
