@@ -74,13 +74,15 @@ public class ClipTests
         Assert.Equal(0, other.factory.Services.GetRequiredService<ClipMaker>().runs);
     }
 
-    /// <summary>A stand-in for flite that notes every start in a file, and speaks nothing.</summary>
+    /// <summary>A stand-in for flite that notes every start in a file, and speaks nothing (after
+    /// <paramref name="hang"/>, a flite that never ends: it only notes that it was stopped).</summary>
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    static string FakeFlite(string folder, out string log)
+    static string FakeFlite(string folder, out string log, bool hang = false)
     {
         log = Path.Combine(folder, "flite-runs.txt");
         var script = Path.Combine(folder, "flite");
-        File.WriteAllText(script, $"#!/bin/sh\necho \"$@\" >> '{log}'\nexit 3\n");
+        var body = hang ? $"echo $$ > '{log}.pid'\nexec sleep 60\n" : "exit 3\n";
+        File.WriteAllText(script, $"#!/bin/sh\necho \"$@\" >> '{log}'\n{body}");
         File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         return script;
     }
@@ -129,6 +131,52 @@ public class ClipTests
             Assert.Contains("-f", File.ReadAllText(log));
         }
         finally { Directory.Delete(folder, true); }
+    }
+
+    [Fact]
+    public async Task A_flite_that_does_not_finish_is_stopped_after_its_time_and_the_word_has_no_clip()
+    {
+        if (OperatingSystem.IsWindows()) return;   // the stand-in is a shell script
+        await Hangs();
+    }
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    static async Task Hangs()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "skyspell-fake-flite-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            await using var server = new TestServer(TestServer.Sqlite, new Dictionary<string, string?>
+            {
+                ["Flite"] = FakeFlite(folder, out var log, hang: true), ["FliteSeconds"] = "1",
+            });
+            var api = new Api(server.NewClient());
+            await api.ClassWithPupils("A");
+            var clips = server.factory.Services.GetRequiredService<ClipMaker>();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            Assert.Null(await clips.Get("quokka"));
+            Assert.InRange(clock.Elapsed.TotalSeconds, 0.9, 20);
+            Assert.Equal(1, clips.runs);
+            Assert.Contains(server.log.lines, l => l.Contains("did not speak a list word within 1 s"));
+            // The stand-in itself was stopped, not left running.
+            int pid = int.Parse(File.ReadAllText(log + ".pid").Trim());
+            var gone = System.Diagnostics.Stopwatch.StartNew();
+            while (Running(pid) && gone.Elapsed < TimeSpan.FromSeconds(5)) await Task.Delay(50);
+            Assert.False(Running(pid), $"the stopped flite {pid} still runs");
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    static bool Running(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
     }
 
     [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]

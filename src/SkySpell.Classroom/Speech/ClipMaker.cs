@@ -12,13 +12,13 @@ namespace SkySpell.Classroom.Speech;
 /// game's shipped clips) when flite is installed, shaped like the shipped clips
 /// (<see cref="ClipShaping"/>), and kept in the database by word, so every server on one database
 /// serves a clip any of them made. Only a word the game's list checker takes ever reaches flite,
-/// and only in a file of its own, never through a shell; flite gets <see cref="Timeout"/> per word.
+/// and only in a file of its own, never through a shell; flite gets <c>FliteSeconds</c> (10 s) per
+/// word and is stopped after that.
 /// Without flite a word simply has no clip (the server says so once), as in the game.</summary>
 public sealed class ClipMaker
 {
     /// <summary>The largest clip kept and served: a long phrase is some 100 KB.</summary>
     public const int MaxClipBytes = 512 * 1024;
-    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
     /// <summary>A word flite could not speak is tried again after this long, not at every pupil's look.</summary>
     static readonly TimeSpan RetryFailed = TimeSpan.FromMinutes(10);
     public const string Missing = "flite is not installed: class list words have no spoken clip";
@@ -124,12 +124,12 @@ public sealed class ClipMaker
                 var output = p.StandardOutput.ReadToEndAsync();
                 var errors = p.StandardError.ReadToEndAsync();
                 using var cts = CancellationTokenSource.CreateLinkedTokenSource(_stopping);
-                cts.CancelAfter(Timeout);
+                cts.CancelAfter(TimeSpan.FromSeconds(_settings.FliteSeconds));
                 try { await p.WaitForExitAsync(cts.Token); }
                 catch (OperationCanceledException)
                 {
                     try { p.Kill(true); } catch (InvalidOperationException) { }
-                    _log.LogWarning("flite did not speak a list word within {Seconds} s", Timeout.TotalSeconds);
+                    _log.LogWarning("flite did not speak a list word within {Seconds} s: stopped", _settings.FliteSeconds);
                     return null;
                 }
                 await Task.WhenAll(output, errors);
