@@ -54,15 +54,22 @@ public sealed class ClassClips
         {
             _log?.LogWarning($"Class clips: {folder} cannot be read: {e.Message}");
         }
-        Set(found);
+        Apply(found, fromScan: true);
     }
 
+    /// <summary>The services said which clips are there: newer than a reading of the folder still under way.</summary>
+    bool _told;
+
     /// <summary>The words whose clips are now in the folder (as the class's services fetched them).</summary>
-    public void Set(IEnumerable<string> words)
+    public void Set(IEnumerable<string> words) => Apply(words, fromScan: false);
+
+    void Apply(IEnumerable<string> words, bool fromScan)
     {
         var now = new HashSet<string>(words, StringComparer.Ordinal);
         lock (_loaded)
         {
+            if (fromScan && _told) return;
+            _told |= !fromScan;
             if (now.SetEquals(_words)) return;
             // A word whose clip went, or came anew, is read again when it is next said.
             foreach (var w in _loaded.Keys.Where(k => !now.Contains(k) || !_words.Contains(k)).ToList()) _loaded.Remove(w);
