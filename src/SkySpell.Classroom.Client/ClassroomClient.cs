@@ -76,6 +76,10 @@ public sealed class ClassroomClient : IDisposable
     public string? pupilId { get { lock (_gate) return _current?.pupilId; } }
     public int pending { get { lock (_gate) return _current?.journal.count ?? 0; } }
     public IReadOnlyList<JournalEntry> journal { get { lock (_gate) return _current?.journal.Snapshot() ?? Array.Empty<JournalEntry>(); } }
+    /// <summary>Grows whenever the cached lists change (a sign-in's load, a look that found them changed).</summary>
+    public int listsVersion => Volatile.Read(ref _listsVersion);
+    int _listsVersion;
+
     /// <summary>The lists of the last sign-in, for play without the server.</summary>
     public IReadOnlyList<ClassList> cachedLists { get { lock (_gate) return _current?.cache.lists.ToList() ?? new List<ClassList>(); } }
 
@@ -252,8 +256,13 @@ public sealed class ClassroomClient : IDisposable
             {
                 // The pupil may have signed out or changed meanwhile: their lists are not another's.
                 if (_current != s) return ClientResult<IReadOnlyList<ClassList>>.Refused("another pupil signed in");
-                s.cache.lists = l.value;
-                s.cache.Save(s.folder);
+                // Most looks find the lists as they were: then nothing is written, and nothing changes.
+                if (!JsonSerializer.SerializeToUtf8Bytes(l.value).AsSpan().SequenceEqual(JsonSerializer.SerializeToUtf8Bytes(s.cache.lists)))
+                {
+                    s.cache.lists = l.value;
+                    s.cache.Save(s.folder);
+                    Interlocked.Increment(ref _listsVersion);
+                }
             }
             return ClientResult<IReadOnlyList<ClassList>>.Ok(l.value);
         }, done);
@@ -461,7 +470,7 @@ public sealed class ClassroomClient : IDisposable
             lock (_gate)
             {
                 s.cache.profile = profile;
-                if (l.ok && l.value != null) s.cache.lists = l.value;
+                if (l.ok && l.value != null) { s.cache.lists = l.value; Interlocked.Increment(ref _listsVersion); }
                 s.cache.Save(s.folder);
             }
             return ClientResult<PupilProfile>.Ok(ProfileOf(s));

@@ -327,6 +327,30 @@ public class ClientTests
         Assert.Equal(new[] { "notes.txt" }, Directory.GetFiles(folder).Select(Path.GetFileName));
     }
 
+    [Fact]
+    public async Task A_long_lists_clips_come_a_round_at_a_time_and_all_arrive()
+    {
+        await using var s = new Setup(TestServer.Sqlite, new Dictionary<string, string?> { ["Flite"] = "/nonexistent/flite" });
+        await s.Start();
+        var words = Enumerable.Range(0, ClassroomClient.ClipsPerRound + 7).Select(i => "w" + (char)('a' + i / 26) + (char)('a' + i % 26)).ToList();
+        await s.api.Post($"/classes/{s.cls.id}/lists", new { name = "long", text = string.Concat(words.Select(w => w + "\t뜻\n")) }, s.teacherToken);
+        var database = new Data.Database(s.server.Settings());
+        foreach (var w in words)
+            await database.With(c => Dapper.SqlMapper.ExecuteAsync(c, "INSERT INTO word_clips (word, wav, created_at) VALUES (@w, @b, 0)", new { w, b = Wav(1600) }));
+        using var client = await s.SignedIn();
+        var folder = Path.Combine(s.folder, "clips");
+        var rounds = new List<int>();
+        for (int i = 0; i < 3; i++)
+        {
+            ClientResult<IReadOnlyCollection<string>>? r = null;
+            client.FetchClips(folder, null, x => r = x);
+            Assert.True(await s.main.DrainUntil(() => r != null));
+            rounds.Add(r!.value!.Count);
+        }
+        Assert.Equal(new[] { ClassroomClient.ClipsPerRound, words.Count, words.Count }, rounds);
+        Assert.Equal(words.Count, Directory.GetFiles(folder, "*.wav").Length);
+    }
+
     [Theory]
     [InlineData("apple", "apple.wav")]
     [InlineData("ice cream", "ice cream.wav")]

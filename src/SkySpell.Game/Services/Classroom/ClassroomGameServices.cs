@@ -124,6 +124,7 @@ public sealed class ClassroomGameServices : IGameServices, IPupilKey, IGameResul
     void KeepLists()
     {
         if (_world.dataFolder == null) return;
+        _keptVersion = _client.listsVersion;
         var lists = _client.cachedLists;
         var folder = Path.Combine(_world.dataFolder, SkySpell.Quiz.ClassLists.ClassServerFolder);
         var before = new Dictionary<string, string>(_listBoards);
@@ -157,6 +158,7 @@ public sealed class ClassroomGameServices : IGameServices, IPupilKey, IGameResul
     public const float ListPollSeconds = 45f;
     bool _looking;
     IReadOnlyList<ClassList>? _listsWaiting;
+    int _keptVersion = -1;
 
     /// <summary>Looks at the server for the class's lists (the menu asks every
     /// <see cref="ListPollSeconds"/> and when the word-list popup opens), off the main thread. What
@@ -171,6 +173,8 @@ public sealed class ClassroomGameServices : IGameServices, IPupilKey, IGameResul
         {
             _looking = false;
             if (!r.ok || r.value == null || !IsSignedIn) return;
+            // As they were: nothing to write; only clips a round left for later are fetched.
+            if (_client.listsVersion == _keptVersion) { FetchClips(); return; }
             if (InMenu) KeepLists();
             else _listsWaiting = r.value;
         });
