@@ -2,12 +2,13 @@
 # Class server check: the server's tests again on a real PostgreSQL (a cluster of this check's
 # own, in a temporary folder, on a free loopback port, run by an unprivileged user), then the kill
 # test (the real server killed with SIGKILL while 100 reports are in flight) on SQLite and on
-# PostgreSQL. The cluster is stopped and removed however the check ends.
+# PostgreSQL. The cluster is stopped and removed however the check ends. The server's set-up has
+# flite, which speaks the words of the teacher's lists (its clip tests run with it).
 set -euo pipefail
 
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 . "$ROOT/.ci/packages.sh"
-need_packages postgresql
+need_packages postgresql flite
 
 PGBIN="$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -n 1)"
 if [ -z "$PGBIN" ] || [ ! -x "$PGBIN/initdb" ]; then

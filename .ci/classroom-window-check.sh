@@ -2,13 +2,16 @@
 # The class server with the real game in a window: a class server is started on loopback, a teacher
 # makes a class with one pupil, the game's settings name the server and the class, and the game,
 # under Xvfb, signs the pupil in by typing the code on its sign-in screen, loses a game, and the
-# server's profile of the pupil shows it. Screenshots of the class sign-in screen and the menu.
+# server's profile of the pupil shows it. Then the teacher's list comes with its spoken clips (flite on
+# the server): the word-list popup shows it, a question on it says its word from the server's clip,
+# and with the clips gone and the server away its speaker is dimmed. Screenshots of the class sign-in
+# screen, the menu, the popup with the class's list and both questions.
 set -euo pipefail
 
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 OUT="${SKYSPELL_WINDOW_CHECK_OUT:-/tmp/skyspell-window-check/classroom-$$}"
 . "$ROOT/.ci/packages.sh"
-need_packages xvfb xauth libgl1-mesa-dri libglx-mesa0 imagemagick curl python3
+need_packages xvfb xauth libgl1-mesa-dri libglx-mesa0 imagemagick curl python3 flite
 
 fail() { echo "FAIL: $*"; exit 1; }
 pass() { echo "PASS: $*"; }
@@ -81,4 +84,43 @@ PROFILE="$(api GET pupil/profile "$PUPIL")"
 LIVES="$(echo "$PROFILE" | json 'd["values"].get("lifeNumber")')"
 [ "$LIVES" = "4" ] || { echo "$PROFILE"; tail -30 "$DATA/log.txt"; fail "the server's profile holds lifeNumber $LIVES, not 4"; }
 pass "the lost game reached the server: 4 lives in the pupil's profile there"
+# The teacher's list, spoken by the server's flite; the pupil is signed in again at the game's start.
+api POST "classes/$CLASS_ID/lists" "$TEACHER" '{"name":"동물","text":"quokka\t쿼카\nwombat\t웜뱃\n"}' >/dev/null
+for _ in $(seq 1 100); do
+  api GET pupil/lists "$PUPIL" | json 'all(w["clip"] for l in d for w in l["words"])' | grep -q True && break; sleep 0.2
+done
+cat >"$WORK/steps2.txt" <<STEPS
+3.0 press BTN_1STUDY
+4.0 screenshot $OUT/class-list-popup.png
+4.5 press BTN_List_1
+10.0 press speaker
+10.3 screenshot $OUT/class-question.png
+11 quit
+STEPS
+LIBGL_ALWAYS_SOFTWARE=1 timeout 180 xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$GAME" \
+    --data-dir "$DATA" --script "$WORK/steps2.txt" --quit-after 60 >"$WORK/game2.log" 2>&1 || true
+ls "$DATA/class-lists/clips/quokka.wav" "$DATA/class-lists/clips/wombat.wav" >/dev/null 2>&1 \
+  || { tail -30 "$DATA/log.txt"; fail "the clips of the class's list did not reach the PC"; }
+grep -Eq 'Said the word "(quokka|wombat)" \(class_' "$DATA/log.txt" || { tail -30 "$DATA/log.txt"; fail "the speaker did not say the class list's word"; }
+pass "the class's list came with its spoken clips; the speaker says its word"
+
+# The server away and the clips gone from the PC: the list still plays, its speaker dimmed.
+kill "$SERVER_PID"; wait "$SERVER_PID" 2>/dev/null || true; SERVER_PID=""
+rm -rf "$DATA/class-lists/clips"
+: >"$DATA/log.txt"
+cat >"$WORK/steps3.txt" <<STEPS
+2.0 press BTN_1STUDY
+3.0 press BTN_List_1
+9.0 press speaker
+9.3 screenshot $OUT/class-question-dimmed.png
+10 quit
+STEPS
+LIBGL_ALWAYS_SOFTWARE=1 timeout 180 xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$GAME" \
+    --data-dir "$DATA" --script "$WORK/steps3.txt" --quit-after 60 >"$WORK/game3.log" 2>&1 || true
+for png in class-list-popup class-question class-question-dimmed; do
+  [ -s "$OUT/$png.png" ] || { cat "$WORK/game3.log"; fail "no screenshot $png"; }
+done
+grep -q "Said the word" "$DATA/log.txt" && { tail -30 "$DATA/log.txt"; fail "a word without its clip was spoken"; }
+grep -q "quiz_maker\|number_of_word : 2" "$DATA/log.txt" || { tail -30 "$DATA/log.txt"; fail "the class's list did not play without the server"; }
+pass "without the server and the clips the list plays on, its speaker dimmed (screenshots in $OUT)"
 echo "classroom window check: all passed"

@@ -76,6 +76,10 @@ public sealed class ClassroomClient : IDisposable
     public string? pupilId { get { lock (_gate) return _current?.pupilId; } }
     public int pending { get { lock (_gate) return _current?.journal.count ?? 0; } }
     public IReadOnlyList<JournalEntry> journal { get { lock (_gate) return _current?.journal.Snapshot() ?? Array.Empty<JournalEntry>(); } }
+    /// <summary>Grows whenever the cached lists change (a sign-in's load, a look that found them changed).</summary>
+    public int listsVersion => Volatile.Read(ref _listsVersion);
+    int _listsVersion;
+
     /// <summary>The lists of the last sign-in, for play without the server.</summary>
     public IReadOnlyList<ClassList> cachedLists { get { lock (_gate) return _current?.cache.lists.ToList() ?? new List<ClassList>(); } }
 
@@ -236,6 +240,138 @@ public sealed class ClassroomClient : IDisposable
 
     sealed record GameBody(bool passed, long playedAt, string[] missed);
 
+    /// <summary>Reads the class's lists again (the menu looks now and then while it is open); the
+    /// cache keeps them for play without the server. Without the server the cache stays as it was.</summary>
+    public void LoadLists(Action<ClientResult<IReadOnlyList<ClassList>>> done) =>
+        Run(async () =>
+        {
+            PupilState? s;
+            lock (_gate) s = _current;
+            if (s == null) return ClientResult<IReadOnlyList<ClassList>>.Refused("not signed in");
+            ServerAccount account;
+            lock (_gate) account = Copy(s.account);
+            var l = await Call<List<ClassList>>(account, HttpMethod.Get, "pupil/lists", null, s);
+            if (!l.ok || l.value == null) return new ClientResult<IReadOnlyList<ClassList>>(null, l.reached, l.error ?? "no lists");
+            lock (_gate)
+            {
+                // The pupil may have signed out or changed meanwhile: their lists are not another's.
+                if (_current != s) return ClientResult<IReadOnlyList<ClassList>>.Refused("another pupil signed in");
+                // Most looks find the lists as they were: then nothing is written, and nothing changes.
+                if (!JsonSerializer.SerializeToUtf8Bytes(l.value).AsSpan().SequenceEqual(JsonSerializer.SerializeToUtf8Bytes(s.cache.lists)))
+                {
+                    s.cache.lists = l.value;
+                    s.cache.Save(s.folder);
+                    Interlocked.Increment(ref _listsVersion);
+                }
+            }
+            return ClientResult<IReadOnlyList<ClassList>>.Ok(l.value);
+        }, done);
+
+    /// <summary>The most clips taken in one round: the rest come at the next (the token's rate limit
+    /// stays free for the pupil's reports).</summary>
+    public const int ClipsPerRound = 100;
+    int _fetchingClips;
+    volatile bool _clipsAgain;
+
+    /// <summary>Brings <paramref name="folder"/> in line with the cached lists' spoken clips: the clip
+    /// of every word the server has one for (and <paramref name="needed"/> says yes to: a word the
+    /// game ships its own clip for needs none) is fetched once and kept; the clips of words no list
+    /// holds any more go. A clip over <see cref="ClipFiles.MaxClipBytes"/> or not a playable WAV is
+    /// never written. Answers the words with a clip in the folder, also when the server is away (the
+    /// clips kept before still play). A call while one runs makes it go round once more.</summary>
+    public void FetchClips(string folder, Func<string, bool>? needed, Action<ClientResult<IReadOnlyCollection<string>>> done)
+    {
+        if (Interlocked.Exchange(ref _fetchingClips, 1) == 1) { _clipsAgain = true; return; }
+        Run(async () =>
+        {
+            try
+            {
+                ClientResult<IReadOnlyCollection<string>> r;
+                do
+                {
+                    _clipsAgain = false;
+                    r = await FetchClipsOnce(folder, needed);
+                } while (_clipsAgain && r.ok);
+                return r;
+            }
+            finally { Volatile.Write(ref _fetchingClips, 0); }
+        }, done);
+    }
+
+    async Task<ClientResult<IReadOnlyCollection<string>>> FetchClipsOnce(string folder, Func<string, bool>? needed)
+    {
+        PupilState? s;
+        lock (_gate) s = _current;
+        if (s == null) return ClientResult<IReadOnlyCollection<string>>.Refused("not signed in");
+        List<ClassList> lists;
+        ServerAccount account;
+        lock (_gate) { lists = s.cache.lists.ToList(); account = Copy(s.account); }
+        var inLists = new HashSet<string>(StringComparer.Ordinal);
+        var spoken = new List<string>();
+        foreach (var w in lists.SelectMany(l => l.words ?? new List<ClassList.Word>()))
+        {
+            if (ClipFiles.FileName(w.word) == null || !inLists.Add(w.word)) continue;
+            if (w.clip && (needed == null || needed(w.word))) spoken.Add(w.word);
+        }
+        Directory.CreateDirectory(folder);
+        var have = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(folder))
+        {
+            var name = Path.GetFileName(file);
+            var word = ClipFiles.WordOf(name);
+            if (word != null && inLists.Contains(word)) { have.Add(word); continue; }
+            // A clip of a word the teacher took away, or a save cut short.
+            if (word != null || name.Contains(".tmp-", StringComparison.Ordinal))
+                try { File.Delete(file); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+        int asked = 0;
+        foreach (var word in spoken)
+        {
+            if (have.Contains(word)) continue;
+            if (asked++ >= ClipsPerRound || _stop.IsCancellationRequested) break;
+            var clip = await GetClip(account, s, word);
+            // Away, busy or refusing the pupil: the rest wait for the next round.
+            if (!clip.ok) break;
+            if (clip.value == null) continue;
+            AtomicWrite.Bytes(Path.Combine(folder, ClipFiles.FileName(word)!), clip.value);
+            have.Add(word);
+        }
+        // The clips kept play on whatever the server said.
+        return ClientResult<IReadOnlyCollection<string>>.Ok(have);
+    }
+
+    /// <summary>One word's clip: its bytes, null when the server has none (or sent something no game
+    /// plays), not ok when the server is away or refuses the pupil.</summary>
+    async Task<ClientResult<byte[]?>> GetClip(ServerAccount account, PupilState s, string word)
+    {
+        if (account.server == null || account.token == null) return ClientResult<byte[]?>.Refused("not signed in");
+        using var req = new HttpRequestMessage(HttpMethod.Get, new Uri(new Uri(account.server.TrimEnd('/') + "/"), "api/v1/pupil/clips/" + Uri.EscapeDataString(word)));
+        req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", account.token);
+        try
+        {
+            using var res = await Http(account.certificateSha256).SendAsync(req, HttpCompletionOption.ResponseHeadersRead, _stop.Token);
+            if (res.StatusCode == HttpStatusCode.NotFound) return ClientResult<byte[]?>.Ok(null);
+            if (res.StatusCode == HttpStatusCode.Unauthorized)
+            {
+                lock (_gate)
+                    if (s.account.token == account.token) { s.account.token = null; s.account.Save(s.folder); }
+                return ClientResult<byte[]?>.Unreachable("signed out");
+            }
+            if (!res.IsSuccessStatusCode) return ClientResult<byte[]?>.Unreachable(res.ReasonPhrase ?? res.StatusCode.ToString());
+            if (res.Content.Headers.ContentLength > ClipFiles.MaxClipBytes) return ClientResult<byte[]?>.Ok(null);
+            await using var body = await res.Content.ReadAsStreamAsync(_stop.Token);
+            var buffer = new byte[ClipFiles.MaxClipBytes + 1];
+            int n = 0, got;
+            while (n < buffer.Length && (got = await body.ReadAsync(buffer.AsMemory(n), _stop.Token)) > 0) n += got;
+            var bytes = buffer.AsSpan(0, n);
+            return ClientResult<byte[]?>.Ok(n <= ClipFiles.MaxClipBytes && ClipFiles.IsPlayable(bytes) ? bytes.ToArray() : null);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
+        {
+            return ClientResult<byte[]?>.Unreachable(e.Message);
+        }
+    }
+
     /// <summary>Reads a class board (with the pupil's own place) as the server's JSON.</summary>
     public void ReadBoard(string board, Action<ClientResult<JsonElement>> done) =>
         Run(async () =>
@@ -334,7 +470,7 @@ public sealed class ClassroomClient : IDisposable
             lock (_gate)
             {
                 s.cache.profile = profile;
-                if (l.ok && l.value != null) s.cache.lists = l.value;
+                if (l.ok && l.value != null) { s.cache.lists = l.value; Interlocked.Increment(ref _listsVersion); }
                 s.cache.Save(s.folder);
             }
             return ClientResult<PupilProfile>.Ok(ProfileOf(s));

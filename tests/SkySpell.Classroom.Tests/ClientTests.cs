@@ -10,18 +10,18 @@ public class ClientTests
     sealed class Setup : IAsyncDisposable
     {
         public readonly TestServer server;
-        public Setup(string db) { server = new TestServer(db); }
+        public Setup(string db, IDictionary<string, string?>? settings = null) { server = new TestServer(db, settings); }
         public readonly string folder = Path.Combine(Path.GetTempPath(), "skyspell-client-test-" + Guid.NewGuid().ToString("N"));
         public readonly MainThreadQueue main = new();
         public SwitchableHandler net = null!;
         public Api api = null!;
         public Api.ClassMade cls = null!;
-        public string pupilToken = null!;
+        public string pupilToken = null!, teacherToken = null!;
 
         public async Task Start()
         {
             api = new Api(server.NewClient());
-            (_, cls, var tokens) = await api.ClassWithPupils("민수", "Jane");
+            (teacherToken, cls, var tokens) = await api.ClassWithPupils("민수", "Jane");
             pupilToken = tokens[0];
             net = new SwitchableHandler(server.factory.Server.CreateHandler());
         }
@@ -256,6 +256,115 @@ public class ClientTests
         client.AddSteps(Ids.Study, 1);
         Assert.True(await s.main.DrainUntil(() => refused.Count == 1));
         client.Dispose();
+    }
+
+    /// <summary>A 16-bit mono WAV of <paramref name="samples"/> samples of a soft tone.</summary>
+    static byte[] Wav(int samples, int rate = 16000)
+    {
+        var b = new byte[44 + samples * 2];
+        System.Text.Encoding.ASCII.GetBytes("RIFF").CopyTo(b, 0);
+        BitConverter.GetBytes(36 + samples * 2).CopyTo(b, 4);
+        System.Text.Encoding.ASCII.GetBytes("WAVEfmt ").CopyTo(b, 8);
+        BitConverter.GetBytes(16).CopyTo(b, 16);
+        BitConverter.GetBytes((short)1).CopyTo(b, 20);
+        BitConverter.GetBytes((short)1).CopyTo(b, 22);
+        BitConverter.GetBytes(rate).CopyTo(b, 24);
+        BitConverter.GetBytes(rate * 2).CopyTo(b, 28);
+        BitConverter.GetBytes((short)2).CopyTo(b, 32);
+        BitConverter.GetBytes((short)16).CopyTo(b, 34);
+        System.Text.Encoding.ASCII.GetBytes("data").CopyTo(b, 36);
+        BitConverter.GetBytes(samples * 2).CopyTo(b, 40);
+        for (int i = 0; i < samples; i++) BitConverter.GetBytes((short)(3000 * Math.Sin(i * 0.2))).CopyTo(b, 44 + 2 * i);
+        return b;
+    }
+
+    [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]
+    public async Task Clips_are_kept_for_offline_play_only_when_playable_and_small_and_go_with_their_list(string db)
+    {
+        await using var s = new Setup(db, new Dictionary<string, string?> { ["Flite"] = "/nonexistent/flite" });
+        await s.Start();
+        var (teacher, cls) = (s.teacherToken, s.cls);
+        var listId = (await s.api.Post($"/classes/{cls.id}/lists", new { name = "동물", text = "quokka\t쿼카\nwombat\t웜뱃\nnumbat\t주머니개미핥기\nemu\t에뮤\nice cream\t아이스크림\n" }, teacher))
+            .GetProperty("id").GetString();
+        // What the server holds: a clip, one far too big, one that is no sound at all; emu has none.
+        var database = new Data.Database(s.server.Settings());
+        foreach (var (word, bytes) in new[] { ("quokka", Wav(8000)), ("ice cream", Wav(12000)), ("wombat", Wav(400_000)), ("numbat", System.Text.Encoding.UTF8.GetBytes("<html>no</html>")) })
+            await database.With(c => Dapper.SqlMapper.ExecuteAsync(c, "INSERT INTO word_clips (word, wav, created_at) VALUES (@w, @b, 0)", new { w = word, b = bytes }));
+        using var client = await s.SignedIn();
+        var folder = Path.Combine(s.folder, "clips");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "zebra.wav"), Wav(100));     // a word of no list any more
+        File.WriteAllText(Path.Combine(folder, "notes.txt"), "a teacher's note");
+
+        async Task<IReadOnlyCollection<string>> Fetch(Func<string, bool>? needed = null)
+        {
+            ClientResult<IReadOnlyCollection<string>>? r = null;
+            client.FetchClips(folder, needed, x => r = x);
+            Assert.True(await s.main.DrainUntil(() => r != null));
+            Assert.True(r!.ok, r.error);
+            return r.value!;
+        }
+        Assert.Equal(new[] { "ice cream", "quokka" }, (await Fetch()).OrderBy(w => w, StringComparer.Ordinal));
+        Assert.Equal(new[] { "ice cream.wav", "notes.txt", "quokka.wav" }, Directory.GetFiles(folder).Select(Path.GetFileName).OrderBy(n => n, StringComparer.Ordinal));
+        Assert.Equal(Wav(8000), File.ReadAllBytes(Path.Combine(folder, "quokka.wav")));
+
+        // Without the server the clips kept stay, and are said to be there.
+        s.net.state = SwitchableHandler.State.Down;
+        File.Delete(Path.Combine(folder, "ice cream.wav"));
+        Assert.Equal(new[] { "quokka" }, await Fetch());
+        s.net.state = SwitchableHandler.State.Up;
+        // A word the game speaks on its own is not fetched.
+        Assert.Equal(new[] { "quokka" }, await Fetch(w => w != "ice cream"));
+
+        // The teacher takes the list away: its clips go from this PC with it.
+        await s.api.Ok(HttpMethod.Delete, $"/classes/{cls.id}/lists/{listId}", null, teacher);
+        ClientResult<IReadOnlyList<ClassList>>? lists = null;
+        client.LoadLists(x => lists = x);
+        Assert.True(await s.main.DrainUntil(() => lists != null));
+        Assert.Empty(lists!.value!);
+        Assert.Empty(client.cachedLists);
+        Assert.Empty(await Fetch());
+        Assert.Equal(new[] { "notes.txt" }, Directory.GetFiles(folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public async Task A_long_lists_clips_come_a_round_at_a_time_and_all_arrive()
+    {
+        await using var s = new Setup(TestServer.Sqlite, new Dictionary<string, string?> { ["Flite"] = "/nonexistent/flite" });
+        await s.Start();
+        var words = Enumerable.Range(0, ClassroomClient.ClipsPerRound + 7).Select(i => "w" + (char)('a' + i / 26) + (char)('a' + i % 26)).ToList();
+        await s.api.Post($"/classes/{s.cls.id}/lists", new { name = "long", text = string.Concat(words.Select(w => w + "\t뜻\n")) }, s.teacherToken);
+        var database = new Data.Database(s.server.Settings());
+        foreach (var w in words)
+            await database.With(c => Dapper.SqlMapper.ExecuteAsync(c, "INSERT INTO word_clips (word, wav, created_at) VALUES (@w, @b, 0)", new { w, b = Wav(1600) }));
+        using var client = await s.SignedIn();
+        var folder = Path.Combine(s.folder, "clips");
+        var rounds = new List<int>();
+        for (int i = 0; i < 3; i++)
+        {
+            ClientResult<IReadOnlyCollection<string>>? r = null;
+            client.FetchClips(folder, null, x => r = x);
+            Assert.True(await s.main.DrainUntil(() => r != null));
+            rounds.Add(r!.value!.Count);
+        }
+        Assert.Equal(new[] { ClassroomClient.ClipsPerRound, words.Count, words.Count }, rounds);
+        Assert.Equal(words.Count, Directory.GetFiles(folder, "*.wav").Length);
+    }
+
+    [Theory]
+    [InlineData("apple", "apple.wav")]
+    [InlineData("ice cream", "ice cream.wav")]
+    [InlineData("don't", "don't.wav")]
+    [InlineData("x-ray", "x-ray.wav")]
+    [InlineData("../prefs", null)]
+    [InlineData("Apple", null)]
+    [InlineData("apple ", null)]
+    [InlineData("con.wav", null)]
+    [InlineData("", null)]
+    public void A_clips_file_is_named_by_its_word_only_when_it_is_a_lists_word(string word, string? file)
+    {
+        Assert.Equal(file, ClipFiles.FileName(word));
+        if (file != null) Assert.Equal(word, ClipFiles.WordOf(file));
     }
 
     [Fact]

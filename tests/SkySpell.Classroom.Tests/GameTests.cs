@@ -24,7 +24,7 @@ public class GameTests
         public string pupilToken = null!, teacherToken = null!;
         public HeadlessGame? game;
 
-        public Room(string db) { server = new TestServer(db); Directory.CreateDirectory(dataDir); }
+        public Room(string db, IDictionary<string, string?>? settings = null) { server = new TestServer(db, settings); Directory.CreateDirectory(dataDir); }
 
         public async Task Start()
         {
@@ -212,6 +212,140 @@ public class GameTests
         Assert.True(Profiles.Current(game.world).isGuest);
         Assert.False(GamePreference.Of(game.world).is_loggined);
         Assert.Contains("코드가 맞지 않아요", game.world.FindIncludingInactive(Notice.ObjectName)!.GetComponent<Notice>()!.message.text);
+    }
+
+    /// <summary>The class lists the word-list popup shows now, by title.</summary>
+    static List<string> ClassButtons(HeadlessGame game) =>
+        game.world.FindObjectsOfType<SkySpell.Menu.BTN_Class_List>()
+            .Where(b => b.isActiveAndEnabled && b.list_name?.StartsWith("class/") == true)
+            .Select(b => System.Text.RegularExpressions.Regex.Replace(SkySpell.Quiz.ClassLists.Title(b.list_name), @" \([A-Za-z0-9]+\)$", ""))
+            .OrderBy(t => t, StringComparer.Ordinal).ToList();
+
+    static string Folder(Room room, string sub = "") => Path.Combine(room.dataDir, SkySpell.Quiz.ClassLists.ClassServerFolder, sub);
+
+    /// <summary>From the menu: the study mode, then the class's list of <paramref name="title"/>, until its first question shows.</summary>
+    static async Task<SkySpell.Quiz.quiz_maker> PlayClassList(Room room, string title)
+    {
+        var game = room.game!;
+        game.Press("BTN_1STUDY");
+        game.Run(0.5f);
+        Assert.True(await room.Until(() => ClassButtons(game).Contains(title)), $"{title} is not in the popup: {string.Join(", ", ClassButtons(game))}");
+        var button = game.world.FindObjectsOfType<SkySpell.Menu.BTN_Class_List>().First(b => b.isActiveAndEnabled && b.list_name.StartsWith("class/" + title + " ("));
+        game.Press(button.gameObject.name);
+        Assert.True(await room.Until(() => game.world.scenes.GetActiveScene().name == "3Game"), "the game did not start");
+        game.Run(4f);
+        var q = game.Find<SkySpell.Quiz.quiz_maker>();
+        Assert.True(q.show_QA);
+        return q;
+    }
+
+    [FliteTheory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]
+    public async Task A_class_lists_words_are_spoken_from_the_servers_clips_kept_for_play_without_the_server(string db)
+    {
+        await using var room = new Room(db);
+        await room.Start();
+        await room.api.Post($"/classes/{room.cls.id}/lists", new { name = "동물", text = "quokka\t쿼카\nwombat\t웜뱃\napple\t사과\n" }, room.teacherToken);
+        var end = Environment.TickCount64 + 20_000;
+        while (Environment.TickCount64 < end && (await room.api.Get("/pupil/lists", room.pupilToken))[0].GetProperty("words").EnumerateArray().Any(w => !w.GetProperty("clip").GetBoolean()))
+            await Task.Delay(50);
+        var game = room.Open();
+        room.TypeCode(room.cls.pupils[0].code);
+        Assert.True(await room.Until(() => Profiles.Current(game.world).pupil == "민수"));
+        var clips = SkySpell.Quiz.ClassClips.For(game.world);
+        Assert.True(await room.Until(() => clips.Has("quokka") && clips.Has("wombat")), "the clips did not come");
+        Assert.True(File.Exists(Path.Combine(Folder(room, "clips"), "quokka.wav")));
+        // The game ships its own clip of "apple": the server's is not fetched.
+        Assert.False(File.Exists(Path.Combine(Folder(room, "clips"), "apple.wav")));
+
+        async Task SpeakerSaysTheWord()
+        {
+            var q = await PlayClassList(room, "동물");
+            room.game!.Step(2);
+            Assert.Equal(1f, room.game.Get<Image>("speaker").color.a);
+            room.game.audio.played.Clear();
+            room.game.Press("speaker");
+            var expected = q.answer_origin == "apple" ? "apple" : "class_" + q.answer_origin;
+            Assert.Equal(new[] { expected }, room.game.audio.played.Where(c => c.Contains(q.answer_origin)));
+            Assert.Empty(room.game.world.errors);
+        }
+        await SpeakerSaysTheWord();
+
+        // The server goes away and the game starts again: the list and its clips are still there.
+        room.net.state = SwitchableHandler.State.Down;
+        game = room.Open();
+        Assert.True(await room.Until(() => Profiles.Current(game.world).pupil == "민수"), "no offline sign-in");
+        Assert.True(SkySpell.Quiz.ClassClips.For(game.world).WaitIdle(TimeSpan.FromSeconds(5)));
+        Assert.True(SkySpell.Quiz.ClassClips.For(game.world).Has("quokka"));
+        await SpeakerSaysTheWord();
+    }
+
+    [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]
+    public async Task A_class_list_word_without_a_clip_shows_its_speaker_dimmed_and_its_press_says_nothing(string db)
+    {
+        await using var room = new Room(db, new Dictionary<string, string?> { ["Flite"] = "/nonexistent/flite" });
+        await room.Start();
+        await room.api.Post($"/classes/{room.cls.id}/lists", new { name = "동물", text = "quokka\t쿼카\nwombat\t웜뱃\n" }, room.teacherToken);
+        var game = room.Open();
+        room.TypeCode(room.cls.pupils[0].code);
+        Assert.True(await room.Until(() => Profiles.Current(game.world).pupil == "민수"));
+        var q = await PlayClassList(room, "동물");
+        game.Step(2);
+        Assert.True(game.Get<Image>("speaker").color.a < 0.5f, "the speaker is not dimmed");
+        game.audio.played.Clear();
+        game.Press("speaker");
+        game.Key(KeyCode.L);
+        game.Step(2);
+        Assert.DoesNotContain(game.audio.played, c => c.Contains(q.answer_origin));
+        Assert.Empty(game.world.errors);
+        Assert.False(Directory.Exists(Folder(room, "clips")) && Directory.EnumerateFiles(Folder(room, "clips")).Any());
+    }
+
+    [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]
+    public async Task The_open_menu_picks_up_a_new_list_and_drops_a_removed_one_but_never_in_the_middle_of_a_game(string db)
+    {
+        await using var room = new Room(db, new Dictionary<string, string?> { ["Flite"] = "/nonexistent/flite" });
+        await room.Start();
+        async Task<string> Put(string name) =>
+            (await room.api.Post($"/classes/{room.cls.id}/lists", new { name, text = "lion\t사자\ntiger\t호랑이\n" }, room.teacherToken)).GetProperty("id").GetString()!;
+        string first = await Put("1주차");
+        var game = room.Open();
+        room.TypeCode(room.cls.pupils[0].code);
+        Assert.True(await room.Until(() => Profiles.Current(game.world).pupil == "민수"));
+        var gp = GamePreference.Of(game.world);
+        game.Press("BTN_2LEVELUP");
+        game.Run(0.5f);
+        Assert.True(await room.Until(() => ClassButtons(game).SequenceEqual(new[] { "1주차" })));
+
+        // Opening the popup looks at the server at once.
+        await Put("2주차");
+        game.Press("Popup_GameMode_close");
+        game.Run(0.5f);
+        game.Press("BTN_2LEVELUP");
+        game.Run(0.5f);
+        Assert.True(await room.Until(() => ClassButtons(game).Count == 2, 5000), "not seen when the popup opened");
+
+        // While the popup stays open, the menu looks every so often: a new list comes, a removed one goes.
+        string third = await Put("3주차");
+        await room.api.Ok(HttpMethod.Delete, $"/classes/{room.cls.id}/lists/{first}", null, room.teacherToken);
+        game.Run(ClassroomGameServices.ListPollSeconds + 1);
+        Assert.True(await room.Until(() => ClassButtons(game).SequenceEqual(new[] { "2주차", "3주차" })),
+            "the popup shows " + string.Join(", ", ClassButtons(game)));
+        Assert.NotNull(game.world.Find("Popup_GameMode"));              // still open, on the mode the pupil chose
+        Assert.Equal(gp.levelup_mode, gp.play_mode);
+        Assert.Equal(2, Directory.GetFiles(Folder(room), "*.txt").Length);
+
+        // A list taken away during a game stays until the game is over.
+        var q = await PlayClassList(room, "3주차");
+        await room.api.Ok(HttpMethod.Delete, $"/classes/{room.cls.id}/lists/{third}", null, room.teacherToken);
+        for (int i = 0; i < 4; i++) { game.Run(ClassroomGameServices.ListPollSeconds / 2); await Task.Delay(100); }
+        room.services.RefreshLists();                      // a look that was on its way as the game began
+        await room.Until(() => false, 1000);
+        Assert.Equal("3Game", game.world.scenes.GetActiveScene().name);
+        Assert.Contains(Directory.GetFiles(Folder(room), "*.txt"), f => f.Contains("3주차"));
+        game.LoadScene("1Menu");
+        game.Step();
+        Assert.True(await room.Until(() => !Directory.GetFiles(Folder(room), "*.txt").Any(f => f.Contains("3주차"))), "the removed list stayed");
+        Assert.Empty(game.world.errors);
     }
 
     static class GPGSIdsOf

@@ -118,10 +118,15 @@ public sealed partial class ListApi
     async Task<IResult> PupilLists(HttpContext ctx)
     {
         var caller = await _auth.Require(ctx, Caller.Pupil);
-        return Results.Ok(await ListsOf(caller.classId!));
+        var unspoken = new List<string>();
+        var lists = await ListsOf(caller.classId!, unspoken);
+        // Words left without a clip (the server stopped while making them) are made now, in the
+        // background: the game sees them on its next look.
+        if (unspoken.Count > 0) _clips.Warm(unspoken);
+        return Results.Ok(lists);
     }
 
-    async Task<List<object>> ListsOf(string classId)
+    async Task<List<object>> ListsOf(string classId, List<string>? unspoken = null)
     {
         var lists = (await _db.With(c => c.QueryAsync<(string id, string name, long createdAt)>(
             "SELECT id, name, created_at FROM word_lists WHERE class_id = @c ORDER BY name", new { c = classId }))).ToList();
@@ -132,6 +137,7 @@ public sealed partial class ListApi
             """, new { c = classId }))).ToLookup(w => w.listId);
         // This week's list, as the teacher's page chose it.
         var current = await _db.With(c => c.ExecuteScalarAsync<string?>("SELECT list_id FROM current_lists WHERE class_id = @c", new { c = classId }));
+        unspoken?.AddRange(words.SelectMany(g => g).Where(w => w.hasClip == 0).Select(w => w.word));
         return lists.Select(l => (object)new
         {
             l.id,
@@ -147,7 +153,8 @@ public sealed partial class ListApi
     async Task<IResult> Clip(HttpContext ctx, string word)
     {
         var caller = await _auth.Require(ctx, Caller.Pupil);
-        if (word.Length > 32) throw ApiException.NotFound("no such word in the class's lists");
+        // The list checker's word, or nothing: no other text is looked up, let alone spoken.
+        if (!WordList.IsWord(word)) throw ApiException.NotFound("no such word in the class's lists");
         var inClass = await _db.With(c => c.ExecuteScalarAsync<long>(
             "SELECT COUNT(*) FROM list_words w JOIN word_lists l ON l.id = w.list_id WHERE l.class_id = @c AND w.word = @w",
             new { c = caller.classId, w = word }));

@@ -155,6 +155,9 @@ public static class Migrations
                 name TEXT NOT NULL,
                 removed_at BIGINT NOT NULL);
             """),
+        new(5, "spoken clips made again, trimmed and levelled like the game's shipped clips", """
+            DELETE FROM word_clips;
+            """),
     };
 
     public static int Latest => All[^1].version;

@@ -26,6 +26,8 @@ public sealed class ClassroomSettings
     public string SqliteSynchronous { get; init; } = "FULL";
     /// <summary>The program that speaks the words of a class list, when it is installed.</summary>
     public string Flite { get; init; } = "flite";
+    /// <summary>How long flite may take to speak one word before it is stopped (1 to 120 s).</summary>
+    public int FliteSeconds { get; init; } = 10;
 
     public bool UsesPostgres => !string.Equals(Database, "sqlite", StringComparison.OrdinalIgnoreCase);
 
@@ -49,12 +51,15 @@ public sealed class ClassroomSettings
             PupilFailuresBeforeLock = c.GetValue("LockOut:PupilFailures", 20),
             LockOut = TimeSpan.FromSeconds(c.GetValue("LockOut:Seconds", 900)),
             Flite = Nonblank(c["Flite"]) ?? "flite",
+            FliteSeconds = c.GetValue("FliteSeconds", 10),
             SqliteSynchronous = (Nonblank(c["SqliteSynchronous"]) ?? "FULL").ToUpperInvariant(),
         };
         if (s.SqliteSynchronous is not ("FULL" or "NORMAL"))
             throw new InvalidOperationException("SqliteSynchronous is FULL or NORMAL");
         if (s.PasswordIterations < SkySpell.Classroom.Security.PasswordHashing.MinIterations)
             throw new InvalidOperationException($"PasswordIterations must be at least {SkySpell.Classroom.Security.PasswordHashing.MinIterations}");
+        if (s.FliteSeconds is < 1 or > 120)
+            throw new InvalidOperationException("FliteSeconds is 1 to 120");
         if (s.PerTokenPer10Seconds < 1 || s.PerAddressPer10Seconds < 1)
             throw new InvalidOperationException("the rate limits must be at least 1");
         return s;

@@ -23,16 +23,21 @@ public class BTN_Class_List : WordListButton
     protected override bool press_condition()
     {
         if (list_name == null) return false;
+        // The list pressed is the one played, even when the popup's lists change under the button
+        // (the class server's lists are looked at while the popup is open).
+        _pressed = list_name;
         WordChoice.For(world).List(list_name);
         not_for_records();
         return words_ready();
     }
 
     bool _asked;
+    string _pressed;
 
     void start_when_ready()
     {
         var lists = ClassLists.For(world);
+        var list_name = _pressed ?? this.list_name;
         if (!_asked)
         {
             lists.Prepare(list_name);

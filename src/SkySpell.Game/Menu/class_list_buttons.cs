@@ -49,6 +49,8 @@ public class class_list_buttons : MonoBehaviour
     protected override void OnEnable()
     {
         ClassLists.For(world).Refresh();
+        // The class server's lists too: one the teacher just put up shows while the popup is open.
+        SkySpell.Services.Classroom.class_list_poll.Look(world);
         refresh();
     }
 
@@ -74,8 +76,14 @@ public class class_list_buttons : MonoBehaviour
         _seenVersion = lists.version;
         _seenReview = MissedWords.For(world).count;
         _seenMode = class_GamePreference?.play_mode ?? -1;
+        // The pupil's place: the list at the head of the page shown stays in sight when lists come
+        // or go before it.
+        var anchor = page * PerPage < _names.Count ? _names[page * PerPage].id : null;
         _names = lists.Lists();
         var noteText = NoteText(lists);
+        if (anchor != null)
+            for (int i = 0; i < _names.Count; i++)
+                if (_names[i].id == anchor) { page = i / PerPage; break; }
 
         int pages = Math.Max(1, (_names.Count + PerPage - 1) / PerPage);
         page = Math.Clamp(page, 0, pages - 1);

@@ -21,7 +21,7 @@ public sealed class ClassList
         this.folder = folder;
         this.name = name;
         id = folder.prefix + name;
-        title = ClassLists.Title(name);
+        title = ClassLists.Title(id);
         path = Path.Combine(folder.path, name);
         _check = check;
     }

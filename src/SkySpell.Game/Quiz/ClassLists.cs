@@ -322,11 +322,18 @@ public sealed class ClassLists
 
     /// <summary>The title of a list on its button: the file name without its extension, Hangul
     /// composed (a Mac writes it decomposed), without the control and direction characters a file
-    /// name put in by hand might hold.</summary>
+    /// name put in by hand might hold. A class server's list shows the name the teacher gave it,
+    /// without the server's id its file name carries ("class/동물 (SNjKJSCL).txt" is "동물").</summary>
     public static string Title(string id)
     {
         var name = Path.GetFileName(id ?? "");
-        return ListText.Nfc(new string(Path.GetFileNameWithoutExtension(name).Where(Shown).ToArray()));
+        var title = ListText.Nfc(new string(Path.GetFileNameWithoutExtension(name).Where(Shown).ToArray()));
+        if (id != null && id.StartsWith("class/", StringComparison.Ordinal))
+        {
+            int open = title.LastIndexOf(" (", StringComparison.Ordinal);
+            if (open > 0 && title.EndsWith(')') && title[(open + 2)..^1].All(char.IsAsciiLetterOrDigit)) title = title[..open];
+        }
+        return title;
     }
 
     static bool Shown(char c) => !char.IsControl(c) && !(c >= '\u202A' && c <= '\u202E') && !(c >= '\u2066' && c <= '\u2069') && c != '\u200B' && c != '\u200E' && c != '\u200F';

@@ -380,6 +380,13 @@ public static class WordList
 
     static bool IsLatin(char c) => c >= 'a' && c <= 'z' || c >= 'A' && c <= 'Z';
 
+    /// <summary>True for a word exactly as a checked list holds it: letters in lower case, with single
+    /// spaces, hyphens and apostrophes between them, two to <see cref="MaxLetters"/> letters. Anything
+    /// that would name a file or reach another program outside that (a dot, a slash, a quote, a
+    /// control character) is not a word.</summary>
+    public static bool IsWord(string word) =>
+        word != null && WordProblem(word) == null && !word.Any(c => c >= 'A' && c <= 'Z');
+
     /// <summary>A mark a phrase may hold between two letters.</summary>
     public static bool IsJoiner(char c) => c == ' ' || c == '-' || c == '\'';
 

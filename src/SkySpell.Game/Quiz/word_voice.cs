@@ -5,9 +5,10 @@ namespace SkySpell.Quiz;
 
 /// <summary>The spoken word. The speaker control on the question card (and the key L) says the
 /// question's word at any time; the controllers say it once when the word is completed. Each word of
-/// the shipped lists has a clip "Audios/Words/WORD"; a word without one (a class list, a word added
-/// later) is simply not spoken, and the speaker shows faded. The sound switch silences it with the
-/// other sounds. One word is heard at a time: saying it again starts it over.</summary>
+/// the shipped lists has a clip "Audios/Words/WORD"; a class server's list word that the game does
+/// not ship is said from the clip the server made of it, kept on this PC (<see cref="ClassClips"/>).
+/// A word without either is simply not spoken, and the speaker shows faded. The sound switch
+/// silences it with the other sounds. One word is heard at a time: saying it again starts it over.</summary>
 public class word_voice : MonoBehaviour, IPointerDownHandler, IKeyDownHandler
 {
     public const string Folder = "Audios/Words/";
@@ -20,6 +21,7 @@ public class word_voice : MonoBehaviour, IPointerDownHandler, IKeyDownHandler
     GameObject _speaking;
     string _shownFor;
     bool _shownHasClip;
+    int _clipsVersion = -1;
 
     /// <summary>The resource path of a word's clip, or null for a text that cannot name one.</summary>
     public static string ClipPath(string word)
@@ -39,8 +41,9 @@ public class word_voice : MonoBehaviour, IPointerDownHandler, IKeyDownHandler
     public AudioClip clip_of(string word)
     {
         var path = ClipPath(word);
-        if (path == null || world.resources.FindFile(path, Ogg) == null) return null;
-        return Resources.Load<AudioClip>(path);
+        if (path == null) return null;
+        if (world.resources.FindFile(path, Ogg) != null) return Resources.Load<AudioClip>(path);
+        return ClassClips.For(world).Find(word);
     }
 
     protected override void Start()
@@ -83,9 +86,12 @@ public class word_voice : MonoBehaviour, IPointerDownHandler, IKeyDownHandler
     {
         var qm = class_quiz_maker;
         string current = qm != null && qm.show_QA ? qm.answer_origin : null;
-        if (current != _shownFor)
+        // A clip that arrives from the class server while its word is on the card lights the speaker.
+        int clips = ClassClips.For(world).version;
+        if (current != _shownFor || clips != _clipsVersion)
         {
             _shownFor = current;
+            _clipsVersion = clips;
             _shownHasClip = current != null && clip_of(current) != null;
         }
         if (_image != null)

@@ -38,5 +38,6 @@ public static class ServicesLayout
         var sign = SceneKit.Text(w, canvas, "class_sync_sign", "", NameAt + new Vector2(0, -36), new Vector2(230, 28), 20, Color.white);
         sign.GetComponent<Text>().outline = SceneKit.Ink;
         sign.AddComponent<SkySpell.Services.Classroom.class_sync_sign>();
+        sign.AddComponent<SkySpell.Services.Classroom.class_list_poll>();
     }
 }

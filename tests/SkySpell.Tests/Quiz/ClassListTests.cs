@@ -82,6 +82,15 @@ public class ClassListTests
         Assert.Empty(g.world.errors);
     }
 
+    [Theory]
+    [InlineData("class/동물 (SNjKJSCL).txt", "동물")]
+    [InlineData("class/3학년 (2반) (Ab3).txt", "3학년 (2반)")]
+    [InlineData("class/week 1 (a b).txt", "week 1 (a b)")]
+    [InlineData("동물 (SNjKJSCL).txt", "동물 (SNjKJSCL)")]
+    [InlineData("machine/week (2).txt", "week (2)")]
+    public void A_class_servers_list_is_titled_by_the_teachers_name_without_the_servers_id(string id, string title) =>
+        Assert.Equal(title, ClassLists.Title(id));
+
     [Fact]
     public void The_popup_shows_the_lists_in_name_order_with_the_review_and_pages_beyond_eight()
     {
@@ -116,6 +125,45 @@ public class ClassListTests
         var review = g.world.Find("BTN_Review");
         Assert.NotNull(review);
         Assert.Equal("틀린 단어 복습 (1)", review.GetComponentInChildren<Text>().text);
+        Assert.Empty(g.world.errors);
+    }
+
+    static string[] Shown(HeadlessGame g) => g.world.FindObjectsOfType<BTN_Class_List>()
+        .Where(b => b.isActiveAndEnabled).OrderBy(b => b.transform.localPosition.X).OrderByDescending(b => b.transform.localPosition.Y)
+        .Select(b => b.list_name).ToArray();
+
+    [Fact]
+    public void Lists_that_come_while_the_popup_is_open_keep_the_page_the_pupil_is_on_and_the_list_pressed()
+    {
+        using var dir = new TempDir();
+        for (int i = 1; i <= 10; i++) WriteList(dir, $"week{i:00}.txt", $"lion\t사자\nword{(char)('a' + i)}x\t뜻");
+        using var g = Menu(dir);
+        OpenPopup(g);
+        g.Press("BTN_List_Next");
+        g.Run(0.3f);
+        Assert.Equal(new[] { "week09.txt", "week10.txt" }, Shown(g));
+        // Eight lists come before them (the class server's look, or a share): the pupil still sees theirs.
+        for (int i = 1; i <= 8; i++) WriteList(dir, $"a{i}.txt", "owl\t부엉이\nfox\t여우");
+        ClassLists.For(g.world).Refresh();
+        g.Step();
+        Assert.Equal(new[] { "week09.txt", "week10.txt" }, Shown(g));
+
+        // A press, and before the game starts the list under that button changes (to one with no word
+        // to ask): the list pressed is the one checked and played.
+        g.Press("BTN_List_Prev");
+        g.Run(0.3f);
+        var pressed = Shown(g)[1];
+        Assert.Equal("week02.txt", pressed);
+        var button = g.world.FindObjectsOfType<BTN_Class_List>().Single(b => b.isActiveAndEnabled && b.list_name == pressed);
+        g.Press(button.gameObject.name);
+        WriteList(dir, "week01a.txt", "no tab on this line\n");
+        ClassLists.For(g.world).Refresh();
+        g.Step();
+        Assert.Equal("week01a.txt", button.list_name);
+        g.Run(0.5f);
+        Assert.Equal("3Game", g.world.scenes.GetActiveScene().name);
+        Assert.Equal(pressed, WordChoice.For(g.world).class_list);
+        Assert.Contains("wordcx\t뜻", g.Find<quiz_maker>().DicDatas.Values);
         Assert.Empty(g.world.errors);
     }
 

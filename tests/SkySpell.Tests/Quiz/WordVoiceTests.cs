@@ -48,6 +48,36 @@ public class WordVoiceTests
         Assert.True(problems.IsEmpty, string.Join("\n", problems.OrderBy(p => p).Take(30)));
     }
 
+    [Fact]
+    public void A_class_lists_clip_kept_on_the_PC_is_found_by_its_word_and_a_broken_one_says_nothing()
+    {
+        using var dir = new TempDir();
+        var folder = Path.Combine(dir.path, "clips");
+        Directory.CreateDirectory(folder);
+        WavFile.Write(Path.Combine(folder, "quokka.wav"), new short[8000], 1, 16000);
+        WavFile.Write(Path.Combine(folder, "ice cream.wav"), new short[4000], 1, 16000);
+        File.WriteAllText(Path.Combine(folder, "numbat.wav"), "<html>not a clip</html>");
+        WavFile.Write(Path.Combine(folder, "Wombat.wav"), new short[800], 1, 16000);   // no list holds such a word
+        var log = new EngineLog(null, false, capture: true);
+        var clips = new ClassClips(folder, log, background: false);
+        var clip = clips.Find(" Quokka ");
+        Assert.NotNull(clip);
+        Assert.Equal(0.5f, clip.length, 3);
+        Assert.Equal(16000, clip.frequency);
+        Assert.NotNull(clips.Find("ice cream"));
+        Assert.False(clips.Has("wombat") || clips.Has("Wombat"));
+        Assert.Null(clips.Find("numbat"));                           // there, but no sound: nothing is said
+        Assert.Single(log.warnings, w => w.Contains("numbat"));
+        Assert.Null(clips.Find("numbat"));
+        Assert.Single(log.warnings, w => w.Contains("numbat"));     // said once
+        // The services say the clips are gone (the teacher took the list away): nothing is found.
+        int before = clips.version;
+        clips.Set(Array.Empty<string>());
+        Assert.True(clips.version > before);
+        Assert.Null(clips.Find("quokka"));
+        Assert.Null(new ClassClips(null, log, background: false).Find("quokka"));
+    }
+
     [Theory]
     [InlineData("apple", "Audios/Words/apple")]
     [InlineData(" Ice Cream ", "Audios/Words/ice_cream")]

@@ -120,17 +120,67 @@ public sealed class ClassroomGameServices : IGameServices, IPupilKey, IGameResul
     }
 
     /// <summary>The class's lists (as the server gave them at this sign-in, or as last kept) into the
-    /// word-list popup's class folder; the popup reads them again.</summary>
+    /// word-list popup's class folder; the popup reads them again, and their spoken clips follow.</summary>
     void KeepLists()
     {
         if (_world.dataFolder == null) return;
+        _keptVersion = _client.listsVersion;
         var lists = _client.cachedLists;
-        int n = ClassListFiles.Write(Path.Combine(_world.dataFolder, SkySpell.Quiz.ClassLists.ClassServerFolder), lists, _world.log);
+        var folder = Path.Combine(_world.dataFolder, SkySpell.Quiz.ClassLists.ClassServerFolder);
+        var before = new Dictionary<string, string>(_listBoards);
+        int n = ClassListFiles.Write(folder, lists, _world.log);
         _listBoards.Clear();
         foreach (var l in lists) _listBoards[ListFolderPrefix + ClassListFiles.FileName(l)] = l.board;
-        Log($"{n} lists of the class");
+        if (!_listBoards.OrderBy(k => k.Key).SequenceEqual(before.OrderBy(k => k.Key))) Log($"{n} lists of the class");
         SkySpell.Quiz.ClassLists.For(_world).Refresh();
+        FetchClips();
     }
+
+    /// <summary>The clips of the lists' words that the game does not ship, into the lists' folder.</summary>
+    void FetchClips()
+    {
+        if (_world.dataFolder == null) return;
+        var clips = SkySpell.Quiz.ClassClips.For(_world);
+        if (clips.folder == null) return;
+        var resources = _world.resources;
+        _client.FetchClips(clips.folder, w => SkySpell.Quiz.word_voice.ClipPath(w) is not string path || resources.FindFile(path, Ogg) == null, r =>
+        {
+            if (r.value == null) return;
+            int had = clips.version;
+            clips.Set(r.value);
+            if (clips.version != had) Log($"{r.value.Count} spoken clips of the class's words on this PC");
+        });
+    }
+
+    static readonly string[] Ogg = { ".ogg" };
+
+    /// <summary>How often the menu looks for the teacher's new lists while it stays open.</summary>
+    public const float ListPollSeconds = 45f;
+    bool _looking;
+    IReadOnlyList<ClassList>? _listsWaiting;
+    int _keptVersion = -1;
+
+    /// <summary>Looks at the server for the class's lists (the menu asks every
+    /// <see cref="ListPollSeconds"/> and when the word-list popup opens), off the main thread. What
+    /// changed reaches the popup in the menu only: lists that come while a game is played wait for the
+    /// menu, so no game loses its list under it.</summary>
+    public void RefreshLists()
+    {
+        if (_listsWaiting != null && InMenu) { _listsWaiting = null; KeepLists(); }
+        if (!IsSignedIn || _looking) return;
+        _looking = true;
+        _client.LoadLists(r =>
+        {
+            _looking = false;
+            if (!r.ok || r.value == null || !IsSignedIn) return;
+            // As they were: nothing to write; only clips a round left for later are fetched.
+            if (_client.listsVersion == _keptVersion) { FetchClips(); return; }
+            if (InMenu) KeepLists();
+            else _listsWaiting = r.value;
+        });
+    }
+
+    bool InMenu => _world.scenes.GetActiveScene().name == "1Menu";
 
     /// <summary>The pupil's profile became the current one: the server's values come in, and from
     /// now on its saves go out.</summary>
@@ -163,6 +213,7 @@ public sealed class ClassroomGameServices : IGameServices, IPupilKey, IGameResul
         _client.SignOut(r => { if (!r.ok) Log("the token could not be given back yet: " + r.error); });
         _name = _pupilId = null;
         _loaded = null;
+        _listsWaiting = null;
     }
 
     public void ReportScore(long score, string leaderboardId, Action<bool> onComplete)
