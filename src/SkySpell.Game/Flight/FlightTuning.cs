@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkySpell.State;
 
 namespace SkySpell.Flight;
 
@@ -12,6 +13,20 @@ public static class FlightTuning
 
     /// <summary>Gravity 5.886 once the game is set up: a plain jump rises for about a second and takes as long to come back down.</summary>
     public const float GravityScale = 0.6f;
+
+    /// <summary>The world's gravity at the normal pace, units a second squared, down.</summary>
+    public const float NormalGravity = 9.81f;
+
+    /// <summary>The bird's mass at the normal pace.</summary>
+    public const float NormalMass = 1f;
+
+    /// <summary>The world's gravity of a pace: stretching time s times divides every acceleration by
+    /// s². The gravity scale above stays as it is.</summary>
+    public static float GravityAt(FlightPace pace) => NormalGravity / (pace.slowness * pace.slowness);
+
+    /// <summary>The bird's mass of a pace: the same force over the same step gives a speed s times
+    /// lower, so a jump climbs (s⁻¹·v)² / (2·s⁻²·g), as high as at the normal pace, in s times the time.</summary>
+    public static float MassAt(FlightPace pace) => NormalMass * pace.slowness;
 
     /// <summary>The bird starts on the bottom line, and is lost when it comes back down to it after its first climb.</summary>
     public const float BottomLine = -2f;

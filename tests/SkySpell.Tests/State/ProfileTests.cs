@@ -240,6 +240,8 @@ public class ProfileTests
         expected.AddRange(new[] { "plus", "minus", "multiply", "random" }.Select(k => "accumulate_step_" + k));
         expected.AddRange(new[] { "lifeUnder5Time", "UnLimitTime" });
         foreach (var family in new[] { "ST_", "LV_", "SP_" }) expected.AddRange(new[] { "PL", "MN", "MP", "RD" }.Select(k => family + k));
+        expected.AddRange(new[] { "plus", "minus", "multiply", "random" }.Select(k => "gentle_accumulate_step_" + k));
+        foreach (var family in new[] { "gentle_ST_", "gentle_LV_", "gentle_SP_" }) expected.AddRange(new[] { "PL", "MN", "MP", "RD" }.Select(k => family + k));
         expected.AddRange(new[] { "BGM_OnOff", "SOUND_OnOff", "moneyValue", "jewelValue", "paraSeconds", "bonusScore", "birdKind" });
         expected.AddRange(Enumerable.Range(2, 8).Select(n => $"bird{n}Time"));
         Assert.Equal(expected, written);
