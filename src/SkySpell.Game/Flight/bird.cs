@@ -374,11 +374,8 @@ public class bird : MonoBehaviour
         }
         class_Admob?.showAD();
         hide_under_banner();
-        if (lost)
-        {
-            word_watch?.lost(class_quiz_maker);
-            game_over(FlightTuning.FailRetryDelay, fail_game, 0, 0);
-        }
+        // A word the bird fell on is no missed word of the review unless a letter of it was wrong.
+        if (lost) game_over(FlightTuning.FailRetryDelay, fail_game, 0, 0);
     }
 
     public void Bird_Jump(float YPower)
