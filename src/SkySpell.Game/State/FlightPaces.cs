@@ -53,8 +53,12 @@ public static class FlightPaces
     /// speed time of any quiz kind.</summary>
     public static bool HasNormalRecord(Profile profile)
     {
-        foreach (var k in QuizKinds.All)
+        var kinds = QuizKinds.All;
+        for (int i = 0; i < kinds.Count; i++)       // read every frame by the menu's switch: no enumerator
+        {
+            var k = kinds[i];
             if (profile.Get(k.study) > 0 || profile.Get(k.level) > 0 || profile.Get(k.speed) != "-") return true;
+        }
         return false;
     }
 
