@@ -44,7 +44,7 @@ public sealed class FlightRecords
     public int level_of_game(QuizKind kind)
     {
         var choice = WordChoice.For(world);
-        if (choice.class_list != null) return ListRecords.For(world).Of(choice.class_list).level;
+        if (choice.class_list != null) return ListRecords.For(world).Of(choice.class_list, pace).level;
         if (choice.review) return 0;
         return profile.Get(kind.At(pace).level);
     }
@@ -55,9 +55,9 @@ public sealed class FlightRecords
         var list = WordChoice.For(world).class_list;
         if (list == null) return;
         var lists = ListRecords.For(world);
-        if (mode == gp.study_mode) lists.AddStudyPass(list);
-        else if (mode == gp.levelup_mode) lists.AddLevel(list);
-        else if (mode == gp.speed_mode) lists.OfferSpeed(list, string.Format(CultureInfo.InvariantCulture, "{0:0.00}", watch_timeCount));
+        if (mode == gp.study_mode) lists.AddStudyPass(list, pace);
+        else if (mode == gp.levelup_mode) lists.AddLevel(list, pace);
+        else if (mode == gp.speed_mode) lists.OfferSpeed(list, string.Format(CultureInfo.InvariantCulture, "{0:0.00}", watch_timeCount), pace);
     }
 
     public bool is_signed_in => online?.IsSignedIn == true;

@@ -48,7 +48,7 @@ public class retry_Contents : MonoBehaviour
         if (!choice.is_shipped)
         {
             // A class list shows its own record; a review game keeps none.
-            var r = ListRecords.For(world).Of(choice.class_list);
+            var r = ListRecords.For(world).Of(choice.class_list, FlightPaces.Current(world));
             text.text = choice.review ? ""
                 : origin_mode == gp.study_mode ? r.study.ToString(inv) + "%"
                 : origin_mode == gp.levelup_mode ? "Level\n" + r.level.ToString(inv)

@@ -222,6 +222,27 @@ public class PaceTests
         Assert.Equal("스피드 · 모두 섞어서 · 천천히", GameServicesCatalog.FindBoard(GPGSIds.leaderboard_speed_gentle_4).title);
     }
 
+    [Fact]
+    public void A_class_lists_records_are_kept_per_pace_and_the_file_keeps_the_normal_ones_where_they_were()
+    {
+        using var dir = new TempDir();
+        var records = new ListRecords(dir.path, null, null);
+        records.AddLevel("week1.txt", FlightPaces.Gentle);
+        records.AddLevel("week1.txt", FlightPaces.Gentle);
+        records.AddStudyPass("week1.txt", FlightPaces.Normal);
+        Assert.True(records.OfferSpeed("week1.txt", "31.50", FlightPaces.Gentle));
+        Assert.True(records.OfferSpeed("week1.txt", "40.00", FlightPaces.Normal));   // not beaten by the gentle time
+
+        var again = new ListRecords(dir.path, null, null);
+        var gentle = again.Of("week1.txt", FlightPaces.Gentle);
+        var normal = again.Of("week1.txt", FlightPaces.Normal);
+        Assert.Equal((0, 2, "31.50"), (gentle.study, gentle.level, gentle.speed));
+        Assert.Equal((1, 0, "40.00"), (normal.study, normal.level, normal.speed));
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dir.File(ListRecords.FileName)));
+        Assert.Equal(1, doc.RootElement.GetProperty("lists").GetProperty("week1.txt").GetProperty("study").GetInt32());
+        Assert.Equal(2, doc.RootElement.GetProperty("gentle_lists").GetProperty("week1.txt").GetProperty("level").GetInt32());
+    }
+
     // ------------------------------------------------------------------ the menu's switch
 
     static bool Lit(HeadlessGame g, FlightPace pace) => g.Get<BTN_Pace>("BTN_Pace_" + pace.name).is_lit;
