@@ -18,19 +18,23 @@ public static class FlightPaces
     /// <summary>Gentle, then normal: the order of the menu's switch.</summary>
     public static readonly IReadOnlyList<FlightPace> All = new[] { Gentle, Normal };
 
+    // The menu's switch asks for the pace every frame: the look-ups walk an array by index, no enumerator.
+    static readonly FlightPace[] Rows = { Gentle, Normal };
+
     /// <summary>The pace of a stored number, or null for none (0: not chosen yet).</summary>
     public static FlightPace? Of(int number)
     {
-        foreach (var p in All)
-            if (p.number == number) return p;
+        for (int i = 0; i < Rows.Length; i++)
+            if (Rows[i].number == number) return Rows[i];
         return null;
     }
 
     /// <summary>The pace of a name in settings.json ("gentle", "normal", any case), or null.</summary>
     public static FlightPace? Named(string? name)
     {
-        foreach (var p in All)
-            if (string.Equals(p.name, name?.Trim(), StringComparison.OrdinalIgnoreCase)) return p;
+        var trimmed = name?.Trim();
+        for (int i = 0; i < Rows.Length; i++)
+            if (string.Equals(Rows[i].name, trimmed, StringComparison.OrdinalIgnoreCase)) return Rows[i];
         return null;
     }
 

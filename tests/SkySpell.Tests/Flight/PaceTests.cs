@@ -243,6 +243,22 @@ public class PaceTests
         Assert.Equal(2, doc.RootElement.GetProperty("gentle_lists").GetProperty("week1.txt").GetProperty("level").GetInt32());
     }
 
+    [Fact]
+    public void Every_gentle_record_is_the_pupils_and_travels_to_the_class_server_like_its_normal_twin()
+    {
+        var synced = SkySpell.Services.Classroom.ProfileSync.Synced.ToList();
+        foreach (var kind in QuizKinds.All)
+            foreach (var (normal, gentle) in new (StoredValue, StoredValue)[]
+                { (kind.normal.study, kind.gentle.study), (kind.normal.level, kind.gentle.level), (kind.normal.speed, kind.gentle.speed), (kind.normal.pending, kind.gentle.pending) })
+            {
+                Assert.Equal("gentle_" + normal.key, gentle.key);
+                Assert.Equal(normal.sync, gentle.sync);
+                Assert.Contains(gentle, synced);
+            }
+        Assert.Contains(StoredValues.Pace, synced);
+        Assert.Equal(StoredSync.Latest, StoredValues.Pace.sync);
+    }
+
     // ------------------------------------------------------------------ the menu's switch
 
     static bool Lit(HeadlessGame g, FlightPace pace) => g.Get<BTN_Pace>("BTN_Pace_" + pace.name).is_lit;
