@@ -5,8 +5,10 @@ namespace SkySpell.Flight;
 
 /// <summary>The numbers the single-player flight is tuned with, in one place. Distances are world
 /// units (the view, chosen by <see cref="flight_view"/>, keeps the bird between the bottom and top
-/// lines in sight); times are seconds. The bird's
-/// body has mass 1 under the world's gravity of 9.81 and a physics step of 0.02 s.</summary>
+/// lines in sight); times are seconds. At the normal pace the bird's
+/// body has mass 1 under the world's gravity of 9.81 and a physics step of 0.02 s; the gentle pace
+/// changes the gravity and the mass only (<see cref="GravityAt"/>, <see cref="MassAt"/>), so every
+/// height below holds at both paces and every time of the bird's motion is three times as long.</summary>
 public static class FlightTuning
 {
     // ---------------------------------------------------------------- the body and the lines
