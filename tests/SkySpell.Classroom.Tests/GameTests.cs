@@ -156,7 +156,7 @@ public class GameTests
         // The lost game reached the teacher's results, once, with the word of the wrong letter.
         var database = new Data.Database(room.server.Settings());
         var game1 = await database.With(c => Dapper.SqlMapper.QuerySingleAsync<(string mode, string list, long passed)>(c, "SELECT mode, list, passed FROM game_results"));
-        Assert.Equal(("levelup", "elementary", 0L), game1);
+        Assert.Equal(("levelup_gentle", "elementary", 0L), game1);       // a new pupil flies at the gentle pace
         Assert.True(await database.With(c => Dapper.SqlMapper.QuerySingleAsync<long>(c, "SELECT COUNT(*) FROM game_missed")) >= 1);
         Assert.False(server.ContainsKey("SOUND_OnOff"));   // the computer's switches stay on the computer
 

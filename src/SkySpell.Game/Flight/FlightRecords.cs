@@ -172,6 +172,8 @@ public sealed class FlightRecords
         else if (mode == gp.speed_mode) { name = "speed"; score = passed ? Hundredths(string.Format(CultureInfo.InvariantCulture, "{0:0.00}", watch_timeCount)) * 10 : null; }
         else if (mode == gp.study_mode) { name = "study"; score = right_total; }
         else { name = "bonus"; score = right_total; }
+        // A game of the gentle pace keeps its records apart on the teacher's page too (the bonus game keeps none).
+        if (!pace.isNormal && name != "bonus") name += "_" + pace.name;
         results.GameEnded(name, list, passed, score, missed.ToList());
     }
 
