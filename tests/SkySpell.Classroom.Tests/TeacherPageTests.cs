@@ -291,6 +291,15 @@ public class TeacherPageTests
         Assert.StartsWith($"list,list_id,word,meaning,pupils,misses\r\nweek 1,{list},river,강,2,3\r\nweek 1,{list},school,학교,2,2\r\n", missed);
     }
 
+    [Fact]
+    public void Every_board_of_the_game_has_a_name_of_its_own_and_the_gentle_paces_say_so()
+    {
+        var names = Rules.GameRules.Boards.Select(b => (b, name: Teacher.ClassResults.BoardName(b))).ToList();
+        Assert.Equal(names.Count, names.Select(n => n.name).Distinct().Count());
+        Assert.All(names, n => Assert.Equal(n.b.name.Contains("_gentle"), n.name.EndsWith(" · 천천히")));
+        Assert.Contains(names, n => n.name == "스피드 · 모두 섞어서 · 천천히");
+    }
+
     public static IEnumerable<object[]> RefusedGames() => new[]
     {
         new object[] { new { id = "short", mode = "study", list = "elementary", passed = true, score = 1 }, 400 },

@@ -154,12 +154,14 @@ public sealed class ClassResults
     }
 
     /// <summary>"레벨업 · 초등 단어" for the game's boards (their ids' names end in _2, _3, _4 for the
-    /// middle, high and mixed lists), the list's own name for a class list's board.</summary>
+    /// middle, high and mixed lists; "_gentle" before that is the gentle pace's board, "· 천천히"), the
+    /// list's own name for a class list's board.</summary>
     public static string BoardName(GameRules.Board b)
     {
         if (b.kind == BoardKind.List) return "레벨업 · " + b.name;
         var kind = b.name[^2..] switch { "_2" => "중등 단어", "_3" => "고등 단어", "_4" => "모두 섞어서", _ => "초등 단어" };
-        return (b.kind == BoardKind.Speed ? "스피드" : "레벨업") + " · " + kind;
+        bool gentle = b.name.Contains(GameApi.GentleSuffix, StringComparison.Ordinal);
+        return (b.kind == BoardKind.Speed ? "스피드" : "레벨업") + " · " + kind + (gentle ? " · 천천히" : "");
     }
 
     /// <summary>A best as the page shows it: a level, a time in seconds, or words right.</summary>
