@@ -42,8 +42,15 @@ public static class FlightPaces
     public static FlightPace Other(FlightPace pace) => pace == Gentle ? Normal : Gentle;
 
     /// <summary>The pace the current profile flies at: the one it chose, else the normal pace for a
-    /// player with a normal-pace record from before the paces, else the pace of a new pupil.</summary>
-    public static FlightPace Current(World world) => Of(Profiles.Current(world), GameSettings.For(world).NewPupilPace);
+    /// player with a normal-pace record from before the paces (of a quiz kind or of a class list),
+    /// else the pace of a new pupil.</summary>
+    public static FlightPace Current(World world)
+    {
+        var profile = Profiles.Current(world);
+        var pace = Of(profile, GameSettings.For(world).NewPupilPace);
+        if (pace.isNormal || Of(profile.Get(StoredValues.Pace)) != null) return pace;
+        return ListRecords.For(world).HasNormalRecord ? Normal : pace;
+    }
 
     /// <summary>The pace of <paramref name="profile"/> (see <see cref="Current"/>).</summary>
     public static FlightPace Of(Profile profile, FlightPace newPupil)

@@ -44,6 +44,17 @@ public sealed class ListRecords
     /// <summary>The record of a list; a list never played reads as zeros and "-".</summary>
     public Record Of(string list, FlightPace pace = null) => list != null && At(pace).TryGetValue(list, out var r) ? r : new Record();
 
+    /// <summary>Whether any class list has a record of the normal pace (a pass, a level or a time).</summary>
+    public bool HasNormalRecord
+    {
+        get
+        {
+            foreach (var r in _lists.Values)
+                if (r.study > 0 || r.level > 0 || r.speed != "-") return true;
+            return false;
+        }
+    }
+
     public void AddStudyPass(string list, FlightPace pace = null) => Change(list, pace, r => r.study = Math.Min(MaxCount, r.study + 1));
 
     /// <summary>One more level; returns the new level.</summary>

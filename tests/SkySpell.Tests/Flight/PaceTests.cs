@@ -291,6 +291,24 @@ public class PaceTests
         Assert.Empty(g.world.errors);
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void A_class_lists_normal_record_from_before_the_paces_keeps_the_normal_pace_too(bool listRecord, int pace)
+    {
+        using var dir = new TempDir();
+        if (listRecord) new ListRecords(dir.path, null, null).AddLevel("week1.txt", FlightPaces.Normal);
+        else new ListRecords(dir.path, null, null).AddLevel("week1.txt", FlightPaces.Gentle);
+        var g = new HeadlessGame(GameBoot.Scenes, GameBoot.AssetsRoot, 1, PlayerPrefs.InMemory(null), null, GameBoot.Configure, dir.path);
+        using (g)
+        {
+            g.LoadScene("1Menu");
+            g.Step(2);
+            Assert.Equal(FlightPaces.Of(pace), FlightPaces.Current(g.world));
+            Assert.True(g.Get<BTN_Pace>("BTN_Pace_" + FlightPaces.Of(pace).name).is_lit);
+        }
+    }
+
     [Fact]
     public void A_player_with_records_from_before_the_paces_keeps_the_normal_pace()
     {
