@@ -480,7 +480,8 @@ check_bird "item mode high up" "$OUT/item-mode-high.png" 600 "$WORK/data-item-hi
 # and a link that no browser can open (this machine has none unless xdg-open is installed).
 run_answering levelup-pass 60 "$OUT/result-pass.png" "$WORK/data-levelup-pass" --scene 3Game --mode 2 --kind 1 --seed 5 --quit-after 45
 check_png "result line of a passed game" "$OUT/result-pass.png"
-if grep -q '"LV_PL": *1' "$WORK/data-levelup-pass/prefs.json" 2>/dev/null; then pass "the level-up game played right was passed (level 1)"
+# A new pupil flies at the gentle pace, whose level is kept under its own key.
+if grep -q '"gentle_LV_PL": *1' "$WORK/data-levelup-pass/prefs.json" 2>/dev/null; then pass "the level-up game played right was passed (level 1 of the gentle pace)"
 else fail "the level-up game played right was not passed"; show_log levelup-pass; fi
 cat >"$WORK/popups.txt" <<STEPS
 0.5 press LOGIN
