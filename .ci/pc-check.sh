@@ -158,7 +158,7 @@ faked() { local at="$1"; shift; FAKETIME_DONT_FAKE_MONOTONIC=1 faketime -f "$at"
 # A flat battery: the clock before the stored defaults. A lost game still costs a life (no free
 # unlimited period) and no bird is free.
 D="$WORK/clock-battery"
-RC=0; faked "@2000-01-01 00:00:00" timeout 90 dotnet "$DLL" --data-dir "$D" --scene 3Game --mode 2 --kind 1 --seed 5 --quit-after 10 >"$WORK/battery.log" 2>&1 || RC=$?
+RC=0; faked "@2000-01-01 00:00:00" timeout 90 dotnet "$DLL" --data-dir "$D" --scene 3Game --mode 2 --kind 1 --seed 5 --quit-after 14 >"$WORK/battery.log" 2>&1 || RC=$?
 lives="$(json_value "$D/prefs.json" ints lifeNumber)"
 if [ "$RC" -eq 0 ] && [ "$lives" = "4" ]; then pass "a clock before 2021: a lost game costs a life (no unlimited lives)"
 else fail "a clock before 2021: $lives lives after a lost game, exit $RC"; fi

@@ -124,8 +124,8 @@ run_game verbose --data-dir "$WORK/data-verbose" --scene 3Game --mode 1 --kind 1
 if grep -q '^answer : ' "$WORK/verbose.log"; then pass "--verbose prints the whole log on the terminal"
 else fail "--verbose did not print the log"; show_log verbose; fi
 
-# 4d. The retry screen: a level-up game left to fall.
-run_game retry --data-dir "$WORK/data-retry" --scene 3Game --mode 2 --kind 1 --seed 5 --quit-after 9 --screenshot "$OUT/retry-screen.png"
+# 4d. The retry screen: a level-up game left to fall (a new pupil's gentle jump falls back about 9 s in).
+run_game retry --data-dir "$WORK/data-retry" --scene 3Game --mode 2 --kind 1 --seed 5 --quit-after 13 --screenshot "$OUT/retry-screen.png"
 check_png "retry screen" "$OUT/retry-screen.png"
 
 # 4d'. The pause: Escape in a flight opens the pause panel and the game stands still under it
@@ -136,13 +136,30 @@ cat >"$WORK/pause.txt" <<STEPS
 8.5 screenshot $OUT/pause-later.png
 9.0 key 1
 STEPS
-run_game pause --data-dir "$WORK/data-pause" --scene 3Game --mode 2 --kind 1 --seed 5 --quit-after 16 --script "$WORK/pause.txt"
+run_game pause --data-dir "$WORK/data-pause" --scene 3Game --mode 2 --kind 1 --seed 5 --quit-after 22 --script "$WORK/pause.txt"
 check_png "pause panel" "$OUT/pause-panel.png"
 moved="$(compare -metric AE "$OUT/pause-panel.png" "$OUT/pause-later.png" null: 2>&1 || true)"
 if [ "$moved" = "0" ] && grep -q '^game paused$' "$WORK/data-pause/log.txt" && grep -q '^game goes on$' "$WORK/data-pause/log.txt" \
     && grep -q '"lifeNumber": *4' "$WORK/data-pause/prefs.json" 2>/dev/null; then
     pass "the pause holds the flight still (0 pixels changed in 4.5 s) and 1 goes on until the fall"
 else fail "the pause: $moved pixels changed while paused, or no pause and fall in the log"; show_log pause; fi
+
+# 4d''. The pace switch: a click on 보통 under the mode buttons keeps the normal pace, and the
+# level-up popup then says whose records it shows.
+cat >"$WORK/pace.txt" <<STEPS
+1.0 screenshot $OUT/menu-pace-gentle.png
+1.2 click 360 819
+2.0 screenshot $OUT/menu-pace-normal.png
+2.2 press BTN_2LEVELUP
+3.2 screenshot $OUT/levelup-popup-normal.png
+3.5 quit
+STEPS
+run_game pace --data-dir "$WORK/data-pace" --script "$WORK/pace.txt" --quit-after 30
+check_png "menu with the pace switch" "$OUT/menu-pace-gentle.png"
+check_png "level-up popup at the normal pace" "$OUT/levelup-popup-normal.png"
+if grep -q '^pace : normal$' "$WORK/data-pace/log.txt" && grep -q '"flightPace": *2' "$WORK/data-pace/prefs.json" 2>/dev/null; then
+    pass "a click on 보통 keeps the normal pace"
+else fail "the click on the pace switch did not keep the normal pace"; show_log pace; fi
 
 # 4e. Real key taps through the window's own events (xdotool presses and releases at once, so a
 # tap is shorter than a frame): each must count. Steps are shell commands run once the window is
@@ -420,7 +437,8 @@ check_bird "item mode high up" "$OUT/item-mode-high.png" 600 "$WORK/data-item-hi
 # and a link that no browser can open (this machine has none unless xdg-open is installed).
 run_answering levelup-pass 60 "$OUT/result-pass.png" "$WORK/data-levelup-pass" --scene 3Game --mode 2 --kind 1 --seed 5 --quit-after 45
 check_png "result line of a passed game" "$OUT/result-pass.png"
-if grep -q '"LV_PL": *1' "$WORK/data-levelup-pass/prefs.json" 2>/dev/null; then pass "the level-up game played right was passed (level 1)"
+# A new pupil flies at the gentle pace, whose level is kept under its own key.
+if grep -q '"gentle_LV_PL": *1' "$WORK/data-levelup-pass/prefs.json" 2>/dev/null; then pass "the level-up game played right was passed (level 1 of the gentle pace)"
 else fail "the level-up game played right was not passed"; show_log levelup-pass; fi
 cat >"$WORK/popups.txt" <<STEPS
 0.5 press LOGIN

@@ -43,7 +43,7 @@ public class ClassTests
         var board = list.GetProperty("board").GetString()!;
         await api.Post("/pupil/scores", new { id = Ids.New(), board, score = 3 }, p[0]);
         Assert.Equal(3, (await api.Get($"/pupil/boards/{board}", p[0])).GetProperty("own").GetProperty("score").GetInt64());
-        Assert.Equal(9, (await api.Get("/pupil/boards", p[0])).GetArrayLength());
+        Assert.Equal(17, (await api.Get("/pupil/boards", p[0])).GetArrayLength());   // the game's sixteen and the list's
 
         // The same name again replaces the words, keeps the list and its board.
         await api.Post($"/classes/{cls.id}/lists", new { name = "week 1", text = "river\t강\n" }, t);

@@ -108,7 +108,13 @@ public class GameTests
         gp.play_mode = gp.origin_mode = gp.levelup_mode;
         gp.kind_of_quiz = gp.origin_kind = 1;
         game.LoadScene("3Game");
-        game.Run(15f);                                     // no letter pressed: the bird falls
+        game.Run(3.5f);
+        // One wrong letter (the word is then a missed word), and no more: the bird falls.
+        var q = game.world.FindObjectOfType<SkySpell.Quiz.quiz_maker>();
+        int wrong = Array.IndexOf(q.is_right, 0) + 1;
+        Assert.True(wrong > 0);
+        game.Press("answer" + wrong);
+        game.Run(15f);
         game.LoadScene("1Menu");
         game.Step(2);
     }
@@ -147,10 +153,10 @@ public class GameTests
         Assert.Equal("4", server["lifeNumber"]);
         Assert.Equal("30", server["moneyValue"]);
         Assert.Equal("1", server["failCombo"]);
-        // The lost game reached the teacher's results, once, with the words the bird fell on.
+        // The lost game reached the teacher's results, once, with the word of the wrong letter.
         var database = new Data.Database(room.server.Settings());
         var game1 = await database.With(c => Dapper.SqlMapper.QuerySingleAsync<(string mode, string list, long passed)>(c, "SELECT mode, list, passed FROM game_results"));
-        Assert.Equal(("levelup", "elementary", 0L), game1);
+        Assert.Equal(("levelup_gentle", "elementary", 0L), game1);       // a new pupil flies at the gentle pace
         Assert.True(await database.With(c => Dapper.SqlMapper.QuerySingleAsync<long>(c, "SELECT COUNT(*) FROM game_missed")) >= 1);
         Assert.False(server.ContainsKey("SOUND_OnOff"));   // the computer's switches stay on the computer
 

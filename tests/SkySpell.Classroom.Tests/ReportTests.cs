@@ -51,11 +51,11 @@ public class ReportTests
         Assert.Single(results, r => r.body.GetProperty("status").GetString() == "stored");
         await api.Post("/pupil/steps", new { id = Ids.New(), achievement = Ids.SpeedAchievement, steps = 1 }, p[0]);
         var all = await api.Get("/pupil/achievements", p[0]);
-        Assert.Equal(12, all.GetArrayLength());
+        Assert.Equal(24, all.GetArrayLength());             // twelve of each pace
         var steps = all.EnumerateArray().ToDictionary(a => a.GetProperty("id").GetString()!, a => a.GetProperty("steps").GetInt64());
         Assert.Equal(4, steps[Ids.Study]);
         Assert.Equal(1, steps[Ids.SpeedAchievement]);
-        Assert.Equal(10, steps.Values.Count(v => v == 0));
+        Assert.Equal(22, steps.Values.Count(v => v == 0));
     }
 
     [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]
@@ -91,7 +91,7 @@ public class ReportTests
         var api = new Api(server.NewClient());
         var (_, _, p) = await api.ClassWithPupils("A");
         var boards = await api.Get("/pupil/boards", p[0]);
-        Assert.Equal(8, boards.GetArrayLength());
-        Assert.Equal(4, boards.EnumerateArray().Count(b => b.GetProperty("lowerIsBetter").GetBoolean()));
+        Assert.Equal(16, boards.GetArrayLength());           // eight of each pace
+        Assert.Equal(8, boards.EnumerateArray().Count(b => b.GetProperty("lowerIsBetter").GetBoolean()));
     }
 }

@@ -261,10 +261,15 @@ public class TeacherPageTests
         await Game(1, "levelup", true, 3, "river");
         await Game(1, "levelup", false, 2);
         await Game(2, "study", true, 12, "school");
+        await Game(2, "levelup_gentle", true, 7);             // the gentle pace's level is kept apart
+        await Game(2, "speed_gentle", true, 95_000);
 
         var results = await page.Get($"/teacher/c/{classId}/results?list={list}");
         Assert.Contains("38.50초", results.body);
         Assert.Contains("레벨 3", results.body);
+        Assert.Contains("레벨업 · 천천히", results.body);
+        Assert.Contains("레벨 7", results.body);
+        Assert.Contains("95.00초", results.body);
         Assert.Contains("<svg", results.body);
         Assert.Matches("<td class=\"line-text\">river</td><td>강</td><td class=\"num\">2명</td><td class=\"num\">3</td>", results.body);
 
@@ -279,15 +284,28 @@ public class TeacherPageTests
         // A name a spreadsheet would run as a formula is written as text.
         Assert.StartsWith("'=1+2,", lines[2]);
         Assert.Contains(",levelup,2,1,3,level,", lines[2]);
+        Assert.Contains(lines, l => l.Contains(",levelup_gentle,1,1,7,level,"));
+        Assert.Contains(lines, l => l.Contains(",speed_gentle,1,1,95.00,seconds,"));
 
         var missed = Encoding.UTF8.GetString((await (await page.Get($"/teacher/c/{classId}/export/missed.csv?list={list}")).response.Content.ReadAsByteArrayAsync())[3..]);
         Assert.StartsWith($"list,list_id,word,meaning,pupils,misses\r\nweek 1,{list},river,강,2,3\r\nweek 1,{list},school,학교,2,2\r\n", missed);
+    }
+
+    [Fact]
+    public void Every_board_of_the_game_has_a_name_of_its_own_and_the_gentle_paces_say_so()
+    {
+        var names = Rules.GameRules.Boards.Select(b => (b, name: Teacher.ClassResults.BoardName(b))).ToList();
+        Assert.Equal(names.Count, names.Select(n => n.name).Distinct().Count());
+        Assert.All(names, n => Assert.Equal(n.b.name.Contains("_gentle"), n.name.EndsWith(" · 천천히")));
+        Assert.Contains(names, n => n.name == "스피드 · 모두 섞어서 · 천천히");
     }
 
     public static IEnumerable<object[]> RefusedGames() => new[]
     {
         new object[] { new { id = "short", mode = "study", list = "elementary", passed = true, score = 1 }, 400 },
         new object[] { new { id = "game-0001", mode = "battle", list = "elementary", passed = true, score = 1 }, 400 },
+        new object[] { new { id = "game-0001", mode = "bonus_gentle", list = "elementary", passed = true, score = 1 }, 400 },
+        new object[] { new { id = "game-0001", mode = "speed_gentle", list = "elementary", passed = true, score = 900 }, 422 },
         new object[] { new { id = "game-0001", mode = "study", list = "dictionary", passed = true, score = 1 }, 400 },
         new object[] { new { id = "game-0001", mode = "study", list = "list-nosuchlist", passed = true, score = 1 }, 404 },
         new object[] { new { id = "game-0001", mode = "study", list = "elementary", score = 1 }, 400 },

@@ -23,9 +23,13 @@ public static class Games
     }
 
     /// <summary>The real menu with platforms that tests steer: scripted adverts and game services.</summary>
-    public static HeadlessGame Menu(PlayerPrefs prefs = null, DateTime? now = null, bool network = true, int seed = 1, bool step = true)
+    /// <summary>Unless <paramref name="normalPace"/> is false, the player flies at the normal pace (the
+    /// game's flight as its tests describe it) when the store has chosen none.</summary>
+    public static HeadlessGame Menu(PlayerPrefs prefs = null, DateTime? now = null, bool network = true, int seed = 1, bool step = true, bool normalPace = true)
     {
-        var g = new HeadlessGame(GameBoot.Scenes, GameBoot.AssetsRoot, seed, prefs ?? PlayerPrefs.InMemory(null), now, w =>
+        prefs ??= PlayerPrefs.InMemory(null);
+        if (normalPace) NormalPace(prefs);
+        var g = new HeadlessGame(GameBoot.Scenes, GameBoot.AssetsRoot, seed, prefs, now, w =>
         {
             w.services.Set<IAdvertising>(new ScriptedAdvertising(w));
             w.services.Set<IGameServices>(new ScriptedGameServices(w));
@@ -50,6 +54,13 @@ public static class Games
         g.LoadScene("3Game");
         g.Step();
         return g;
+    }
+
+    /// <summary>Chooses the normal pace in a store that has chosen none.</summary>
+    public static PlayerPrefs NormalPace(PlayerPrefs prefs)
+    {
+        if (!prefs.HasKey(StoredValues.Pace.key)) prefs.SetInt(StoredValues.Pace.key, FlightPaces.Normal.number);
+        return prefs;
     }
 
     public static ScriptedAdvertising Ads(this HeadlessGame g) => (ScriptedAdvertising)g.world.services.Get<IAdvertising>();

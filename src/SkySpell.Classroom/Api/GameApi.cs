@@ -15,7 +15,13 @@ public sealed class GameApi
     public sealed record GameIn(string? id, string? mode, string? list, bool? passed, long? score, long? playedAt, List<string?>? missed);
 
     public const string Study = "study", LevelUp = "levelup", Speed = "speed", Bonus = "bonus";
-    public static readonly string[] Modes = { Study, LevelUp, Speed, Bonus };
+    /// <summary>A game flown at the game's gentle pace reports its mode with this after it
+    /// ("levelup_gentle"): its records are kept apart from the normal pace's.</summary>
+    public const string GentleSuffix = "_gentle";
+    public static readonly string[] Modes = { Study, LevelUp, Speed, Bonus, Study + GentleSuffix, LevelUp + GentleSuffix, Speed + GentleSuffix };
+
+    /// <summary>The mode without its pace ("levelup" for "levelup_gentle"), for what a game reports and how its best reads.</summary>
+    public static string BaseMode(string mode) => mode.EndsWith(GentleSuffix, StringComparison.Ordinal) ? mode[..^GentleSuffix.Length] : mode;
     /// <summary>The game's own word lists (the menu's four and the review of missed words); a
     /// class list is "list-ID".</summary>
     public static readonly string[] BuiltInLists = { "elementary", "middle", "high", "mixed", "review" };
@@ -40,7 +46,7 @@ public sealed class GameApi
         var caller = await _auth.Require(ctx, Caller.Pupil);
         var body = await JsonBody.Read<GameIn>(ctx, 16 * 1024);
         if (!InputRules.IsClientId(body.id)) throw ApiException.BadRequest("an id of 8 to 64 letters, digits, - or _ is needed");
-        if (body.mode == null || Array.IndexOf(Modes, body.mode) < 0) throw ApiException.BadRequest("mode is study, levelup, speed or bonus");
+        if (body.mode == null || Array.IndexOf(Modes, body.mode) < 0) throw ApiException.BadRequest("mode is study, levelup, speed or bonus, or one of the first three with _gentle");
         if (body.passed is not bool passed) throw ApiException.BadRequest("passed (true or false) is needed");
         long now = Clock.Now();
         long playedAt = body.playedAt ?? now;
@@ -95,7 +101,7 @@ public sealed class GameApi
     /// <summary>Null when a game of that mode could end so, else why not. A level-up game reports
     /// the level reached; a passed speed game its time in milliseconds (a lost one has none); a
     /// study or bonus game the words answered right.</summary>
-    public static string? ScoreProblem(string mode, bool passed, long? score) => mode switch
+    public static string? ScoreProblem(string mode, bool passed, long? score) => BaseMode(mode) switch
     {
         LevelUp when score is not long => "a level-up game reports its level",
         LevelUp => GameRules.ScoreProblem(BoardKind.LevelUp, score.Value),

@@ -27,6 +27,8 @@ public sealed class ClassResults
     public static readonly IReadOnlyDictionary<string, string> ModeNames = new Dictionary<string, string>
     {
         [GameApi.Study] = "학습", [GameApi.LevelUp] = "레벨업", [GameApi.Speed] = "스피드", [GameApi.Bonus] = "보너스",
+        [GameApi.Study + GameApi.GentleSuffix] = "학습 · 천천히", [GameApi.LevelUp + GameApi.GentleSuffix] = "레벨업 · 천천히",
+        [GameApi.Speed + GameApi.GentleSuffix] = "스피드 · 천천히",
     };
 
     static readonly Dictionary<string, string> BuiltInNames = new()
@@ -80,12 +82,12 @@ public sealed class ClassResults
             }
             foreach (var r in mine.OrderBy(r => ListName(listNames, r.list), StringComparer.Ordinal).ThenBy(r => modeOrder.IndexOf(r.mode)))
                 result.Add(new Row(p.id, p.name, p.removed, r.list, ListName(listNames, r.list), r.mode, r.games, r.passes,
-                    r.mode == GameApi.Speed ? r.minPassed : r.maxScore, r.last));
+                    GameApi.BaseMode(r.mode) == GameApi.Speed ? r.minPassed : r.maxScore, r.last));
         }
         // Results of a pupil removed through the API (their name went with them) are still counted.
         foreach (var r in rows.Where(r => !known.Contains(r.pupilId)))
             result.Add(new Row(r.pupilId, "(지운 학생)", true, r.list, ListName(listNames, r.list), r.mode, r.games, r.passes,
-                r.mode == GameApi.Speed ? r.minPassed : r.maxScore, r.last));
+                GameApi.BaseMode(r.mode) == GameApi.Speed ? r.minPassed : r.maxScore, r.last));
         return result;
     }
 
@@ -152,16 +154,18 @@ public sealed class ClassResults
     }
 
     /// <summary>"레벨업 · 초등 단어" for the game's boards (their ids' names end in _2, _3, _4 for the
-    /// middle, high and mixed lists), the list's own name for a class list's board.</summary>
+    /// middle, high and mixed lists; "_gentle" before that is the gentle pace's board, "· 천천히"), the
+    /// list's own name for a class list's board.</summary>
     public static string BoardName(GameRules.Board b)
     {
         if (b.kind == BoardKind.List) return "레벨업 · " + b.name;
         var kind = b.name[^2..] switch { "_2" => "중등 단어", "_3" => "고등 단어", "_4" => "모두 섞어서", _ => "초등 단어" };
-        return (b.kind == BoardKind.Speed ? "스피드" : "레벨업") + " · " + kind;
+        bool gentle = b.name.Contains(GameApi.GentleSuffix, StringComparison.Ordinal);
+        return (b.kind == BoardKind.Speed ? "스피드" : "레벨업") + " · " + kind + (gentle ? " · 천천히" : "");
     }
 
     /// <summary>A best as the page shows it: a level, a time in seconds, or words right.</summary>
-    public static string Best(string mode, long? best) => best is not long b ? "-" : mode switch
+    public static string Best(string mode, long? best) => best is not long b ? "-" : GameApi.BaseMode(mode) switch
     {
         GameApi.LevelUp => $"레벨 {b}",
         GameApi.Speed => (b / 1000.0).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "초",

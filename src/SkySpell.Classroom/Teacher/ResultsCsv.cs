@@ -38,9 +38,9 @@ public static class ResultsCsv
 
     /// <summary>A level, seconds with two decimals (a speed time), or words right.</summary>
     public static string BestValue(string mode, long? best) => best is not long b ? ""
-        : mode == GameApi.Speed ? (b / 1000.0).ToString("0.00", CultureInfo.InvariantCulture) : Num(b);
+        : GameApi.BaseMode(mode) == GameApi.Speed ? (b / 1000.0).ToString("0.00", CultureInfo.InvariantCulture) : Num(b);
 
-    public static string BestUnit(string mode) => mode switch { GameApi.LevelUp => "level", GameApi.Speed => "seconds", _ => "words" };
+    public static string BestUnit(string mode) => GameApi.BaseMode(mode) switch { GameApi.LevelUp => "level", GameApi.Speed => "seconds", _ => "words" };
 
     /// <summary>The school's local time, as a spreadsheet reads a date and time.</summary>
     static string Time(long ms) => Html.Local(ms).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);

@@ -22,11 +22,14 @@ public sealed class FlightRecords
 
     readonly World world;
     readonly GamePreference gp;
+    /// <summary>The pace the game is flown at, whose records it keeps.</summary>
+    public readonly FlightPace pace;
 
-    public FlightRecords(World world, GamePreference gp)
+    public FlightRecords(World world, GamePreference gp, FlightPace pace)
     {
         this.world = world;
         this.gp = gp;
+        this.pace = pace;
     }
 
     /// <summary>The profile the records go to: the pupil playing, or the guest.</summary>
@@ -41,9 +44,9 @@ public sealed class FlightRecords
     public int level_of_game(QuizKind kind)
     {
         var choice = WordChoice.For(world);
-        if (choice.class_list != null) return ListRecords.For(world).Of(choice.class_list).level;
+        if (choice.class_list != null) return ListRecords.For(world).Of(choice.class_list, pace).level;
         if (choice.review) return 0;
-        return profile.Get(kind.level);
+        return profile.Get(kind.At(pace).level);
     }
 
     /// <summary>A pass on a class list: its own record (study passes, level, best time) in the list's file.</summary>
@@ -52,9 +55,9 @@ public sealed class FlightRecords
         var list = WordChoice.For(world).class_list;
         if (list == null) return;
         var lists = ListRecords.For(world);
-        if (mode == gp.study_mode) lists.AddStudyPass(list);
-        else if (mode == gp.levelup_mode) lists.AddLevel(list);
-        else if (mode == gp.speed_mode) lists.OfferSpeed(list, string.Format(CultureInfo.InvariantCulture, "{0:0.00}", watch_timeCount));
+        if (mode == gp.study_mode) lists.AddStudyPass(list, pace);
+        else if (mode == gp.levelup_mode) lists.AddLevel(list, pace);
+        else if (mode == gp.speed_mode) lists.OfferSpeed(list, string.Format(CultureInfo.InvariantCulture, "{0:0.00}", watch_timeCount), pace);
     }
 
     public bool is_signed_in => online?.IsSignedIn == true;
@@ -64,16 +67,18 @@ public sealed class FlightRecords
     public long study_pass(QuizKind kind)
     {
         var p = profile;
-        p.Add(kind.study, 1);
-        return p.Get(kind.pending) + 1;
+        var r = kind.At(pace);
+        p.Add(r.study, 1);
+        return p.Get(r.pending) + 1;
     }
 
     /// <summary>A level-up pass: the kind's level goes up by one, every tenth level is a step of the
     /// level-up achievement (asked for even when signed out). Returns the new level for the leaderboard.</summary>
     public long levelup_pass(QuizKind kind)
     {
-        int L = profile.Add(kind.level, 1);
-        if (L % LevelsPerAchievementStep == 0) IncrementAchievement(kind, 1, kind.levelup_achievement);
+        var r = kind.At(pace);
+        int L = profile.Add(r.level, 1);
+        if (L % LevelsPerAchievementStep == 0) IncrementAchievement(kind, 1, r.levelup_achievement);
         return L;
     }
 
@@ -84,9 +89,10 @@ public sealed class FlightRecords
     {
         var T = string.Format(CultureInfo.InvariantCulture, "{0:0.00}", watch_timeCount);
         long v = Hundredths(T);
-        var record = profile.Get(kind.speed);
-        if (record == "-" || v < Hundredths(record)) profile.Set(kind.speed, T);
-        if (v <= FastSpeedHundredths) IncrementAchievement(kind, 1, kind.speed_achievement);
+        var r = kind.At(pace);
+        var record = profile.Get(r.speed);
+        if (record == "-" || v < Hundredths(record)) profile.Set(r.speed, T);
+        if (v <= FastSpeedHundredths) IncrementAchievement(kind, 1, r.speed_achievement);
         return v * 10;
     }
 
@@ -105,7 +111,7 @@ public sealed class FlightRecords
             else if (kind_of_record == bird.LBD) ReportScore(Score, leaderboard_ID);
         }
         var p = profile;
-        if (!is_signed_in && mode == gp.study_mode && kind_of_record == bird.ACV) p.Add(kind.pending, 1);
+        if (!is_signed_in && mode == gp.study_mode && kind_of_record == bird.ACV) p.Add(kind.At(pace).pending, 1);
         p.Add(StoredValues.BonusScore, mode == gp.study_mode ? StudyPassBonus : OtherPassBonus);
         p.Set(StoredValues.FailCombo, 0);
         p.Save();
@@ -138,7 +144,7 @@ public sealed class FlightRecords
         var platform = online;
         if (platform == null || string.IsNullOrEmpty(ID)) return;
         bool isStudy = QuizKinds.IsStudyAchievement(ID);
-        var pending = kind.pending;
+        var pending = kind.At(pace).pending;
         // The answer settles the profile that played, even if another pupil has signed in since.
         var p = profile;
         platform.IncrementAchievement(ID, add_step, success =>
@@ -166,6 +172,8 @@ public sealed class FlightRecords
         else if (mode == gp.speed_mode) { name = "speed"; score = passed ? Hundredths(string.Format(CultureInfo.InvariantCulture, "{0:0.00}", watch_timeCount)) * 10 : null; }
         else if (mode == gp.study_mode) { name = "study"; score = right_total; }
         else { name = "bonus"; score = right_total; }
+        // A game of the gentle pace keeps its records apart on the teacher's page too (the bonus game keeps none).
+        if (!pace.isNormal && name != "bonus") name += "_" + pace.name;
         results.GameEnded(name, list, passed, score, missed.ToList());
     }
 

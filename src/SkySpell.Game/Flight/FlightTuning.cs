@@ -1,17 +1,34 @@
 using System.Numerics;
+using SkySpell.State;
 
 namespace SkySpell.Flight;
 
 /// <summary>The numbers the single-player flight is tuned with, in one place. Distances are world
 /// units (the view, chosen by <see cref="flight_view"/>, keeps the bird between the bottom and top
-/// lines in sight); times are seconds. The bird's
-/// body has mass 1 under the world's gravity of 9.81 and a physics step of 0.02 s.</summary>
+/// lines in sight); times are seconds. At the normal pace the bird's
+/// body has mass 1 under the world's gravity of 9.81 and a physics step of 0.02 s; the gentle pace
+/// changes the gravity and the mass only (<see cref="GravityAt"/>, <see cref="MassAt"/>), so every
+/// height below holds at both paces and every time of the bird's motion is three times as long.</summary>
 public static class FlightTuning
 {
     // ---------------------------------------------------------------- the body and the lines
 
     /// <summary>Gravity 5.886 once the game is set up: a plain jump rises for about a second and takes as long to come back down.</summary>
     public const float GravityScale = 0.6f;
+
+    /// <summary>The world's gravity at the normal pace, units a second squared, down.</summary>
+    public const float NormalGravity = 9.81f;
+
+    /// <summary>The bird's mass at the normal pace.</summary>
+    public const float NormalMass = 1f;
+
+    /// <summary>The world's gravity of a pace: stretching time s times divides every acceleration by
+    /// s². The gravity scale above stays as it is.</summary>
+    public static float GravityAt(FlightPace pace) => NormalGravity / (pace.slowness * pace.slowness);
+
+    /// <summary>The bird's mass of a pace: the same force over the same step gives a speed s times
+    /// lower, so a jump climbs (s⁻¹·v)² / (2·s⁻²·g), as high as at the normal pace, in s times the time.</summary>
+    public static float MassAt(FlightPace pace) => NormalMass * pace.slowness;
 
     /// <summary>The bird starts on the bottom line, and is lost when it comes back down to it after its first climb.</summary>
     public const float BottomLine = -2f;

@@ -82,6 +82,8 @@ public class bird : MonoBehaviour
     public GamePreference class_GamePreference;
     public sky class_sky;
     public Admob class_Admob;
+    /// <summary>The pace this game is flown at (the current profile's, taken at the start).</summary>
+    public FlightPace pace = FlightPaces.Normal;
     /// <summary>The words missed in this game, for the review.</summary>
     public MissedWordWatch word_watch;
 
@@ -122,7 +124,8 @@ public class bird : MonoBehaviour
             SceneManager.LoadScene("1Menu");
             return;
         }
-        _records = new FlightRecords(world, class_GamePreference);
+        pace = FlightPaces.Current(world);
+        _records = new FlightRecords(world, class_GamePreference, pace);
 
         spriteRenderer = GetComponent<SpriteRenderer>();
         var look = BirdLooks.Of(Profiles.Current(world).birdKind);
@@ -191,7 +194,13 @@ public class bird : MonoBehaviour
             KindOfQuiz = gp.kind_of_quiz;
         }
         round.study = is_study_mode;
-        if (rigid2D != null) rigid2D.gravityScale = FlightTuning.GravityScale;
+        if (rigid2D != null)
+        {
+            rigid2D.gravityScale = FlightTuning.GravityScale;
+            // The pace: the engine's gravity and the body's mass, so a jump is as high, only slower.
+            rigid2D.mass = FlightTuning.MassAt(pace);
+        }
+        world.physics.gravity = new Vector2(0, -FlightTuning.GravityAt(pace));
         transform.localPosition = FlightTuning.StartPosition;
 
         var items = class_item_maker;
@@ -223,6 +232,7 @@ public class bird : MonoBehaviour
         }
         after_game_setting = true;
         Debug.Log("mode : " + mode);
+        Debug.Log("pace : " + pace.name);
     }
 
     /// <summary>The game's quiz kind, whose keys and online targets its records use (another number plays as the mixed kind).</summary>
@@ -364,11 +374,8 @@ public class bird : MonoBehaviour
         }
         class_Admob?.showAD();
         hide_under_banner();
-        if (lost)
-        {
-            word_watch?.lost(class_quiz_maker);
-            game_over(FlightTuning.FailRetryDelay, fail_game, 0, 0);
-        }
+        // A word the bird fell on is no missed word of the review unless a letter of it was wrong.
+        if (lost) game_over(FlightTuning.FailRetryDelay, fail_game, 0, 0);
     }
 
     public void Bird_Jump(float YPower)
@@ -394,7 +401,8 @@ public class bird : MonoBehaviour
     protected override void LateUpdate()
     {
         if (rigid2D == null || rigid2D.isKinematic) { transform.localRotation = 0; return; }
-        float target = Math.Clamp(speed_Y * FlightTuning.LeanPerSpeed, -FlightTuning.MaxLeanDown, FlightTuning.MaxLeanUp);
+        // A slower pace's bird leans as much as a normal one at the same point of its jump.
+        float target = Math.Clamp(speed_Y * pace.slowness * FlightTuning.LeanPerSpeed, -FlightTuning.MaxLeanDown, FlightTuning.MaxLeanUp);
         transform.localRotation += (target - transform.localRotation) * Math.Min(1f, Time.deltaTime * FlightTuning.LeanRate);
     }
 
@@ -473,7 +481,7 @@ public class bird : MonoBehaviour
     // ------------------------------------------------------------------ the end of a game
 
     /// <summary>What this game's end writes and reports to the store and online.</summary>
-    FlightRecords records => _records ??= new FlightRecords(world, class_GamePreference);
+    FlightRecords records => _records ??= new FlightRecords(world, class_GamePreference, pace);
     FlightRecords _records;
 
     /// <summary>The pass of a study, level-up or speed game: its record, then the end of the game with

@@ -114,17 +114,19 @@ public class end_result : MonoBehaviour
         var kind = QuizKinds.Of(gp.kind_of_quiz);
         if (kind == null) return null;
         var profile = Profiles.Current(world);
-        if (gp.play_mode == gp.study_mode) return profile.Get(kind.study).ToString();
-        if (gp.play_mode == gp.levelup_mode) return profile.Get(kind.level).ToString();
-        if (gp.play_mode == gp.speed_mode) return profile.Get(kind.speed);
+        var records = kind.At(FlightPaces.Current(world));
+        if (gp.play_mode == gp.study_mode) return profile.Get(records.study).ToString();
+        if (gp.play_mode == gp.levelup_mode) return profile.Get(records.level).ToString();
+        if (gp.play_mode == gp.speed_mode) return profile.Get(records.speed);
         return null;
     }
 
     string record_words(string value)
     {
         var gp = class_GamePreference;
-        if (gp.play_mode == gp.study_mode) return $"{value}번째 통과";
-        if (gp.play_mode == gp.levelup_mode) return $"레벨 {value}";
-        return $"{value}초";
+        var pace = FlightPaces.Current(world).label;
+        if (gp.play_mode == gp.study_mode) return $"{value}번째 통과 ({pace})";
+        if (gp.play_mode == gp.levelup_mode) return $"레벨 {value} ({pace})";
+        return $"{value}초 ({pace})";
     }
 }

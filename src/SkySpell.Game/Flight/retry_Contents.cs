@@ -29,6 +29,8 @@ public class retry_Contents : MonoBehaviour
                 : origin_mode == gp.study_mode ? "통과한 횟수"
                 : origin_mode == gp.levelup_mode ? "지금 레벨"
                 : origin_mode == gp.speed_mode ? "가장 빠른 시간" : "";
+        // Every record is of a pace: the pace played is said with it.
+        if (caption != null && caption.text.Length > 0) caption.text += " · " + FlightPaces.Current(world).label;
     }
 
     void show_record(GamePreference gp, Text text)
@@ -46,7 +48,7 @@ public class retry_Contents : MonoBehaviour
         if (!choice.is_shipped)
         {
             // A class list shows its own record; a review game keeps none.
-            var r = ListRecords.For(world).Of(choice.class_list);
+            var r = ListRecords.For(world).Of(choice.class_list, FlightPaces.Current(world));
             text.text = choice.review ? ""
                 : origin_mode == gp.study_mode ? r.study.ToString(inv) + "%"
                 : origin_mode == gp.levelup_mode ? "Level\n" + r.level.ToString(inv)
@@ -55,8 +57,9 @@ public class retry_Contents : MonoBehaviour
         }
         var kind = QuizKinds.Of(origin_kind);
         if (kind == null) return;
-        if (origin_mode == gp.study_mode) text.text = profile.Get(kind.study).ToString(inv) + "%";
-        else if (origin_mode == gp.levelup_mode) text.text = "Level\n" + profile.Get(kind.level).ToString(inv);
-        else if (origin_mode == gp.speed_mode) text.text = profile.Get(kind.speed) + "\nsec";
+        var records = kind.At(FlightPaces.Current(world));
+        if (origin_mode == gp.study_mode) text.text = profile.Get(records.study).ToString(inv) + "%";
+        else if (origin_mode == gp.levelup_mode) text.text = "Level\n" + profile.Get(records.level).ToString(inv);
+        else if (origin_mode == gp.speed_mode) text.text = profile.Get(records.speed) + "\nsec";
     }
 }

@@ -21,7 +21,7 @@ public class BTN_Kind_of_Quiz : WordListButton
         gp.origin_kind = kind.number;
         // Study reports to an achievement, level-up and speed to a leaderboard; the other stays as it was.
         var mode = GameModes.Of(gp.play_mode);
-        var target = mode?.ReportTarget(kind);
+        var target = mode?.ReportTarget(kind.At(FlightPaces.Current(world)));
         if (mode != null && mode.ReportsAchievement) gp.achievement_ID = target;
         else if (target != null) gp.leaderboard_ID = target;
         return words_ready();

@@ -32,12 +32,13 @@ public class BTN_value : MonoBehaviour
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         var profile = gp.profile;
         var mode = GameModes.Of(gp.play_mode);
+        var records = kind.At(FlightPaces.Current(world));
         if (mode == GameModes.Battle) text.text = "vs";
         else switch (mode?.record)
         {
-            case ModeRecord.StudyPasses: text.text = profile.Get(kind.study).ToString(inv) + " %"; break;
-            case ModeRecord.Level: text.text = "Level\n" + profile.Get(kind.level).ToString(inv); break;
-            case ModeRecord.SpeedTime: text.text = profile.Get(kind.speed) + "\nsec"; break;
+            case ModeRecord.StudyPasses: text.text = profile.Get(records.study).ToString(inv) + " %"; break;
+            case ModeRecord.Level: text.text = "Level\n" + profile.Get(records.level).ToString(inv); break;
+            case ModeRecord.SpeedTime: text.text = profile.Get(records.speed) + "\nsec"; break;
         }
     }
 }

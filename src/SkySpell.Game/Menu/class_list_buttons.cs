@@ -198,7 +198,7 @@ public class class_list_buttons : MonoBehaviour
     {
         var gp = class_GamePreference;
         if (gp == null) return "";
-        var r = ListRecords.For(world).Of(list);
+        var r = ListRecords.For(world).Of(list, FlightPaces.Current(world));
         if (gp.play_mode == gp.study_mode) return r.study.ToString(CultureInfo.InvariantCulture) + " %";
         if (gp.play_mode == gp.levelup_mode) return "Lv " + r.level.ToString(CultureInfo.InvariantCulture);
         if (gp.play_mode == gp.speed_mode) return r.speed + " sec";

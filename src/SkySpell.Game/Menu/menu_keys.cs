@@ -6,7 +6,7 @@ namespace SkySpell.Menu;
 /// <summary>Keyboard play in the menu: 1 to 4 choose a mode, then 1 to 4 a quiz kind (one digit a
 /// kind); in the word-list popup the digits after the last kind's, up to 9 (5 to 9 with the four
 /// kinds), choose the class lists shown, R the review, the left and right arrows turn their page;
-/// Escape closes the open popup; M and S turn the music and the sounds on or off. Each key press is one press of its
+/// Escape closes the open popup; M and S turn the music and the sounds on or off; P switches the pace (천천히, 보통). Each key press is one press of its
 /// control through the same path as a click on it. Keys are left alone while a platform screen
 /// (sign-in, lists, an advert) is open.</summary>
 public class menu_keys : MonoBehaviour, IKeyDownHandler
@@ -38,6 +38,14 @@ public class menu_keys : MonoBehaviour, IKeyDownHandler
         else if (key == KeyCode.Escape) ClosePopup();
         else if (key == KeyCode.M) Press("BGM_OnOff");
         else if (key == KeyCode.S) Press("SOUND_OnOff");
+        else if (!kindsOpen && key == KeyCode.P) PressOtherPace();
+    }
+
+    /// <summary>P: the half of the pace switch that is not lit.</summary>
+    void PressOtherPace()
+    {
+        var other = FlightPaces.Other(FlightPaces.Current(world));
+        Press("BTN_Pace_" + other.name);
     }
 
     void ClosePopup()

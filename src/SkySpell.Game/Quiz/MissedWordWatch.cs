@@ -2,9 +2,10 @@ using SkyEngine;
 
 namespace SkySpell.Quiz;
 
-/// <summary>Follows the words of one game for the review: a word with a wrong letter, or the word on
-/// which the game was lost, is remembered once per game; in a review game a word finished without a
-/// wrong letter counts as a clean answer. The game's controller tells it each answer.</summary>
+/// <summary>Follows the words of one game for the review: a word with a wrong letter is remembered
+/// once per game; in a review game a word finished without a wrong letter counts as a clean answer.
+/// A word on which the game was lost without a wrong letter is not missed: the pupil was only too
+/// slow. The game's controller tells it each answer.</summary>
 public sealed class MissedWordWatch
 {
     readonly MissedWords _book;
@@ -36,13 +37,6 @@ public sealed class MissedWordWatch
     {
         if (!Follow(qm) || _wrong) return;
         _wrong = true;
-        Remember(qm);
-    }
-
-    /// <summary>The game was lost on the word being answered.</summary>
-    public void lost(quiz_maker qm)
-    {
-        if (!Follow(qm) || _done) return;
         Remember(qm);
     }
 

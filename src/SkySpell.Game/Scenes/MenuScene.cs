@@ -53,10 +53,37 @@ public sealed class MenuScene : SceneLayout
             b.AddComponent<BTN_GAMEMODE>(m => { m.btn_touch_sound_prefab = touch; m.Popup_GameMode = kinds; });
         }
 
+        BuildPaceSwitch(w, c, touch);
         var lives = LivesLayout.Build(w, c, new Vector2(-290, 580), popups.transform);
         ServicesLayout.Build(w, c, lives.popup_network_error);
         BuildBottomRow(w, c, touch);
         w.Create("menu_keys").AddComponent<menu_keys>();
+    }
+
+    /// <summary>Where the pace switch stands: between the last mode button and the bottom row.</summary>
+    public static readonly Vector2 PaceSwitchAt = new(0, -452);
+
+    /// <summary>The pace switch: "속도" on a dark backing, then the two paces, the one flown lit.</summary>
+    static void BuildPaceSwitch(World w, Transform c, Prefab touch)
+    {
+        var group = w.Create("Pace_switch", c);
+        group.transform.localPosition = new Vector3(PaceSwitchAt, 0);
+        var g = group.transform;
+        SceneKit.Backing(w, g, "Pace_switch_backing", Vector2.Zero, new Vector2(430, 68), opacity: 0.8f);
+        SceneKit.Text(w, g, "Pace_switch_caption", "속도", new Vector2(-160, 0), new Vector2(84, 44), 28, Color.white);
+        for (int i = 0; i < FlightPaces.All.Count; i++)
+        {
+            var pace = FlightPaces.All[i];
+            var half = SceneKit.Image(w, g, "BTN_Pace_" + pace.name, "Sprites/ui_button", new Vector2(-30 + i * 150, 0), new Vector2(140, 54));
+            var label = SceneKit.Text(w, half.transform, "BTN_Pace_" + pace.name + "_label", pace.label, Vector2.Zero, new Vector2(124, 44), 28, SceneKit.Ink);
+            half.AddComponent<BTN_Pace>(b =>
+            {
+                b.btn_touch_sound_prefab = touch;
+                b.pace_number = pace.number;
+                b.face = half.GetComponent<Image>();
+                b.label = label.GetComponent<Text>();
+            });
+        }
     }
 
     /// <summary>The record text on a quiz-kind button (300 x 170): inside the face, above the lip, on

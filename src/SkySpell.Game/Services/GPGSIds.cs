@@ -1,7 +1,8 @@
 namespace SkySpell.Services;
 
-/// <summary>The game's eight leaderboards and twelve achievements on the game-services platform.
-/// No suffix is quiz kind 1 (plus), "_2" kind 2 (minus), "_3" kind 3 (multiply), "_4" kind 4 (random).</summary>
+/// <summary>The game's leaderboards and achievements on the game-services platform: eight boards and
+/// twelve achievements of the normal pace, and as many again of the gentle pace ("_gentle").
+/// No number is quiz kind 1 (plus), "_2" kind 2 (minus), "_3" kind 3 (multiply), "_4" kind 4 (random).</summary>
 public static class GPGSIds
 {
     public const string leaderboard_level_up = "CgkIsky5pellEAIQAQ";
@@ -24,4 +25,26 @@ public static class GPGSIds
     public const string achievement_speed___8_2 = "CgkIsky5pellEAIQEg";
     public const string achievement_speed___8_3 = "CgkIsky5pellEAIQEw";
     public const string achievement_speed___8_4 = "CgkIsky5pellEAIQFA";
+
+    // The same boards and achievements at the gentle pace, whose records are kept apart.
+    public const string leaderboard_level_up_gentle = "CgkIsky5pellEAIQFQ";
+    public const string leaderboard_level_up_gentle_2 = "CgkIsky5pellEAIQFg";
+    public const string leaderboard_level_up_gentle_3 = "CgkIsky5pellEAIQFw";
+    public const string leaderboard_level_up_gentle_4 = "CgkIsky5pellEAIQGA";
+    public const string leaderboard_speed_gentle = "CgkIsky5pellEAIQGQ";
+    public const string leaderboard_speed_gentle_2 = "CgkIsky5pellEAIQGg";
+    public const string leaderboard_speed_gentle_3 = "CgkIsky5pellEAIQGw";
+    public const string leaderboard_speed_gentle_4 = "CgkIsky5pellEAIQHA";
+    public const string achievement_study_gentle = "CgkIsky5pellEAIQHQ";
+    public const string achievement_study_gentle_2 = "CgkIsky5pellEAIQHg";
+    public const string achievement_study_gentle_3 = "CgkIsky5pellEAIQHw";
+    public const string achievement_study_gentle_4 = "CgkIsky5pellEAIQIA";
+    public const string achievement_level_up___10_20___1000_gentle = "CgkIsky5pellEAIQIQ";
+    public const string achievement_level_up___10_20___1000_gentle_2 = "CgkIsky5pellEAIQIg";
+    public const string achievement_level_up___10_20___1000_gentle_3 = "CgkIsky5pellEAIQIw";
+    public const string achievement_level_up___10_20___1000_gentle_4 = "CgkIsky5pellEAIQJA";
+    public const string achievement_speed___8_gentle = "CgkIsky5pellEAIQJQ";
+    public const string achievement_speed___8_gentle_2 = "CgkIsky5pellEAIQJg";
+    public const string achievement_speed___8_gentle_3 = "CgkIsky5pellEAIQJw";
+    public const string achievement_speed___8_gentle_4 = "CgkIsky5pellEAIQKA";
 }

@@ -6,8 +6,8 @@ namespace SkySpell.Services;
 /// ("레벨업 · 초등 단어"), whether a lower score is better, and an achievement's number of steps.</summary>
 public static class GameServicesCatalog
 {
-    public sealed record Board(string id, string title, bool lowerIsBetter);
-    public sealed record Goal(string id, string title, string description, int totalSteps);
+    public sealed record Board(string id, string title, bool lowerIsBetter, FlightPace pace);
+    public sealed record Goal(string id, string title, string description, int totalSteps, FlightPace pace);
 
     sealed record Built(int version, Board[] boards, Goal[] goals);
     static Built _built;
@@ -20,14 +20,15 @@ public static class GameServicesCatalog
             int v = QuizKinds.version;
             if (b == null || b.version != v)
             {
-                var kinds = QuizKinds.All;
+                // The normal pace's lists keep their names; the gentle pace's say so.
+                var paces = FlightPaces.All.Reverse().ToArray();          // the normal pace first, as the game always listed them
                 b = new Built(v,
-                    kinds.Select(k => new Board(k.levelup_leaderboard, "레벨업 · " + k.list_name, false))
-                        .Concat(kinds.Select(k => new Board(k.speed_leaderboard, "스피드 · " + k.list_name, true)))
+                    paces.SelectMany(p => QuizKinds.All.Select(k => new Board(k.At(p).levelup_leaderboard, "레벨업 · " + ListName(k, p), false, p))
+                        .Concat(QuizKinds.All.Select(k => new Board(k.At(p).speed_leaderboard, "스피드 · " + ListName(k, p), true, p))))
                         .ToArray(),
-                    kinds.Select(k => new Goal(k.study_achievement, "학습 · " + k.list_name, "학습 모드를 50번 통과해요", 50))
-                        .Concat(kinds.Select(k => new Goal(k.levelup_achievement, "레벨업 · " + k.list_name, "레벨이 10 오를 때마다 한 칸", 100)))
-                        .Concat(kinds.Select(k => new Goal(k.speed_achievement, "스피드 · " + k.list_name, "8초 안에 10번 통과해요", 10)))
+                    paces.SelectMany(p => QuizKinds.All.Select(k => new Goal(k.At(p).study_achievement, "학습 · " + ListName(k, p), "학습 모드를 50번 통과해요", 50, p))
+                        .Concat(QuizKinds.All.Select(k => new Goal(k.At(p).levelup_achievement, "레벨업 · " + ListName(k, p), "레벨이 10 오를 때마다 한 칸", 100, p)))
+                        .Concat(QuizKinds.All.Select(k => new Goal(k.At(p).speed_achievement, "스피드 · " + ListName(k, p), "8초 안에 10번 통과해요", 10, p))))
                         .ToArray());
                 Volatile.Write(ref _built, b);
             }
@@ -35,11 +36,20 @@ public static class GameServicesCatalog
         }
     }
 
-    /// <summary>The level-up boards of the quiz kinds, then their speed boards.</summary>
+    /// <summary>The word list of records, with the pace when it is the gentle one ("초등 단어 · 천천히").</summary>
+    static string ListName(QuizKind k, FlightPace p) => p.isNormal ? k.list_name : k.list_name + " · " + p.label;
+
+    /// <summary>The level-up boards of the quiz kinds, then their speed boards, of the normal pace, then the same of the gentle pace.</summary>
     public static IReadOnlyList<Board> Leaderboards => Current.boards;
 
-    /// <summary>The study, then the level-up, then the speed achievements of the quiz kinds.</summary>
+    /// <summary>The study, then the level-up, then the speed achievements of the quiz kinds, of the normal pace, then the same of the gentle pace.</summary>
     public static IReadOnlyList<Goal> Achievements => Current.goals;
+
+    /// <summary>The boards of one pace, in the order above: what the list screen shows a player of that pace.</summary>
+    public static IReadOnlyList<Board> LeaderboardsOf(FlightPace pace) => Leaderboards.Where(b => b.pace == pace).ToArray();
+
+    /// <summary>The achievements of one pace, in the order above.</summary>
+    public static IReadOnlyList<Goal> AchievementsOf(FlightPace pace) => Achievements.Where(g => g.pace == pace).ToArray();
 
     public static Board FindBoard(string id) => Leaderboards.FirstOrDefault(b => b.id == id);
     public static Goal FindGoal(string id) => Achievements.FirstOrDefault(g => g.id == id);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using SkyEngine;
+using SkySpell.State;
 
 namespace SkySpell.Services;
 
@@ -31,6 +32,12 @@ public sealed class GameSettings
     /// <summary>A lesson ("수업 모드"): lives never run out, no advert is shown, and the shop's lucky
     /// draws are hidden. Off by default, and then every rule of the game is as it always was.</summary>
     public bool lesson_mode;
+    /// <summary>The flight's pace of a pupil who has not chosen one in the menu yet: "gentle" (천천히,
+    /// the default) or "normal" (보통). Anything else is gentle.</summary>
+    public string pace = FlightPaces.Gentle.name;
+
+    /// <summary>The pace <see cref="pace"/> names.</summary>
+    public FlightPace NewPupilPace => FlightPaces.Named(pace) ?? FlightPaces.Gentle;
 
     /// <summary>The window as the player left it, in desktop pixels (a width of 0: none remembered),
     /// and whether it was full screen. Written by the desktop host when the game closes.</summary>
@@ -68,6 +75,8 @@ public sealed class GameSettings
             if (root.ValueKind == JsonValueKind.Object)
             {
                 s.Read(root);
+                if (FlightPaces.Named(s.pace) == null)
+                    log?.LogWarning($"Settings: \"pace\" is \"{s.pace}\", neither \"gentle\" nor \"normal\"; a new pupil flies gentle");
                 return s;
             }
             reason = "not a JSON object";
@@ -112,6 +121,7 @@ public sealed class GameSettings
         class_code = Text(root, "class_code", class_code);
         class_server_certificate = Text(root, "class_server_certificate", class_server_certificate);
         lesson_mode = root.TryGetProperty("lesson_mode", out var lesson) && lesson.ValueKind == JsonValueKind.True;
+        pace = Text(root, "pace", pace);
         // Keys this version does not know (a newer game's, a school's notes) are written back as they were.
         foreach (var p in root.EnumerateObject())
             if (!Known.Contains(p.Name)) _others[p.Name] = p.Value.Clone();
@@ -128,7 +138,7 @@ public sealed class GameSettings
         }
     }
 
-    static readonly string[] Known = { "banner_unit_id", "rewarded_unit_id", "store_url", "channel_url", "shared_lists_folder", "class_server", "class_code", "class_server_certificate", "lesson_mode", "window" };
+    static readonly string[] Known = { "banner_unit_id", "rewarded_unit_id", "store_url", "channel_url", "shared_lists_folder", "class_server", "class_code", "class_server_certificate", "lesson_mode", "pace", "window" };
     readonly Dictionary<string, JsonElement> _others = new(StringComparer.Ordinal);
 
     public const int MinWindowSide = 160, MaxWindowSide = 16384;
@@ -170,6 +180,7 @@ public sealed class GameSettings
             w.WriteString("class_code", class_code ?? "");
             w.WriteString("class_server_certificate", class_server_certificate ?? "");
             w.WriteBoolean("lesson_mode", lesson_mode);
+            w.WriteString("pace", pace ?? FlightPaces.Gentle.name);
             if (window_width > 0)
             {
                 w.WriteStartObject("window");

@@ -27,9 +27,9 @@ public sealed class GameMode
         this.record = record;
     }
 
-    /// <summary>Where a game of this mode and <paramref name="kind"/> reports: the study achievement,
-    /// the level-up or the speed board of the kind; null for a mode that reports nothing.</summary>
-    public string? ReportTarget(QuizKind kind) => record switch
+    /// <summary>Where a game of this mode reports with a kind's records at a pace: the study
+    /// achievement, the level-up or the speed board; null for a mode that reports nothing.</summary>
+    public string? ReportTarget(KindRecords kind) => record switch
     {
         ModeRecord.StudyPasses => kind.study_achievement,
         ModeRecord.Level => kind.levelup_leaderboard,

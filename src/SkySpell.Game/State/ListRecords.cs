@@ -5,7 +5,8 @@ namespace SkySpell.State;
 
 /// <summary>The records of the class's own lists, per list file name, in "list_records.json" in the
 /// data folder: study passes, the level-up level and the best speed time, as the four kinds keep
-/// them in the store. A list renamed or deleted simply has its records no longer shown.</summary>
+/// them in the store, per pace: the normal pace's under "lists" (as the file always had them), the
+/// gentle pace's under "gentle_lists". A list renamed or deleted simply has its records no longer shown.</summary>
 public sealed class ListRecords
 {
     public const string FileName = "list_records.json";
@@ -23,6 +24,10 @@ public sealed class ListRecords
 
     readonly JsonDataFile _file;
     readonly Dictionary<string, Record> _lists = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Record> _gentle = new(StringComparer.Ordinal);
+
+    /// <summary>The records of a pace (none given: the normal pace).</summary>
+    Dictionary<string, Record> At(FlightPace pace) => pace == FlightPaces.Gentle ? _gentle : _lists;
 
     public ListRecords(string folder, EngineLog log, IClock clock)
     {
@@ -37,25 +42,36 @@ public sealed class ListRecords
     static ListRecords Make(World world) => Profiles.Current(world).Own(folder => new ListRecords(folder, world.log, world.clock));
 
     /// <summary>The record of a list; a list never played reads as zeros and "-".</summary>
-    public Record Of(string list) => list != null && _lists.TryGetValue(list, out var r) ? r : new Record();
+    public Record Of(string list, FlightPace pace = null) => list != null && At(pace).TryGetValue(list, out var r) ? r : new Record();
 
-    public void AddStudyPass(string list) => Change(list, r => r.study = Math.Min(MaxCount, r.study + 1));
+    /// <summary>Whether any class list has a record of the normal pace (a pass, a level or a time).</summary>
+    public bool HasNormalRecord
+    {
+        get
+        {
+            foreach (var r in _lists.Values)
+                if (r.study > 0 || r.level > 0 || r.speed != "-") return true;
+            return false;
+        }
+    }
+
+    public void AddStudyPass(string list, FlightPace pace = null) => Change(list, pace, r => r.study = Math.Min(MaxCount, r.study + 1));
 
     /// <summary>One more level; returns the new level.</summary>
-    public int AddLevel(string list)
+    public int AddLevel(string list, FlightPace pace = null)
     {
         int level = 0;
-        Change(list, r => level = r.level = Math.Min(MaxLevel, r.level + 1));
+        Change(list, pace, r => level = r.level = Math.Min(MaxLevel, r.level + 1));
         return level;
     }
 
     /// <summary>Keeps the time when it is the first or a faster one; true when it is.</summary>
-    public bool OfferSpeed(string list, string time)
+    public bool OfferSpeed(string list, string time, FlightPace pace = null)
     {
         if (!IsTime(time)) return false;
-        var old = Of(list).speed;
+        var old = Of(list, pace).speed;
         if (IsTime(old) && Hundredths(old) <= Hundredths(time)) return false;
-        Change(list, r => r.speed = time);
+        Change(list, pace, r => r.speed = time);
         return true;
     }
 
@@ -64,10 +80,11 @@ public sealed class ListRecords
 
     static long Hundredths(string t) => long.Parse(t.Replace(".", ""), CultureInfo.InvariantCulture);
 
-    void Change(string list, Action<Record> change)
+    void Change(string list, FlightPace pace, Action<Record> change)
     {
         if (list == null) return;
-        if (!_lists.TryGetValue(list, out var r)) _lists[list] = r = new Record();
+        var lists = At(pace);
+        if (!lists.TryGetValue(list, out var r)) lists[list] = r = new Record();
         change(r);
         Save();
     }
@@ -77,12 +94,20 @@ public sealed class ListRecords
 
     void Read(System.Text.Json.JsonElement root)
     {
-        if (!root.TryGetProperty("lists", out var lists) || lists.ValueKind != System.Text.Json.JsonValueKind.Object) return;
+        Read(root, "lists", _lists);
+        Read(root, GentleName, _gentle);
+    }
+
+    const string GentleName = "gentle_lists";
+
+    static void Read(System.Text.Json.JsonElement root, string name, Dictionary<string, Record> into)
+    {
+        if (!root.TryGetProperty(name, out var lists) || lists.ValueKind != System.Text.Json.JsonValueKind.Object) return;
         foreach (var p in lists.EnumerateObject())
         {
             if (p.Value.ValueKind != System.Text.Json.JsonValueKind.Object) continue;
             var speed = JsonDataFile.Str(p.Value, "speed");
-            _lists[p.Name] = new Record
+            into[p.Name] = new Record
             {
                 study = JsonDataFile.Int(p.Value, "study", 0, MaxCount) ?? 0,
                 level = JsonDataFile.Int(p.Value, "level", 0, MaxLevel) ?? 0,
@@ -93,15 +118,21 @@ public sealed class ListRecords
 
     void Save() => _file.Save(w =>
     {
-        w.WriteStartObject("lists");
-        foreach (var (name, r) in _lists)
+        Write(w, "lists", _lists);
+        if (_gentle.Count > 0) Write(w, GentleName, _gentle);
+    });
+
+    static void Write(System.Text.Json.Utf8JsonWriter w, string name, Dictionary<string, Record> lists)
+    {
+        w.WriteStartObject(name);
+        foreach (var (list, r) in lists)
         {
-            w.WriteStartObject(name);
+            w.WriteStartObject(list);
             w.WriteNumber("study", r.study);
             w.WriteNumber("level", r.level);
             w.WriteString("speed", r.speed);
             w.WriteEndObject();
         }
         w.WriteEndObject();
-    });
+    }
 }

@@ -26,9 +26,11 @@ public sealed class QuizKind
     /// <summary>Reached every tenth level-up level, and by each speed game of 8.00 s or less.</summary>
     public readonly string levelup_achievement, speed_achievement;
 
+    /// <param name="gentle_targets">The gentle pace's study achievement, level-up and speed boards,
+    /// level-up and speed achievements; by default the normal pace's identifiers followed by "_gentle".</param>
     public QuizKind(int number, string short_suffix, string long_suffix, string[] word_lists, string symbol, string list_name,
         string kind_button, string value_text, string study_achievement, string levelup_leaderboard,
-        string speed_leaderboard, string levelup_achievement, string speed_achievement)
+        string speed_leaderboard, string levelup_achievement, string speed_achievement, string[] gentle_targets = null)
     {
         this.number = number;
         this.short_suffix = short_suffix;
@@ -43,19 +45,30 @@ public sealed class QuizKind
         this.speed_leaderboard = speed_leaderboard;
         this.levelup_achievement = levelup_achievement;
         this.speed_achievement = speed_achievement;
-        study = new StoredInt("ST_" + short_suffix, 0, 0, int.MaxValue, sync: StoredSync.Count);
-        level = new StoredInt("LV_" + short_suffix, 0, 0, StoredValues.MaxLevel, sync: StoredSync.Highest);
-        speed = new StoredText("SP_" + short_suffix, "-", StoredValues.IsSpeedRecord, sync: StoredSync.Fastest);
-        pending = new StoredInt("accumulate_step_" + long_suffix, 0, 0, StoredValues.MaxPendingSteps);
+        normal = new KindRecords(FlightPaces.Normal, short_suffix, long_suffix, study_achievement, levelup_leaderboard,
+            speed_leaderboard, levelup_achievement, speed_achievement);
+        var g = gentle_targets ?? normal.Targets().Select(id => id + "_gentle").ToArray();
+        if (g.Length != 5) throw new ArgumentException($"quiz kind {number}: the gentle pace needs five online identifiers");
+        gentle = new KindRecords(FlightPaces.Gentle, short_suffix, long_suffix, g[0], g[1], g[2], g[3], g[4]);
+        study = normal.study;
+        level = normal.level;
+        speed = normal.speed;
+        pending = normal.pending;
     }
 
-    /// <summary>Study games passed.</summary>
+    /// <summary>The records and online targets of the normal pace (the keys the game always had) and of the gentle one.</summary>
+    public readonly KindRecords normal, gentle;
+
+    /// <summary>The records of this kind at a pace.</summary>
+    public KindRecords At(FlightPace pace) => pace == FlightPaces.Gentle ? gentle : normal;
+
+    /// <summary>Study games passed at the normal pace.</summary>
     public readonly StoredInt study;
-    /// <summary>Level-up level reached.</summary>
+    /// <summary>Level-up level reached at the normal pace.</summary>
     public readonly StoredInt level;
-    /// <summary>Best speed time, "12.34", or "-" while there is none.</summary>
+    /// <summary>Best speed time at the normal pace, "12.34", or "-" while there is none.</summary>
     public readonly StoredText speed;
-    /// <summary>Study passes not yet counted by the online study achievement.</summary>
+    /// <summary>Normal-pace study passes not yet counted by the online study achievement.</summary>
     public readonly StoredInt pending;
 
     public string study_key => study.key;
@@ -65,11 +78,10 @@ public sealed class QuizKind
 
     /// <summary>What a game of this kind reports to in a mode: the study achievement, the level-up or
     /// the speed leaderboard; null for a mode that reports nothing.</summary>
-    public string report_target(int mode) => GameModes.Of(mode)?.ReportTarget(this);
+    public string report_target(int mode, FlightPace pace) => GameModes.Of(mode)?.ReportTarget(At(pace));
 
-    /// <summary>Every online identifier of the kind.</summary>
-    public IEnumerable<string> Targets() =>
-        new[] { study_achievement, levelup_leaderboard, speed_leaderboard, levelup_achievement, speed_achievement };
+    /// <summary>Every online identifier of the kind, at both paces.</summary>
+    public IEnumerable<string> Targets() => normal.Targets().Concat(gentle.Targets());
 
     public override string ToString() => $"{number} {list_name}";
 }
@@ -83,20 +95,28 @@ public static class QuizKinds
 
     public static readonly QuizKind Plus = new(1, "PL", "plus", new[] { List1 }, "+", "초등 단어",
         "BTN_1Plus", "Plus_value", GPGSIds.achievement_study, GPGSIds.leaderboard_level_up, GPGSIds.leaderboard_speed,
-        GPGSIds.achievement_level_up___10_20___1000, GPGSIds.achievement_speed___8);
+        GPGSIds.achievement_level_up___10_20___1000, GPGSIds.achievement_speed___8,
+        new[] { GPGSIds.achievement_study_gentle, GPGSIds.leaderboard_level_up_gentle, GPGSIds.leaderboard_speed_gentle,
+            GPGSIds.achievement_level_up___10_20___1000_gentle, GPGSIds.achievement_speed___8_gentle });
 
     public static readonly QuizKind Minus = new(2, "MN", "minus", new[] { List2 }, "-", "중등 단어",
         "BTN_2Minus", "Minus_value", GPGSIds.achievement_study_2, GPGSIds.leaderboard_level_up_2, GPGSIds.leaderboard_speed_2,
-        GPGSIds.achievement_level_up___10_20___1000_2, GPGSIds.achievement_speed___8_2);
+        GPGSIds.achievement_level_up___10_20___1000_2, GPGSIds.achievement_speed___8_2,
+        new[] { GPGSIds.achievement_study_gentle_2, GPGSIds.leaderboard_level_up_gentle_2, GPGSIds.leaderboard_speed_gentle_2,
+            GPGSIds.achievement_level_up___10_20___1000_gentle_2, GPGSIds.achievement_speed___8_gentle_2 });
 
     public static readonly QuizKind Multiply = new(3, "MP", "multiply", new[] { List3 }, "x", "고등 단어",
         "BTN_3Multiply", "Multiply_value", GPGSIds.achievement_study_3, GPGSIds.leaderboard_level_up_3, GPGSIds.leaderboard_speed_3,
-        GPGSIds.achievement_level_up___10_20___1000_3, GPGSIds.achievement_speed___8_3);
+        GPGSIds.achievement_level_up___10_20___1000_3, GPGSIds.achievement_speed___8_3,
+        new[] { GPGSIds.achievement_study_gentle_3, GPGSIds.leaderboard_level_up_gentle_3, GPGSIds.leaderboard_speed_gentle_3,
+            GPGSIds.achievement_level_up___10_20___1000_gentle_3, GPGSIds.achievement_speed___8_gentle_3 });
 
     /// <summary>The mixed kind: every list at once. A number that is no kind plays it too.</summary>
     public static readonly QuizKind Random = new(4, "RD", "random", new[] { List1, List2, List3 }, "?", "모두 섞어서",
         "BTN_4Random", "Random_value", GPGSIds.achievement_study_4, GPGSIds.leaderboard_level_up_4, GPGSIds.leaderboard_speed_4,
-        GPGSIds.achievement_level_up___10_20___1000_4, GPGSIds.achievement_speed___8_4);
+        GPGSIds.achievement_level_up___10_20___1000_4, GPGSIds.achievement_speed___8_4,
+        new[] { GPGSIds.achievement_study_gentle_4, GPGSIds.leaderboard_level_up_gentle_4, GPGSIds.leaderboard_speed_gentle_4,
+            GPGSIds.achievement_level_up___10_20___1000_gentle_4, GPGSIds.achievement_speed___8_gentle_4 });
 
     static readonly object Gate = new();
     static QuizKind[] _all = { Plus, Minus, Multiply, Random };
@@ -182,11 +202,11 @@ public static class QuizKinds
         return null;
     }
 
-    /// <summary>True for the study achievement of any kind.</summary>
+    /// <summary>True for the study achievement of any kind, at either pace.</summary>
     public static bool IsStudyAchievement(string id)
     {
         foreach (var k in All)
-            if (k.study_achievement == id) return true;
+            if (k.normal.study_achievement == id || k.gentle.study_achievement == id) return true;
         return false;
     }
 

@@ -46,6 +46,10 @@ public static class StoredValues
     /// parachute seconds, 3 unlimited lives, <see cref="LuckyDraws"/>); absent when none is owed.</summary>
     public static readonly StoredInt DrawPrizeOwed = new("drawPrizeOwed", 0, 0, LuckyDraws.MaxNumber, outside: 0, writtenAtStart: false);
 
+    /// <summary>The flight's pace the pupil chose in the menu (1 gentle, 2 normal, <see cref="FlightPaces"/>);
+    /// absent (0) while none was chosen, and then <see cref="FlightPaces.Of(Profile, FlightPace)"/> decides.</summary>
+    public static readonly StoredInt Pace = new("flightPace", 0, 0, 2, outside: 0, writtenAtStart: false);
+
     /// <summary>The stored moment of bird <paramref name="n"/> (2 to 9).</summary>
     public static StoredText BirdRental(int n) =>
         BirdKinds.Of(n)?.rental ?? throw new ArgumentOutOfRangeException(nameof(n), n, "birds 2 to 9 are rented");
@@ -82,9 +86,14 @@ public static class StoredValues
         all.AddRange(QuizKinds.All.Select(k => k.study));
         all.AddRange(QuizKinds.All.Select(k => k.level));
         all.AddRange(QuizKinds.All.Select(k => k.speed));
+        // The gentle pace's records, under keys of their own.
+        all.AddRange(QuizKinds.All.Select(k => k.gentle.pending));
+        all.AddRange(QuizKinds.All.Select(k => k.gentle.study));
+        all.AddRange(QuizKinds.All.Select(k => k.gentle.level));
+        all.AddRange(QuizKinds.All.Select(k => k.gentle.speed));
         all.AddRange(new StoredValue[] { Music, Sounds, Money, Jewels, ParachuteSeconds, BonusScore, BirdKind });
         all.AddRange(BirdRentals);
-        all.AddRange(new StoredValue[] { SignedInLast, DrawPrizeOwed });
+        all.AddRange(new StoredValue[] { SignedInLast, DrawPrizeOwed, Pace });
         var dup = all.GroupBy(v => v.key).FirstOrDefault(g => g.Count() > 1);
         if (dup != null) throw new InvalidOperationException($"the key '{dup.Key}' is declared twice");
         return all.ToArray();

@@ -225,7 +225,7 @@ public class GameFlowTests
     [Theory]
     [InlineData(LevelUp, false, "실패! 정답은 ", "뜻: ")]
     [InlineData(Item, false, "보너스 게임 끝! 정답은 ", "뜻: ")]
-    [InlineData(Study, true, "통과!", "새 기록! 1번째 통과 · ")]
+    [InlineData(Study, true, "통과!", "새 기록! 1번째 통과 (보통) · ")]      // a record says its pace
     [InlineData(Speed, true, "통과!", "")]            // an equal time is no new record
     public void The_end_says_what_happened_and_what_the_game_earned(int mode, bool pass, string title, string detailStart)
     {

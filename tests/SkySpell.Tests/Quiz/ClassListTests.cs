@@ -21,7 +21,8 @@ public class ClassListTests
     /// <summary>The real menu with the class lists <paramref name="lists"/> makes.</summary>
     public static HeadlessGame MenuWith(TempDir dir, Func<World, ClassLists> lists, PlayerPrefs prefs = null, int seed = 1)
     {
-        var g = new HeadlessGame(GameBoot.Scenes, GameBoot.AssetsRoot, seed, prefs ?? PlayerPrefs.InMemory(null), Now, w =>
+        // The normal pace, the flight these tests describe, unless the store chose one.
+        var g = new HeadlessGame(GameBoot.Scenes, GameBoot.AssetsRoot, seed, Games.NormalPace(prefs ?? PlayerPrefs.InMemory(null)), Now, w =>
         {
             w.services.Set<IAdvertising>(new ScriptedAdvertising(w));
             w.services.Set<IGameServices>(new ScriptedGameServices(w));

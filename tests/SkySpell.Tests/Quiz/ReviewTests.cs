@@ -52,14 +52,21 @@ public class ReviewTests
         Assert.Contains("\"word\": \"zebra\"", File.ReadAllText(Path.Combine(dir.path, MissedWords.FileName)));
     }
 
-    [Fact]
-    public void A_lost_game_records_the_word_it_was_lost_on()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_lost_game_keeps_the_word_it_was_lost_on_only_when_a_letter_of_it_was_wrong(bool wrong)
     {
         using var dir = new TempDir();
         using var g = GameOn(dir, "koala\t코알라", "BTN_2LEVELUP");
-        g.Run(8f);                                   // no answer: the bird falls back to the bottom line
+        for (int frame = 0; frame < 120 && wrong && !PressSlot(g, 0); frame++) g.Step();
+        for (int frame = 0; frame < 20 * 60 && !g.Find<bird>().quiz_stop; frame++) g.Step();   // then no answer: the bird falls
         Assert.True(g.Find<bird>().quiz_stop);
-        Assert.Equal(1, MissedWords.For(g.world).Find("koala")?.misses);
+        Assert.False(g.Find<bird>().is_game_pass);
+        // A word the pupil was only too slow on is no missed word.
+        Assert.Equal(wrong ? 1 : null, MissedWords.For(g.world).Find("koala")?.misses);
+        Assert.Equal(wrong ? 1 : 0, g.Find<bird>().word_watch.missed_this_game.Count);
+        if (!wrong) return;
         g.Run(1f);
         // The button names its key, as the menu's list buttons do.
         Assert.Equal("틀린 단어 1개 보기", g.world.Find("missed_words_label").GetComponent<Text>().text);

@@ -361,6 +361,7 @@ public class PlatformTests
         TypeName(game, "Sora");
         game.Key(KeyCode.Return);
         game.Step();
+        FlightPaces.Choose(game.world, FlightPaces.Normal);     // the screens of the normal pace's boards
         var services = game.world.services.Get<IGameServices>();
         services.ReportScore(9870, GPGSIds.leaderboard_speed_2, null);
         game.Press("LB");

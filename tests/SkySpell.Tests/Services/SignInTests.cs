@@ -147,12 +147,12 @@ public class SignInTests
 public class GameServicesIdsTests
 {
     [Fact]
-    public void There_are_twenty_distinct_identifiers_of_eighteen_characters_each_with_a_readable_title()
+    public void There_are_forty_distinct_identifiers_of_eighteen_characters_each_with_a_readable_title()
     {
         var ids = typeof(GPGSIds).GetFields().Select(f => (string)f.GetValue(null)).ToList();
-        Assert.Equal(20, ids.Count);
+        Assert.Equal(40, ids.Count);                        // twenty of the normal pace, twenty of the gentle one
         Assert.All(ids, id => Assert.Equal(18, id.Length));
-        Assert.Equal(20, ids.Distinct().Count());
+        Assert.Equal(40, ids.Distinct().Count());
         var titled = GameServicesCatalog.Leaderboards.Select(b => b.id).Concat(GameServicesCatalog.Achievements.Select(g => g.id));
         Assert.Equal(ids.OrderBy(x => x), titled.OrderBy(x => x));
     }

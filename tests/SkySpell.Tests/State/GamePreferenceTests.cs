@@ -40,11 +40,15 @@ public class GamePreferenceTests
         var texts = new Dictionary<string, string> { ["lifeUnder5Time"] = "20210501091314", ["UnLimitTime"] = "20210501091314", ["paraSeconds"] = "0.0" };
         foreach (var k in new[] { "PL", "MN", "MP", "RD" }) texts["SP_" + k] = "-";
         for (int n = 2; n <= 9; n++) texts[$"bird{n}Time"] = "20210501091314";
+        // The gentle pace's records, under keys of their own; the pace itself is absent until chosen.
+        foreach (var k in new[] { "plus", "minus", "multiply", "random" }) ints["gentle_accumulate_step_" + k] = 0;
+        foreach (var k in new[] { "PL", "MN", "MP", "RD" }) { ints["gentle_ST_" + k] = 0; ints["gentle_LV_" + k] = 0; texts["gentle_SP_" + k] = "-"; }
 
         foreach (var (key, value) in ints) { Assert.True(prefs.HasKey(key), key); Assert.Equal(value, prefs.GetInt(key, -99)); }
         foreach (var (key, value) in texts) Assert.Equal(value, prefs.GetString(key, "missing"));
-        Assert.Equal(36, ints.Count + texts.Count);
-        Assert.Equal(36, prefs.keys.Count());
+        Assert.Equal(52, ints.Count + texts.Count);
+        Assert.Equal(52, prefs.keys.Count());
+        Assert.False(prefs.HasKey("flightPace"));
         Assert.Equal(86400, state.bird_buy_term);
     }
 

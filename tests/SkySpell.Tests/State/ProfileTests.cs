@@ -52,7 +52,13 @@ public class ProfileTests
         gp.play_mode = gp.origin_mode = gp.levelup_mode;
         gp.kind_of_quiz = gp.origin_kind = 1;
         game.LoadScene("3Game");
-        game.Run(15f);                                     // no letter pressed: the bird falls
+        game.Run(3.5f);
+        // One wrong letter (the word is then a missed word), and no more: the bird falls.
+        var q = game.Find<SkySpell.Quiz.quiz_maker>();
+        int wrong = Array.IndexOf(q.is_right, 0) + 1;
+        Assert.True(wrong > 0);
+        game.Press("answer" + wrong);
+        game.Run(15f);
         Assert.True(game.Find<SkySpell.Flight.bird>().quiz_stop);
         game.LoadScene("1Menu");
         game.Step(2);
@@ -240,6 +246,8 @@ public class ProfileTests
         expected.AddRange(new[] { "plus", "minus", "multiply", "random" }.Select(k => "accumulate_step_" + k));
         expected.AddRange(new[] { "lifeUnder5Time", "UnLimitTime" });
         foreach (var family in new[] { "ST_", "LV_", "SP_" }) expected.AddRange(new[] { "PL", "MN", "MP", "RD" }.Select(k => family + k));
+        expected.AddRange(new[] { "plus", "minus", "multiply", "random" }.Select(k => "gentle_accumulate_step_" + k));
+        foreach (var family in new[] { "gentle_ST_", "gentle_LV_", "gentle_SP_" }) expected.AddRange(new[] { "PL", "MN", "MP", "RD" }.Select(k => family + k));
         expected.AddRange(new[] { "BGM_OnOff", "SOUND_OnOff", "moneyValue", "jewelValue", "paraSeconds", "bonusScore", "birdKind" });
         expected.AddRange(Enumerable.Range(2, 8).Select(n => $"bird{n}Time"));
         Assert.Equal(expected, written);

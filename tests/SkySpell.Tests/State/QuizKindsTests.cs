@@ -48,11 +48,17 @@ public class QuizKindsTests
     public void Every_online_identifier_belongs_to_exactly_one_kind_and_mode()
     {
         var all = typeof(GPGSIds).GetFields(BindingFlags.Public | BindingFlags.Static).Select(f => (string)f.GetValue(null)).ToList();
-        var used = QuizKinds.All.SelectMany(k => new[] { k.study_achievement, k.levelup_leaderboard, k.speed_leaderboard, k.levelup_achievement, k.speed_achievement }).ToList();
-        Assert.Equal(20, all.Count);
+        var used = QuizKinds.All.SelectMany(k => FlightPaces.All.Select(k.At))
+            .SelectMany(r => new[] { r.study_achievement, r.levelup_leaderboard, r.speed_leaderboard, r.levelup_achievement, r.speed_achievement }).ToList();
+        Assert.Equal(40, all.Count);                        // twenty of each pace
         Assert.Equal(all.OrderBy(x => x), used.OrderBy(x => x));
         Assert.All(all, id => Assert.Equal(id == GPGSIds.achievement_study || id == GPGSIds.achievement_study_2
-            || id == GPGSIds.achievement_study_3 || id == GPGSIds.achievement_study_4, QuizKinds.IsStudyAchievement(id)));
+            || id == GPGSIds.achievement_study_3 || id == GPGSIds.achievement_study_4 || id == GPGSIds.achievement_study_gentle
+            || id == GPGSIds.achievement_study_gentle_2 || id == GPGSIds.achievement_study_gentle_3 || id == GPGSIds.achievement_study_gentle_4,
+            QuizKinds.IsStudyAchievement(id)));
+        // The normal pace keeps the identifiers the game always reported to.
+        Assert.Equal(GPGSIds.leaderboard_level_up, QuizKinds.Plus.At(FlightPaces.Normal).levelup_leaderboard);
+        Assert.Equal(GPGSIds.leaderboard_speed_gentle_4, QuizKinds.Random.At(FlightPaces.Gentle).speed_leaderboard);
     }
 
     [Theory]

@@ -278,7 +278,7 @@ public sealed class ClassroomGameServices : IGameServices, IPupilKey, IGameResul
                     if (a.TryGetProperty("id", out var id) && a.TryGetProperty("steps", out var s) && s.TryGetInt32(out var n))
                         steps[id.GetString() ?? ""] = n;
             CloseScreen();
-            _screen = ListScreens.Achievements(_world, GameServicesCatalog.Achievements.Select(g => steps.GetValueOrDefault(g.id)).ToList(), CloseScreen);
+            _screen = ListScreens.Achievements(_world, GameServicesCatalog.AchievementsOf(FlightPaces.Current(_world)).Select(g => steps.GetValueOrDefault(g.id)).ToList(), CloseScreen);
         });
     }
 

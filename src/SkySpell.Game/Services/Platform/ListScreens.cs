@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkyEngine;
 using SkySpell.Layout;
+using SkySpell.State;
 
 namespace SkySpell.Services.Platform;
 
@@ -24,7 +25,8 @@ public static class ListScreens
     public static GameObject Leaderboards(World w, Action<string> open, Action close)
     {
         var canvas = Frame(w, "LeaderboardsScreen", "순위표", close, out var panel);
-        var boards = GameServicesCatalog.Leaderboards;
+        // A player sees the boards of the pace they fly at.
+        var boards = GameServicesCatalog.LeaderboardsOf(FlightPaces.Current(w));
         // Eight boards stand 118 apart; more share the same height of the panel, closer together.
         float pitch = boards.Count <= 8 ? 118 : 826f / (boards.Count - 1), height = Math.Min(100, pitch - 12);
         for (int i = 0; i < boards.Count; i++)
@@ -57,7 +59,7 @@ public static class ListScreens
     public static GameObject Achievements(World w, IReadOnlyList<int> steps, Action close)
     {
         var canvas = Frame(w, "AchievementsScreen", "업적", close, out var panel);
-        var goals = GameServicesCatalog.Achievements;
+        var goals = GameServicesCatalog.AchievementsOf(FlightPaces.Current(w));
         // Twelve achievements stand 82 apart; more share the same height of the panel, each line
         // smaller by as much (k), so that one does not run into the next.
         float pitch = goals.Count <= 12 ? 82 : 902f / (goals.Count - 1), k = pitch / 82;

@@ -1,4 +1,5 @@
 using SkyEngine;
+using SkySpell.State;
 
 namespace SkySpell.Services.Platform;
 
@@ -102,7 +103,7 @@ public sealed class LocalGameServices : IGameServices
     public void ShowAchievements()
     {
         CloseScreen();
-        var steps = GameServicesCatalog.Achievements.Select(g => _current != null && _current.steps.TryGetValue(g.id, out var s) ? s : 0).ToList();
+        var steps = GameServicesCatalog.AchievementsOf(FlightPaces.Current(_world)).Select(g => _current != null && _current.steps.TryGetValue(g.id, out var s) ? s : 0).ToList();
         _screen = ListScreens.Achievements(_world, steps, CloseScreen);
     }
 
