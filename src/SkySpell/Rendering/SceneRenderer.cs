@@ -76,7 +76,9 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
         ulong print = Fingerprint(world, targetWidth, targetHeight, barColour);
-        bool same = print == _lastPrint;
+        // A text drawn scaled that has come to rest is laid out at its own size a few drawings
+        // later: until then the frames are drawn anew, not shown from the kept one.
+        bool same = print == _lastPrint && !_drawAgain;
         _lastPrint = print;
         if (!same)
         {
@@ -105,6 +107,7 @@ public sealed class SceneRenderer : IDisposable
     RenderTarget2D _kept;
     bool _keptValid;
     ulong _lastPrint;
+    bool _drawAgain;
     readonly FrameFingerprint _print = new();
 
     ulong Fingerprint(World world, int targetWidth, int targetHeight, XColor barColour)
@@ -144,6 +147,13 @@ public sealed class SceneRenderer : IDisposable
     }
 
     void DrawScene(World world, int targetWidth, int targetHeight, XColor barColour)
+    {
+        _texts.layouts.BeginFrame();
+        DrawFrame(world, targetWidth, targetHeight, barColour);
+        _drawAgain = _texts.layouts.settling > 0;
+    }
+
+    void DrawFrame(World world, int targetWidth, int targetHeight, XColor barColour)
     {
         _device.Clear(barColour);
         _lb = new Letterbox(targetWidth, targetHeight);
