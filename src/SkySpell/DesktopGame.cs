@@ -294,7 +294,12 @@ public sealed class DesktopGame : Game
             _renderer.Draw(_world, pp.BackBufferWidth, pp.BackBufferHeight, BarColour);
             if (_framesShown == 0) StartupReport.Mark("first-draw");
             _framesShown++;
-            _frameReport?.FrameShown(_world.scenes.GetActiveScene().name);
+            if (_frameReport != null)
+            {
+                var m = GraphicsDevice.Metrics;
+                _frameReport.Drawn(m.DrawCount, m.SpriteCount, m.TextureCount);
+                _frameReport.FrameShown(_world.scenes.GetActiveScene().name);
+            }
             WritePendingShots();
         }
         base.Draw(gameTime);
