@@ -59,7 +59,8 @@ done
 if [ -z "$WID" ]; then echo "FAIL: soak: no game window"; cat "$WORK/game.log"; exit 1; fi
 
 echo "soak: $MINUTES minutes of random play (warm-up $WARMUP), memory samples in $OUT"
-python3 - "$GPID" "$WID" "$MINUTES" "$WARMUP" "$MAX_SLOPE" "$MAX_RISE" "$OUT" <<'PY'
+RC=0
+(python3 - "$GPID" "$WID" "$MINUTES" "$WARMUP" "$MAX_SLOPE" "$MAX_RISE" "$OUT" <<'PY'
 import os, random, subprocess, sys, time
 pid, wid, minutes, warmup, max_slope, max_rise, out = sys.argv[1], sys.argv[2], float(sys.argv[3]), float(sys.argv[4]), float(sys.argv[5]), float(sys.argv[6]), sys.argv[7]
 keys = "1 2 3 4 5 6 7 8 9 a e i o s t r n l m h p w q d j k u space Return Escape Left Right BackSpace".split()
@@ -120,3 +121,9 @@ if slope > max_slope and rise > max_rise:
     sys.exit(1)
 print("PASS: soak: memory levels off after the warm-up")
 PY
+) || RC=$?
+# Glyph pages are never freed while the game runs: how many opened, and when (the game's log).
+pages="$(grep -c 'Glyph page .* is full' "$WORK/data/log.txt" 2>/dev/null || true)"
+echo "soak: ${pages:-0} glyph pages opened after the first of each font"
+grep 'Glyph page .* is full' "$WORK/data/log.txt" 2>/dev/null | sed -e 's/^/    /' | tail -n 20 || true
+exit "$RC"

@@ -198,6 +198,9 @@ public sealed class TextRenderer : IDisposable
                 {
                     var fs = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = AtlasSize, TextureHeight = AtlasSize });
                     fs.AddFont(bytes);
+                    // Pages are never freed while the game runs: each new one is worth a line in the log.
+                    string name = Path.GetFileName(file);
+                    fs.CurrentAtlasFull += (_, _) => log.Log($"Glyph page {fs.Atlases.Count} of {name} is full: page {fs.Atlases.Count + 1} opens ({AtlasSize} x {AtlasSize})");
                     return fs;
                 }
             }
@@ -208,6 +211,9 @@ public sealed class TextRenderer : IDisposable
     }
 
     public bool hasFont => _bold != null;
+
+    /// <summary>The glyph pages both fonts hold now.</summary>
+    public int glyphPages => _bold == null ? 0 : _bold.Atlases.Count + (ReferenceEquals(_regular, _bold) ? 0 : _regular.Atlases.Count);
 
     /// <summary>Where the texts' lines go and in which font size.</summary>
     public TextLayouts layouts => _layouts;
