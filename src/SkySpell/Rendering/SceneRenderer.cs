@@ -82,22 +82,16 @@ public sealed class SceneRenderer : IDisposable
         ulong shape = Collect(world, targetWidth, targetHeight, barColour);
         // A text drawn scaled that has come to rest is laid out at its own size a few drawings
         // later: until then the frames are drawn anew, not from the kept picture.
-        bool comparable = shape == _lastShape && _count == _prevCount && !_drawAgain;
+        _frameItems.Finish(shape == _lastShape && !_drawAgain);
         _lastShape = shape;
-        int moving = comparable ? FindMoving() : AllMoving();
-        bool sameAsLastFrame = comparable && SameStill(_prevMoving, _prevCount);
-        Swap(ref _hash, ref _prevHash);
-        Swap(ref _moving, ref _prevMoving);
-        _prevCount = _count;
-        // (From here on the frame's items are in the _prev arrays.)
-        if (moving == _count || !sameAsLastFrame)
+        if (_frameItems.movingCount == _frameItems.count || !_frameItems.stillAsBefore)
         {
             // Everything moves, or what stays still is not yet the same twice running: all drawn anew.
-            _keptValid = false;
+            _frameItems.Forget();
             DrawScene(world, targetWidth, targetHeight, barColour, DrawPass.All);
             return;
         }
-        if (!_keptValid || !KeptMatches() || _kept == null || _kept.Width != targetWidth || _kept.Height != targetHeight)
+        if (!_frameItems.KeptMatches() || _kept == null || _kept.Width != targetWidth || _kept.Height != targetHeight)
         {
             if (_kept == null || _kept.Width != targetWidth || _kept.Height != targetHeight)
             {
@@ -107,42 +101,36 @@ public sealed class SceneRenderer : IDisposable
             _device.SetRenderTarget(_kept);
             DrawScene(world, targetWidth, targetHeight, barColour, DrawPass.Still);
             _device.SetRenderTarget(null);
-            Keep();
+            _frameItems.Kept();
         }
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         _batch.Draw(_kept, XVector2.Zero, XColor.White);
         _batch.End();
-        if (moving > 0) DrawScene(world, targetWidth, targetHeight, barColour, DrawPass.Moving);
+        if (_frameItems.movingCount > 0) DrawScene(world, targetWidth, targetHeight, barColour, DrawPass.Moving);
     }
 
     enum DrawPass { All, Still, Moving }
 
     /// <summary>The picture of the still items, kept while they stay so.</summary>
     RenderTarget2D _kept;
-    bool _keptValid;
     ulong _lastShape;
     bool _drawAgain;
     readonly FrameFingerprint _print = new();
 
-    // Every item a frame draws, in drawing order (world sprites and surfaces, then each canvas's
-    // images and texts): its digest, the box it may cover in the window, and whether it moves.
-    int _count, _prevCount, _keptCount;
-    ulong[] _hash = new ulong[64], _prevHash = new ulong[64], _keptHash = new ulong[64];
-    bool[] _moving = new bool[64], _prevMoving = new bool[64], _keptMoving = new bool[64];
-    float[] _boxes = new float[64 * 4];
+    /// <summary>Every item a frame draws, in drawing order (world sprites and surfaces, then each
+    /// canvas's images and texts), still or moving.</summary>
+    readonly StillAndMoving _frameItems = new();
     /// <summary>The digest of the masks around the item being collected.</summary>
     ulong _clip;
     /// <summary>While drawing: the index of the next item and the pass being drawn.</summary>
     int _item;
     DrawPass _pass;
 
-    static void Swap<T>(ref T a, ref T b) { var t = a; a = b; b = t; }
-
     /// <summary>Lists the frame's items with their digests and boxes; returns the digest of what is
     /// common to the whole frame (size, view, bars, and how many items).</summary>
     ulong Collect(World world, int targetWidth, int targetHeight, XColor barColour)
     {
-        _count = 0;
+        _frameItems.Begin();
         _clip = 0;
         var lb = new Letterbox(targetWidth, targetHeight);
         _lb = lb;
@@ -174,7 +162,7 @@ public sealed class SceneRenderer : IDisposable
         }
         _print.Start(targetWidth, targetHeight, world.camera);
         _print.Mix(barColour.PackedValue);
-        _print.Mix(_count);
+        _print.Mix(_frameItems.count);
         return _print.value;
     }
 
@@ -218,22 +206,7 @@ public sealed class SceneRenderer : IDisposable
         _clip = outerClip;
     }
 
-    void Add((float x0, float y0, float x1, float y1) box)
-    {
-        if (_count == _hash.Length)
-        {
-            int n = _count * 2;
-            Array.Resize(ref _hash, n); Array.Resize(ref _prevHash, n); Array.Resize(ref _keptHash, n);
-            Array.Resize(ref _moving, n); Array.Resize(ref _prevMoving, n); Array.Resize(ref _keptMoving, n);
-            Array.Resize(ref _boxes, n * 4);
-        }
-        _hash[_count] = _print.value;
-        _boxes[_count * 4] = box.x0;
-        _boxes[_count * 4 + 1] = box.y0;
-        _boxes[_count * 4 + 2] = box.x1;
-        _boxes[_count * 4 + 3] = box.y1;
-        _count++;
-    }
+    void Add((float x0, float y0, float x1, float y1) box) => _frameItems.Add(_print.value, box.x0, box.y0, box.x1, box.y1);
 
     /// <summary>The window box of a turned rectangle about its centre.</summary>
     static (float, float, float, float) Box(float cx, float cy, float w, float h, float degrees)
@@ -284,66 +257,14 @@ public sealed class SceneRenderer : IDisposable
         return Box(c.X, c.Y, w, h, rt.transform.worldRotation);
     }
 
-    /// <summary>Marks the items that move: changed since the last frame, or drawn after a moving
-    /// item that they overlap. Returns how many.</summary>
-    int FindMoving()
-    {
-        int moving = 0;
-        for (int i = 0; i < _count; i++)
-        {
-            bool m = _hash[i] != _prevHash[i];
-            if (!m)
-            {
-                float x0 = _boxes[i * 4], y0 = _boxes[i * 4 + 1], x1 = _boxes[i * 4 + 2], y1 = _boxes[i * 4 + 3];
-                for (int j = 0; j < i && !m; j++)
-                    m = _moving[j] && _boxes[j * 4] < x1 && x0 < _boxes[j * 4 + 2] && _boxes[j * 4 + 1] < y1 && y0 < _boxes[j * 4 + 3];
-            }
-            _moving[i] = m;
-            if (m) moving++;
-        }
-        return moving;
-    }
-
-    int AllMoving()
-    {
-        Array.Fill(_moving, true, 0, _count);
-        return _count;
-    }
-
-    /// <summary>Whether this frame's still items are the last frame's.</summary>
-    bool SameStill(bool[] lastMoving, int lastCount)
-    {
-        if (lastCount != _count) return false;
-        for (int i = 0; i < _count; i++) if (_moving[i] != lastMoving[i]) return false;
-        return true;
-    }
-
-    /// <summary>Whether the kept picture holds exactly this frame's still items (the frame's items are in the _prev arrays now).</summary>
-    bool KeptMatches()
-    {
-        if (_keptCount != _prevCount) return false;
-        for (int i = 0; i < _prevCount; i++)
-            if (_keptMoving[i] != _prevMoving[i] || (!_prevMoving[i] && _keptHash[i] != _prevHash[i])) return false;
-        return true;
-    }
-
-    void Keep()
-    {
-        if (_keptHash.Length < _prevCount) { _keptHash = new ulong[_prevHash.Length]; _keptMoving = new bool[_prevMoving.Length]; }
-        Array.Copy(_prevHash, _keptHash, _prevCount);
-        Array.Copy(_prevMoving, _keptMoving, _prevCount);
-        _keptCount = _prevCount;
-        _keptValid = true;
-    }
-
     /// <summary>Whether the next item is left out of the pass being drawn.</summary>
     bool Skip()
     {
         int i = _item++;
         return _pass switch
         {
-            DrawPass.Still => i < _prevCount && _prevMoving[i],
-            DrawPass.Moving => i >= _prevCount || !_prevMoving[i],
+            DrawPass.Still => _frameItems.Moves(i),
+            DrawPass.Moving => !_frameItems.Moves(i),
             _ => false,
         };
     }
