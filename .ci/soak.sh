@@ -126,6 +126,9 @@ PY
 pages="$(grep -c 'Glyph page .* is full' "$WORK/data/log.txt" 2>/dev/null || true)"
 echo "soak: ${pages:-0} glyph pages opened after the first of each font"
 grep 'Glyph page .* is full' "$WORK/data/log.txt" 2>/dev/null | sed -e 's/^/    /' | tail -n 20 || true
+# Pictures stay loaded too: how many were loaded after the start.
+pictures="$(grep -c '^Picture .* loaded (' "$WORK/data/log.txt" 2>/dev/null || true)"
+echo "soak: ${pictures:-0} pictures loaded after the start"
 if [ "$RC" -ne 0 ]; then
     echo "---- the end of the game's output and log ----"
     tail -n 15 "$WORK/game.log" 2>/dev/null | sed -e 's/^/    /' || true
