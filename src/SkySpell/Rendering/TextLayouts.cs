@@ -23,8 +23,8 @@ public sealed class TextLayouts
     /// <summary>How far a moving text is drawn larger than its layout before it is laid out anew.</summary>
     const float MaximumUpscale = 1.25f;
     /// <summary>Drawings at one size before a scaled text is laid out at it (at 60 frames a second,
-    /// two thirds of a second; a press holds its control at 9/10 for 0.2 s).</summary>
-    public const int DrawingsToSettle = 40;
+    /// a third of a second; a press holds its control at 9/10 for 0.2 s, 12 frames).</summary>
+    public const int DrawingsToSettle = 20;
 
     readonly FontSystem _bold, _regular;
     readonly Dictionary<Text, TextLayout> _layouts = new();
