@@ -13,7 +13,6 @@ public sealed class StillAndMoving
     bool[] _moving = new bool[64], _prevMoving = new bool[64], _keptMoving = new bool[64];
     float[] _boxes = new float[64 * 4];
     int _count, _prevCount, _keptCount = -1;
-    bool _comparable;
 
     /// <summary>Items of the frame being listed (or, after <see cref="Finish"/>, of the frame decided).</summary>
     public int count => _finished ? _prevCount : _count;
@@ -49,11 +48,11 @@ public sealed class StillAndMoving
     /// compared with the last at all (the same size, view and bars); when not, all move.</summary>
     public void Finish(bool comparable)
     {
-        _comparable = comparable && _count == _prevCount;
+        comparable = comparable && _count == _prevCount;
         int moving = 0;
         for (int i = 0; i < _count; i++)
         {
-            bool m = !_comparable || _hash[i] != _prevHash[i];
+            bool m = !comparable || _hash[i] != _prevHash[i];
             if (!m)
             {
                 float x0 = _boxes[i * 4], y0 = _boxes[i * 4 + 1], x1 = _boxes[i * 4 + 2], y1 = _boxes[i * 4 + 3];
@@ -64,7 +63,7 @@ public sealed class StillAndMoving
             if (m) moving++;
         }
         movingCount = moving;
-        bool same = _comparable;
+        bool same = comparable;
         for (int i = 0; same && i < _count; i++) same = _moving[i] == _prevMoving[i];
         stillAsBefore = same;
         // The decided frame becomes the one the next is compared with.

@@ -141,7 +141,4 @@ public sealed class TextLayouts
 
     /// <summary>Every layout kept, for their pictures to be freed at the end.</summary>
     public Dictionary<Text, TextLayout>.ValueCollection all => _layouts.Values;
-
-    /// <summary>How many texts have a layout kept.</summary>
-    public int count => _layouts.Count;
 }

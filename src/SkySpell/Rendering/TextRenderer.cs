@@ -212,9 +212,6 @@ public sealed class TextRenderer : IDisposable
 
     public bool hasFont => _bold != null;
 
-    /// <summary>The glyph pages both fonts hold now.</summary>
-    public int glyphPages => _bold == null ? 0 : _bold.Atlases.Count + (ReferenceEquals(_regular, _bold) ? 0 : _regular.Atlases.Count);
-
     /// <summary>Where the texts' lines go and in which font size.</summary>
     public TextLayouts layouts => _layouts;
 
