@@ -188,7 +188,10 @@ if [ "$crashes" -eq 0 ]; then pass "twelve starts around 2038-01-19 03:14:07 end
 
 # --- 8. a short soak ---------------------------------------------------------------------------
 kill "$XPID" 2>/dev/null || true; XPID=""
-if SKYSPELL_DLL="$DLL" bash "$ROOT/.ci/soak.sh" "${SKYSPELL_PC_SOAK_MINUTES:-3}" "${SKYSPELL_PC_SOAK_WARMUP:-1}"; then :; else FAILURES=$((FAILURES + 1)); fi
+# Three minutes can only catch a fast climb: a scene met for the first time brings its pictures
+# (up to some 10 MB at once), so the short run allows a rise of 15 MB (the nightly hour, 6).
+if SKYSPELL_DLL="$DLL" SKYSPELL_SOAK_MAX_RISE_MB="${SKYSPELL_PC_SOAK_MAX_RISE_MB:-15}" \
+    bash "$ROOT/.ci/soak.sh" "${SKYSPELL_PC_SOAK_MINUTES:-3}" "${SKYSPELL_PC_SOAK_WARMUP:-2}"; then :; else FAILURES=$((FAILURES + 1)); fi
 
 if [ "$FAILURES" -gt 0 ]; then echo "pc check: $FAILURES failed"; exit 1; fi
 echo "pc check: all passed"

@@ -7,8 +7,9 @@
 #
 # The samples are written to $SKYSPELL_SOAK_OUT (default: a file of this run's own under /tmp).
 # A climb is judged on the samples after the warm-up: the least-squares slope must stay under
-# $SKYSPELL_SOAK_MAX_MB_PER_MIN (default 0.25) or the rise from the first to the last fifth of those
-# samples under $SKYSPELL_SOAK_MAX_RISE_MB (default 6).
+# $SKYSPELL_SOAK_MAX_MB_PER_MIN (default 0.25), or the rise from the first to the last fifth of those
+# samples under $SKYSPELL_SOAK_MAX_RISE_MB (default 6), or the slope of their last third under the
+# same slope (a step that then levels off is a scene's pictures met for the first time, no leak).
 set -euo pipefail
 
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
@@ -59,7 +60,8 @@ done
 if [ -z "$WID" ]; then echo "FAIL: soak: no game window"; cat "$WORK/game.log"; exit 1; fi
 
 echo "soak: $MINUTES minutes of random play (warm-up $WARMUP), memory samples in $OUT"
-python3 - "$GPID" "$WID" "$MINUTES" "$WARMUP" "$MAX_SLOPE" "$MAX_RISE" "$OUT" <<'PY'
+RC=0
+(python3 - "$GPID" "$WID" "$MINUTES" "$WARMUP" "$MAX_SLOPE" "$MAX_RISE" "$OUT" <<'PY'
 import os, random, subprocess, sys, time
 pid, wid, minutes, warmup, max_slope, max_rise, out = sys.argv[1], sys.argv[2], float(sys.argv[3]), float(sys.argv[4]), float(sys.argv[5]), float(sys.argv[6]), sys.argv[7]
 keys = "1 2 3 4 5 6 7 8 9 a e i o s t r n l m h p w q d j k u space Return Escape Left Right BackSpace".split()
@@ -107,16 +109,38 @@ late = [(m, r) for m, r in samples if m >= warmup]
 if len(late) < 6:
     print(f"FAIL: soak: only {len(late)} samples after the warm-up")
     sys.exit(1)
+def slope_of(points):
+    k = len(points)
+    px = sum(m for m, _ in points) / k
+    py = sum(r for _, r in points) / k
+    return sum((m - px) * (r - py) for m, r in points) / sum((m - px) ** 2 for m, _ in points)
+
 n = len(late)
-mx = sum(m for m, _ in late) / n
-my = sum(r for _, r in late) / n
-slope = sum((m - mx) * (r - my) for m, r in late) / sum((m - mx) ** 2 for m, _ in late)
+slope = slope_of(late)
 fifth = max(1, n // 5)
 rise = sum(r for _, r in late[-fifth:]) / fifth - sum(r for _, r in late[:fifth]) / fifth
+# A step (a scene's pictures met for the first time) followed by a level is no leak: the memory
+# must still be climbing over the last third of the samples too.
+tail_slope = slope_of(late[-max(3, n // 3):])
 print(f"soak: RSS {samples[0][1]:.0f} MB at start, {late[0][1]:.0f} MB after the warm-up, {late[-1][1]:.0f} MB at the end "
-      f"(peak {max(r for _, r in samples):.0f} MB); after the warm-up {slope:+.3f} MB a minute, {rise:+.1f} MB first to last fifth")
-if slope > max_slope and rise > max_rise:
-    print(f"FAIL: soak: memory still climbs after the warm-up ({slope:+.3f} MB a minute, {rise:+.1f} MB)")
+      f"(peak {max(r for _, r in samples):.0f} MB); after the warm-up {slope:+.3f} MB a minute, {rise:+.1f} MB first to last fifth, "
+      f"{tail_slope:+.3f} MB a minute over the last third")
+if slope > max_slope and rise > max_rise and tail_slope > max_slope:
+    print(f"FAIL: soak: memory still climbs after the warm-up ({slope:+.3f} MB a minute, {rise:+.1f} MB, {tail_slope:+.3f} MB a minute at the end)")
     sys.exit(1)
 print("PASS: soak: memory levels off after the warm-up")
 PY
+) || RC=$?
+# Glyph pages are never freed while the game runs: how many opened, and when (the game's log).
+pages="$(grep -c 'Glyph page .* is full' "$WORK/data/log.txt" 2>/dev/null || true)"
+echo "soak: ${pages:-0} glyph pages opened after the first of each font"
+grep 'Glyph page .* is full' "$WORK/data/log.txt" 2>/dev/null | sed -e 's/^/    /' | tail -n 20 || true
+# Pictures stay loaded too: how many were loaded after the start.
+pictures="$(grep -c '^Picture .* loaded (' "$WORK/data/log.txt" 2>/dev/null || true)"
+echo "soak: ${pictures:-0} pictures loaded after the start"
+if [ "$RC" -ne 0 ]; then
+    echo "---- the end of the game's output and log ----"
+    tail -n 15 "$WORK/game.log" 2>/dev/null | sed -e 's/^/    /' || true
+    tail -n 25 "$WORK/data/log.txt" 2>/dev/null | sed -e 's/^/    /' || true
+fi
+exit "$RC"

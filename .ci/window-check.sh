@@ -129,10 +129,11 @@ run_game retry --data-dir "$WORK/data-retry" --scene 3Game --mode 2 --kind 1 --s
 check_png "retry screen" "$OUT/retry-screen.png"
 
 # 4d'. The pause: Escape in a flight opens the pause panel and the game stands still under it
-# (two pictures 4.5 s apart are the same); 1 goes on, and the bird left alone then falls.
+# (two pictures 3.5 s apart are the same, once the panel's pop and the letters frozen mid-pulse
+# have come to rest at their own size); 1 goes on, and the bird left alone then falls.
 cat >"$WORK/pause.txt" <<STEPS
 3.5 key Escape
-4.0 screenshot $OUT/pause-panel.png
+5.0 screenshot $OUT/pause-panel.png
 8.5 screenshot $OUT/pause-later.png
 9.0 key 1
 STEPS
@@ -141,7 +142,7 @@ check_png "pause panel" "$OUT/pause-panel.png"
 moved="$(compare -metric AE "$OUT/pause-panel.png" "$OUT/pause-later.png" null: 2>&1 || true)"
 if [ "$moved" = "0" ] && grep -q '^game paused$' "$WORK/data-pause/log.txt" && grep -q '^game goes on$' "$WORK/data-pause/log.txt" \
     && grep -q '"lifeNumber": *4' "$WORK/data-pause/prefs.json" 2>/dev/null; then
-    pass "the pause holds the flight still (0 pixels changed in 4.5 s) and 1 goes on until the fall"
+    pass "the pause holds the flight still (0 pixels changed in 3.5 s) and 1 goes on until the fall"
 else fail "the pause: $moved pixels changed while paused, or no pause and fall in the log"; show_log pause; fi
 
 # 4d''. The pace switch: a click on 보통 under the mode buttons keeps the normal pace, and the

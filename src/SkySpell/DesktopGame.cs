@@ -103,7 +103,12 @@ public sealed class DesktopGame : Game
         // buffers, the scene's set-up): give it back before the first frame.
         MemoryRelease.AfterLoading();
         StartupReport.Mark("released");
-        _world.scenes.sceneLoaded += _ => { _texts.ForgetDestroyed(); _textures.ForgetSprites(); };
+        _world.scenes.sceneLoaded += _ =>
+        {
+            _texts.ForgetDestroyed();
+            _textures.ForgetSprites();
+            _releaseAtFrame = _framesShown + FramesBeforeRelease;
+        };
 
         ListenForSignals();
         if (!SdlPointerEvents.Install()) _log.LogWarning("Presses are read once a frame: the SDL event watch is not available");
@@ -294,7 +299,16 @@ public sealed class DesktopGame : Game
             _renderer.Draw(_world, pp.BackBufferWidth, pp.BackBufferHeight, BarColour);
             if (_framesShown == 0) StartupReport.Mark("first-draw");
             _framesShown++;
-            _frameReport?.FrameShown(_world.scenes.GetActiveScene().name);
+            // A new scene's pictures are on the GPU by now: their decoded pixels, the last scene's
+            // objects and the loaders' buffers are garbage that a game making no garbage per frame
+            // would otherwise keep for a long time (the collector runs when allocations ask it to).
+            if (_framesShown == _releaseAtFrame) MemoryRelease.AfterLoading();
+            if (_frameReport != null)
+            {
+                var m = GraphicsDevice.Metrics;
+                _frameReport.Drawn(m.DrawCount, m.SpriteCount, m.TextureCount);
+                _frameReport.FrameShown(_world.scenes.GetActiveScene().name);
+            }
             WritePendingShots();
         }
         base.Draw(gameTime);
@@ -308,6 +322,9 @@ public sealed class DesktopGame : Game
     }
 
     readonly FrameReport _frameReport = FrameReport.Requested ? new FrameReport() : null;
+    /// <summary>Frames drawn after a scene change before the memory it let go of is given back.</summary>
+    const int FramesBeforeRelease = 5;
+    int _releaseAtFrame = -1;
     bool _startupReported;
     int _framesShown;
     readonly System.Diagnostics.Stopwatch _wallClock = System.Diagnostics.Stopwatch.StartNew();

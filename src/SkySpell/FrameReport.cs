@@ -53,9 +53,22 @@ public sealed class FrameReport
         _frames++;
     }
 
+    long _draws, _sprites, _textures;
+
+    /// <summary>What the GPU was asked for in the frame just shown (MonoGame's counts since the
+    /// last present): draw calls, sprites and texture changes.</summary>
+    public void Drawn(long drawCalls, long sprites, long textureChanges)
+    {
+        if (!_settled) return;
+        _draws += drawCalls;
+        _sprites += sprites;
+        _textures += textureChanges;
+    }
+
     void Begin()
     {
         _frames = 0;
+        _draws = _sprites = _textures = 0;
         if (AllocationTrace.Requested) _trace ??= new AllocationTrace();
         _startSeconds = _clock.Elapsed.TotalSeconds;
         _startCpu = Environment.CpuUsage.TotalTime;
@@ -92,10 +105,11 @@ public sealed class FrameReport
         double cpuMs = (Environment.CpuUsage.TotalTime - _startCpu).TotalMilliseconds;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv,
-            "frame-report scene {0} frames {1} seconds {2:0.0} fps {3:0.0} cpu-ms-per-frame {4:0.00} alloc-bytes-per-frame {5:0.0} alloc-bytes {6} window-thread-alloc-bytes {12} gc0 {7} gc1 {8} gc2 {9} rss-mb {10:0.0} peak-rss-mb {11:0.0}",
+            "frame-report scene {0} frames {1} seconds {2:0.0} fps {3:0.0} cpu-ms-per-frame {4:0.00} alloc-bytes-per-frame {5:0.0} alloc-bytes {6} window-thread-alloc-bytes {12} gc0 {7} gc1 {8} gc2 {9} rss-mb {10:0.0} peak-rss-mb {11:0.0} draw-calls-per-frame {13:0.0} sprites-per-frame {14:0.0} texture-changes-per-frame {15:0.0}",
             _scene, _frames, seconds, seconds > 0 ? _frames / seconds : 0, cpuMs / _frames, bytes / (double)_frames, bytes,
             GC.CollectionCount(0) - _startGc0, GC.CollectionCount(1) - _startGc1, GC.CollectionCount(2) - _startGc2,
-            StartupReport.ResidentKilobytes() / 1024.0, StartupReport.PeakResidentKilobytes() / 1024.0, threadBytes));
+            StartupReport.ResidentKilobytes() / 1024.0, StartupReport.PeakResidentKilobytes() / 1024.0, threadBytes,
+            _draws / (double)_frames, _sprites / (double)_frames, _textures / (double)_frames));
         _settled = false;
     }
 }

@@ -23,6 +23,9 @@ sealed class FrameFingerprint
 
     public ulong value => _h;
 
+    /// <summary>Starts a digest of one drawn item.</summary>
+    public void Begin() => _h = 14695981039346656037UL;
+
     public void Mix(ulong v)
     {
         _h ^= v;

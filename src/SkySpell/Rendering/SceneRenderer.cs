@@ -68,23 +68,30 @@ public sealed class SceneRenderer : IDisposable
         // Texts that have stayed the same get their picture now, before the frame (drawing into
         // another target in the middle of a frame would lose what the frame drew so far).
         _texts.PrepareCaches(target);
-        // A frame that draws what the last one drew is shown again from the picture kept of it
-        // (the idle menu and shop change nothing for seconds); screenshots are always drawn anew.
+        // Screenshots are always drawn anew, item by item.
         if (PlainDrawing || target != null || world == null || world.isDisposed)
         {
-            DrawScene(world, targetWidth, targetHeight, barColour);
+            DrawScene(world, targetWidth, targetHeight, barColour, DrawPass.All);
             return;
         }
-        ulong print = Fingerprint(world, targetWidth, targetHeight, barColour);
-        bool same = print == _lastPrint;
-        _lastPrint = print;
-        if (!same)
+
+        // What stayed as it was is shown from the picture kept of it, and only what moves is drawn
+        // over it: an item that changed since the last frame moves, and so does every item drawn
+        // after one that moves and overlapping it (it must stay on top). The idle menu is one
+        // picture; the battle is its still layers in one picture and its twelve pulsing buttons.
+        ulong shape = Collect(world, targetWidth, targetHeight, barColour);
+        // A text drawn scaled that has come to rest is laid out at its own size a few drawings
+        // later: until then the frames are drawn anew, not from the kept picture.
+        _frameItems.Finish(shape == _lastShape && !_drawAgain);
+        _lastShape = shape;
+        if (_frameItems.movingCount == _frameItems.count || !_frameItems.stillAsBefore)
         {
-            _keptValid = false;
-            DrawScene(world, targetWidth, targetHeight, barColour);
+            // Everything moves, or what stays still is not yet the same twice running: all drawn anew.
+            _frameItems.Forget();
+            DrawScene(world, targetWidth, targetHeight, barColour, DrawPass.All);
             return;
         }
-        if (!_keptValid || _kept == null || _kept.Width != targetWidth || _kept.Height != targetHeight)
+        if (!_frameItems.KeptMatches() || _kept == null || _kept.Width != targetWidth || _kept.Height != targetHeight)
         {
             if (_kept == null || _kept.Width != targetWidth || _kept.Height != targetHeight)
             {
@@ -92,60 +99,191 @@ public sealed class SceneRenderer : IDisposable
                 _kept = new RenderTarget2D(_device, targetWidth, targetHeight, false, SurfaceFormat.Color, DepthFormat.None);
             }
             _device.SetRenderTarget(_kept);
-            DrawScene(world, targetWidth, targetHeight, barColour);
+            DrawScene(world, targetWidth, targetHeight, barColour, DrawPass.Still);
             _device.SetRenderTarget(null);
-            _keptValid = true;
+            _frameItems.Kept();
         }
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         _batch.Draw(_kept, XVector2.Zero, XColor.White);
         _batch.End();
+        if (_frameItems.movingCount > 0) DrawScene(world, targetWidth, targetHeight, barColour, DrawPass.Moving);
     }
 
-    /// <summary>The last frame drawn, kept while frames keep drawing the same.</summary>
+    enum DrawPass { All, Still, Moving }
+
+    /// <summary>The picture of the still items, kept while they stay so.</summary>
     RenderTarget2D _kept;
-    bool _keptValid;
-    ulong _lastPrint;
+    ulong _lastShape;
+    bool _drawAgain;
     readonly FrameFingerprint _print = new();
 
-    ulong Fingerprint(World world, int targetWidth, int targetHeight, XColor barColour)
+    /// <summary>Every item a frame draws, in drawing order (world sprites and surfaces, then each
+    /// canvas's images and texts), still or moving.</summary>
+    readonly StillAndMoving _frameItems = new();
+    /// <summary>The digest of the masks around the item being collected.</summary>
+    ulong _clip;
+    /// <summary>While drawing: the index of the next item and the pass being drawn.</summary>
+    int _item;
+    DrawPass _pass;
+
+    /// <summary>Lists the frame's items with their digests and boxes; returns the digest of what is
+    /// common to the whole frame (size, view, bars, and how many items).</summary>
+    ulong Collect(World world, int targetWidth, int targetHeight, XColor barColour)
     {
-        _print.Start(targetWidth, targetHeight, world.camera);
-        _print.Mix(barColour.PackedValue);
+        _frameItems.Begin();
+        _clip = 0;
+        var lb = new Letterbox(targetWidth, targetHeight);
+        _lb = lb;
+        _camera = world.camera;
         CollectWorld(world);
         for (int i = 0; i < _items.Count; i++)
         {
-            if (_items[i].sprite != null) _print.Sprite(_items[i].sprite);
-            else _print.Surface(_items[i].surface);
+            var it = _items[i];
+            _print.Begin();
+            if (it.sprite != null)
+            {
+                _print.MixObject(it.sprite);
+                _print.Sprite(it.sprite);
+                Add(SpriteBox(it.sprite));
+            }
+            else
+            {
+                _print.MixObject(it.surface);
+                _print.Surface(it.surface);
+                Add(SurfaceBox(it.surface));
+            }
         }
         _items.Clear();
         var canvases = world.ui.CanvasesInDrawOrder();
         for (int i = 0; i < canvases.Count; i++)
         {
             if (!canvases[i].isActiveAndEnabled) continue;
-            _print.Mix(5);
-            FingerprintUi(canvases[i].gameObject, isCanvasRoot: true);
+            CollectUi(canvases[i].gameObject, isCanvasRoot: true);
         }
+        _print.Start(targetWidth, targetHeight, world.camera);
+        _print.Mix(barColour.PackedValue);
+        _print.Mix(_frameItems.count);
         return _print.value;
     }
 
-    void FingerprintUi(GameObject go, bool isCanvasRoot)
+    void CollectUi(GameObject go, bool isCanvasRoot)
     {
         if (!go.IsAlive || !go.activeInHierarchy) return;
         if (!isCanvasRoot && go.GetComponent<Canvas>() != null) return;
         var mask = go.GetComponent<RectMask>();
-        if (mask != null && mask.enabled) { _print.Mix(6); _print.Rect(go.GetComponent<RectTransform>()); }
+        ulong outerClip = _clip;
+        if (mask != null && mask.enabled)
+        {
+            _print.Begin();
+            _print.Mix(_clip);
+            _print.Rect(go.GetComponent<RectTransform>());
+            _clip = _print.value;
+        }
         var img = go.GetComponent<Image>();
-        if (img != null && img.enabled) _print.Image(img);
+        if (img != null && img.enabled)
+        {
+            _print.Begin();
+            _print.Mix(_clip);
+            _print.MixObject(img);
+            _print.Image(img);
+            Add(RectBox(img.rectTransform, 0f, 0));
+        }
         var txt = go.GetComponent<Text>();
-        if (txt != null && txt.enabled) _print.Text(txt);
+        if (txt != null && txt.enabled)
+        {
+            _print.Begin();
+            _print.Mix(_clip);
+            _print.MixObject(txt);
+            _print.Text(txt);
+            float px = txt.fontSize * _lb.canvasScale * MathF.Abs(txt.transform.lossyScale.Y);
+            int lines = 1;
+            var text = txt.text;
+            for (int c = 0; text != null && c < text.Length; c++) if (text[c] == '\n') lines++;
+            Add(RectBox(txt.rectTransform, px, lines));
+        }
         var t = go.transform;
-        for (int i = 0; i < t.childCount; i++) FingerprintUi(t.GetChild(i).gameObject, false);
-        _print.Mix(7);
+        for (int i = 0; i < t.childCount; i++) CollectUi(t.GetChild(i).gameObject, false);
+        _clip = outerClip;
     }
 
-    void DrawScene(World world, int targetWidth, int targetHeight, XColor barColour)
+    void Add((float x0, float y0, float x1, float y1) box) => _frameItems.Add(_print.value, box.x0, box.y0, box.x1, box.y1);
+
+    /// <summary>The window box of a turned rectangle about its centre.</summary>
+    static (float, float, float, float) Box(float cx, float cy, float w, float h, float degrees)
     {
-        _device.Clear(barColour);
+        float hw = MathF.Abs(w) * 0.5f, hh = MathF.Abs(h) * 0.5f;
+        if (degrees != 0f)
+        {
+            float rad = degrees * MathF.PI / 180f;
+            float c = MathF.Abs(MathF.Cos(rad)), s = MathF.Abs(MathF.Sin(rad));
+            (hw, hh) = (hw * c + hh * s, hw * s + hh * c);
+        }
+        // A pixel more on each side: what filtering reaches.
+        return (cx - hw - 1f, cy - hh - 1f, cx + hw + 1f, cy + hh + 1f);
+    }
+
+    (float, float, float, float) SpriteBox(SpriteRenderer sr)
+    {
+        var size = sr.worldSize;
+        float scale = _lb.WorldScale(_camera);
+        var p = sr.transform.position;
+        var c = _lb.WorldToWindow(new System.Numerics.Vector2(p.X, p.Y), _camera);
+        return Box(c.X, c.Y, size.X * scale, size.Y * scale, sr.transform.worldRotation);
+    }
+
+    (float, float, float, float) SurfaceBox(Surface sf)
+    {
+        var ls = sf.transform.lossyScale;
+        float scale = _lb.WorldScale(_camera);
+        var p = sf.transform.position;
+        var c = _lb.WorldToWindow(new System.Numerics.Vector2(p.X, p.Y), _camera);
+        return Box(c.X, c.Y, sf.size.X * ls.X * scale, sf.size.Y * ls.Y * scale, sf.transform.worldRotation);
+    }
+
+    /// <summary>An element's box; a text's holds all its lines and reaches a little past its
+    /// rectangle each way (letters and outlines may stand out of it).</summary>
+    (float, float, float, float) RectBox(RectTransform rt, float letterPixels, int lines)
+    {
+        rt.GetCanvasRect(out var centre, out var size);
+        var c = _lb.CanvasToWindow(centre);
+        float w = size.X * _lb.canvasScale, h = size.Y * _lb.canvasScale;
+        if (letterPixels > 0f)
+        {
+            // The outline (2 reference pixels) and letters reaching a little past their line.
+            float pad = letterPixels * 0.25f + 2f * _lb.canvasScale + 2f;
+            w += pad * 2f;
+            h = MathF.Max(h, lines * letterPixels * 1.4f) + pad * 2f;
+        }
+        return Box(c.X, c.Y, w, h, rt.transform.worldRotation);
+    }
+
+    /// <summary>Whether the next item is left out of the pass being drawn.</summary>
+    bool Skip()
+    {
+        int i = _item++;
+        return _pass switch
+        {
+            DrawPass.Still => _frameItems.Moves(i),
+            DrawPass.Moving => !_frameItems.Moves(i),
+            _ => false,
+        };
+    }
+
+    void DrawScene(World world, int targetWidth, int targetHeight, XColor barColour, DrawPass pass)
+    {
+        _texts.layouts.BeginFrame();
+        _pass = pass;
+        _item = 0;
+        DrawFrame(world, targetWidth, targetHeight, barColour);
+        _pass = DrawPass.All;
+        _drawAgain = _texts.layouts.settling > 0;
+    }
+
+    void DrawFrame(World world, int targetWidth, int targetHeight, XColor barColour)
+    {
+        // The moving items go over the kept picture, which has the bars and the sky already.
+        bool over = _pass == DrawPass.Moving;
+        if (!over) _device.Clear(barColour);
         _lb = new Letterbox(targetWidth, targetHeight);
         if (_lb.isEmpty || world == null || world.isDisposed) return;
         _camera = world.camera;
@@ -155,11 +293,11 @@ public sealed class SceneRenderer : IDisposable
 
         // Opaque pictures at the bottom of the frame (the backgrounds) are drawn without blending,
         // the same pixels for less work, until the first one that needs blending.
-        _opaquePhase = !PlainDrawing;
+        _opaquePhase = !PlainDrawing && !over;
         Begin();
         CollectWorld(world);
         // A background that covers the whole game area hides the sky colour: it is not drawn under it.
-        if (PlainDrawing || !CoversGameArea(_items.Count > 0 ? _items[0].sprite : null))
+        if (!over && (PlainDrawing || !CoversGameArea(_items.Count > 0 ? _items[0].sprite : null)))
             _batch.Draw(_textures.White, new Rectangle(_lb.x, _lb.y, _lb.width, _lb.height), CameraBackground);
         DrawWorld();
         DrawCanvases(world);
@@ -225,6 +363,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
+            if (Skip()) continue;
             if (item.sprite != null) DrawSprite(item.sprite);
             else DrawSurface(item.surface);
         }
@@ -348,9 +487,9 @@ public sealed class SceneRenderer : IDisposable
         var outer = _device.ScissorRectangle;
         if (maskRect != null) Clip(Rectangle.Intersect(outer, WindowRect(maskRect)));
         var img = go.GetComponent<Image>();
-        if (img != null && img.enabled) DrawImage(img);
+        if (img != null && img.enabled && !Skip()) DrawImage(img);
         var txt = go.GetComponent<Text>();
-        if (txt != null && txt.enabled)
+        if (txt != null && txt.enabled && !Skip())
         {
             Blended();
             _texts.Draw(_batch, txt, _lb);

@@ -8,18 +8,15 @@ namespace SkySpell.Desktop;
 
 /// <summary>Canvas texts in the game's two fonts (NanumSquareRound bold and regular, with Hangul),
 /// laid out inside their rectangles: one line per '\n', each line placed by the text's anchor,
-/// and the size cut down when the widest line would not fit. A text's layout is worked out when
-/// its words, size or rectangle change, not every frame.</summary>
+/// and the size cut down when the widest line would not fit (<see cref="TextLayouts"/>: a text that
+/// grows and shrinks with its element keeps the layout of its size at rest and is drawn scaled).</summary>
 public sealed class TextRenderer : IDisposable
 {
     public const string BoldFontFile = "NanumSquareRoundB.ttf";
     public const string RegularFontFile = "NanumSquareRoundR.ttf";
-    const int MinimumPixelSize = 6;
     /// <summary>Glyphs are kept in pages of this size (a new page opens when one is full); small
     /// pages keep the menu's few dozen glyphs from holding megabytes of texture.</summary>
     const int AtlasSize = 512;
-    /// <summary>The biggest letters, which still fit a page with room to spare.</summary>
-    const int MaximumPixelSize = 384;
     /// <summary>Outline thickness in reference pixels.</summary>
     const float OutlineWidth = 2f;
 
@@ -29,41 +26,20 @@ public sealed class TextRenderer : IDisposable
     };
 
     readonly FontSystem _bold, _regular;
-    readonly Dictionary<Text, Layout> _layouts = new();
+    readonly TextLayouts _layouts;
     readonly List<Text> _dead = new();
-
-    sealed class Layout
-    {
-        public string text;
-        public int requestedSize;
-        public int rectWidth;
-        public bool bold;
-        public DynamicSpriteFont font;
-        public float lineHeight;
-        public string[] lines = Array.Empty<string>();
-        public float[] widths = Array.Empty<float>();
-
-        // The outlined text drawn once into a picture of its own, while it stays as it is.
-        public RenderTarget2D cache;
-        public bool cacheReady, queued;
-        public int stableFrames;
-        public float[] relX = Array.Empty<float>(), relY = Array.Empty<float>();
-        public XColor keyFill, keyOutline;
-        public float keyOutlineWidth;
-        public DynamicSpriteFont keyFont;
-        public string keyText;
-        public int blockW, blockH;
-    }
+    readonly List<TextLayout> _gone = new();
 
     /// <summary>Outlined texts are drawn in nine passes (eight for the outline, one for the letters).
     /// A text that stays as it is for a few frames is drawn once with its outline into a picture of
     /// its own, and that picture is what the frames draw; it is drawn again when its words, size,
-    /// colours or place within a pixel change. Texts that move within a pixel or grow (a pulsing
-    /// button) keep being drawn directly.</summary>
+    /// colours or place within a pixel change. A text that grows and shrinks (a pulsing button, a
+    /// popup's pop) is drawn from its picture scaled, wherever it stands; texts that move at their
+    /// own size keep being drawn directly.</summary>
     const int FramesBeforeCaching = 2;
     GraphicsDevice _device;
     SpriteBatch _cacheBatch;
-    readonly List<Layout> _toCache = new();
+    readonly List<TextLayout> _toCache = new();
     float[] _lineX = new float[4], _lineY = new float[4];
 
     /// <summary>The device the cached texts are drawn with (the fonts are opened before there is one).</summary>
@@ -105,25 +81,50 @@ public sealed class TextRenderer : IDisposable
         _device.SetRenderTarget(target);
     }
 
-    /// <summary>Draws an unturned outlined text from its picture when it has one for exactly this
-    /// drawing; otherwise notes whether it has stayed the same long enough to get one. False: draw it directly.</summary>
-    bool DrawCached(SpriteBatch batch, Layout l, int count, XColor fill, XColor outline, float ow)
+    /// <summary>Draws an unturned outlined text from its picture when it has one for this drawing
+    /// (at its own size: for exactly this place within a pixel; scaled: wherever it stands); otherwise
+    /// notes whether it has stayed the same long enough to get one. False: draw it directly.
+    /// <paramref name="ow"/> is the outline's width at the layout's size, <paramref name="k"/> the
+    /// scale the text is drawn at.</summary>
+    bool DrawCached(SpriteBatch batch, TextLayout l, int count, XColor fill, XColor outline, float ow, float k)
     {
+        bool sameLook = l.keyText == l.text && l.keyFont == l.font && l.keyFill == fill && l.keyOutline == outline
+            && l.keyOutlineWidth == ow && l.relX.Length == count;
+        if (k != 1f && sameLook && l.cacheReady)
+        {
+            // The picture's first line lands on the first line's place now, the whole picture scaled.
+            var at = new XVector2(_lineX[0] - l.relX[0] * k, _lineY[0] - l.relY[0] * k);
+            batch.Draw(l.cache, at, null, XColor.White, 0f, XVector2.Zero, k, SpriteEffects.None, 0f);
+            return true;
+        }
+
+        // The lines' places at the layout's size, about the first line (which stays where it is drawn now).
+        if (_blockX.Length < count) { _blockX = new float[count]; _blockY = new float[count]; }
+        for (int i = 0; i < count; i++)
+        {
+            _blockX[i] = k == 1f ? _lineX[i] : _lineX[0] + (_lineX[i] - _lineX[0]) / k;
+            _blockY[i] = k == 1f ? _lineY[i] : _lineY[0] + (_lineY[i] - _lineY[0]) / k;
+        }
         float minX = float.MaxValue, maxX = float.MinValue;
         for (int i = 0; i < count; i++)
         {
-            minX = MathF.Min(minX, _lineX[i]);
-            maxX = MathF.Max(maxX, _lineX[i] + l.widths[i]);
+            minX = MathF.Min(minX, _blockX[i]);
+            maxX = MathF.Max(maxX, _blockX[i] + l.widths[i]);
         }
         // Room for the outline and for letters that reach past their advance or line.
         int pad = (int)MathF.Ceiling(ow + l.lineHeight * 0.5f) + 2;
-        float x0 = MathF.Floor(minX) - pad, y0 = MathF.Floor(_lineY[0]) - pad;
-        int w = (int)MathF.Ceiling(maxX - x0) + pad, h = (int)MathF.Ceiling(_lineY[count - 1] + l.lineHeight - y0) + pad;
+        float x0 = MathF.Floor(minX) - pad, y0 = MathF.Floor(_blockY[0]) - pad;
+        int w = (int)MathF.Ceiling(maxX - x0) + pad, h = (int)MathF.Ceiling(_blockY[count - 1] + l.lineHeight - y0) + pad;
         if (w <= 0 || h <= 0 || w > 4096 || h > 4096) return false;
 
-        bool same = l.keyText == l.text && l.keyFont == l.font && l.keyFill == fill && l.keyOutline == outline
-            && l.keyOutlineWidth == ow && l.blockW == w && l.blockH == h && l.relX.Length == count;
-        for (int i = 0; same && i < count; i++) same = l.relX[i] == _lineX[i] - x0 && l.relY[i] == _lineY[i] - y0;
+        // At its own size the picture is used only for the very place it was drawn for, so the
+        // letters fall on the same pixels; a scaled text needs only the same look.
+        bool same = sameLook;
+        if (k == 1f)
+        {
+            same = same && l.blockW == w && l.blockH == h;
+            for (int i = 0; same && i < count; i++) same = l.relX[i] == _blockX[i] - x0 && l.relY[i] == _blockY[i] - y0;
+        }
         if (!same)
         {
             l.keyText = l.text;
@@ -131,10 +132,7 @@ public sealed class TextRenderer : IDisposable
             l.keyFill = fill;
             l.keyOutline = outline;
             l.keyOutlineWidth = ow;
-            l.blockW = w;
-            l.blockH = h;
-            if (l.relX.Length != count) { l.relX = new float[count]; l.relY = new float[count]; }
-            for (int i = 0; i < count; i++) { l.relX[i] = _lineX[i] - x0; l.relY[i] = _lineY[i] - y0; }
+            Place(l, count, x0, y0, w, h);
             l.stableFrames = 0;
             l.cacheReady = false;
             return false;
@@ -146,10 +144,22 @@ public sealed class TextRenderer : IDisposable
         }
         if (++l.stableFrames >= FramesBeforeCaching && !l.queued && _device != null)
         {
+            // A scaled text's picture is drawn for where it stands now.
+            if (k != 1f) Place(l, count, x0, y0, w, h);
             l.queued = true;
             _toCache.Add(l);
         }
         return false;
+    }
+
+    float[] _blockX = new float[4], _blockY = new float[4];
+
+    void Place(TextLayout l, int count, float x0, float y0, int w, int h)
+    {
+        l.blockW = w;
+        l.blockH = h;
+        if (l.relX.Length != count) { l.relX = new float[count]; l.relY = new float[count]; }
+        for (int i = 0; i < count; i++) { l.relX[i] = _blockX[i] - x0; l.relY[i] = _blockY[i] - y0; }
     }
 
     /// <summary>Opens the two bundled fonts. One that is missing or damaged is named in a warning and
@@ -166,6 +176,7 @@ public sealed class TextRenderer : IDisposable
         // With one of the two fonts missing or damaged, every text uses the other.
         _bold ??= _regular;
         _regular ??= _bold;
+        _layouts = new TextLayouts(_bold, _regular);
     }
 
     /// <summary>The largest font file read: the bundled ones are about 1 MB.</summary>
@@ -187,6 +198,9 @@ public sealed class TextRenderer : IDisposable
                 {
                     var fs = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = AtlasSize, TextureHeight = AtlasSize });
                     fs.AddFont(bytes);
+                    // Pages are never freed while the game runs: each new one is worth a line in the log.
+                    string name = Path.GetFileName(file);
+                    fs.CurrentAtlasFull += (_, _) => log.Log($"Glyph page {fs.Atlases.Count} of {name} is full: page {fs.Atlases.Count + 1} opens ({AtlasSize} x {AtlasSize})");
                     return fs;
                 }
             }
@@ -198,22 +212,25 @@ public sealed class TextRenderer : IDisposable
 
     public bool hasFont => _bold != null;
 
+    /// <summary>Where the texts' lines go and in which font size.</summary>
+    public TextLayouts layouts => _layouts;
+
     /// <summary>Draws a text in its rectangle; <paramref name="lb"/> maps canvas units to pixels.</summary>
     public void Draw(SpriteBatch batch, Text t, in Letterbox lb)
     {
         if (_bold == null || string.IsNullOrEmpty(t.text) || (t.color.a <= 0f && t.outline.a <= 0f)) return;
+        // A text that grows and shrinks with its element is laid out at its size at rest and drawn scaled (k).
+        var layout = _layouts.For(t, lb.canvasScale, out float k);
+        if (layout == null || layout.font == null || layout.lines.Length == 0) return;
         t.rectTransform.GetCanvasRect(out var centre, out var size);
         float scale = lb.canvasScale;
         float rectW = size.X * scale, rectH = size.Y * scale;
-        // Letters grow and shrink with their element (a pulsing button, a popping popup).
-        float letterScale = scale * MathF.Abs(t.transform.lossyScale.Y);
-        var layout = LayoutFor(t, letterScale, rectW);
-        if (layout.font == null || layout.lines.Length == 0) return;
 
         var c = lb.CanvasToWindow(centre);
         float rad = -t.transform.worldRotation * MathF.PI / 180f;
         float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
-        float total = layout.lineHeight * layout.lines.Length;
+        float lineHeight = layout.lineHeight * k;
+        float total = lineHeight * layout.lines.Length;
         float top = Vertical(t.alignment) switch
         {
             0 => -rectH * 0.5f,
@@ -224,26 +241,29 @@ public sealed class TextRenderer : IDisposable
         var fill = SceneRenderer.Premultiplied(t.color);
         bool outlined = t.outline.a > 0f;
         var outline = outlined ? SceneRenderer.Premultiplied(t.outline) : default;
-        float ow = MathF.Max(1f, OutlineWidth * letterScale);
+        // The outline's width at the layout's size, drawn scaled with the letters.
+        float ow = MathF.Max(1f, OutlineWidth * layout.layoutScale);
 
         int count = layout.lines.Length;
         if (_lineX.Length < count) { _lineX = new float[count]; _lineY = new float[count]; }
         for (int i = 0; i < count; i++)
         {
-            float lw = layout.widths[i];
+            float lw = layout.widths[i] * k;
             float left = horizontal switch
             {
                 0 => -rectW * 0.5f,
                 1 => -lw * 0.5f,
                 _ => rectW * 0.5f - lw,
             };
-            float oy = top + i * layout.lineHeight;
+            float oy = top + i * lineHeight;
             // The line's top-left corner, turned with the element about its centre.
             _lineX[i] = c.X + left * cos - oy * sin;
             _lineY[i] = c.Y + left * sin + oy * cos;
         }
-        if (outlined && rad == 0f && !SceneRenderer.PlainDrawing && DrawCached(batch, layout, count, t.color.a > 0f ? fill : default, outline, ow)) return;
+        if (outlined && rad == 0f && !SceneRenderer.PlainDrawing && DrawCached(batch, layout, count, t.color.a > 0f ? fill : default, outline, ow, k)) return;
 
+        var letterScale = new XVector2(k);
+        float step = ow * k;
         for (int i = 0; i < count; i++)
         {
             var line = layout.lines[i];
@@ -252,9 +272,9 @@ public sealed class TextRenderer : IDisposable
             if (outlined)
             {
                 for (int d = 0; d < OutlineDirections.Length; d++)
-                    batch.DrawString(layout.font, line, pos + OutlineDirections[d] * ow, outline, rad);
+                    batch.DrawString(layout.font, line, pos + OutlineDirections[d] * step, outline, rad, default, letterScale);
             }
-            if (t.color.a > 0f) batch.DrawString(layout.font, line, pos, fill, rad);
+            if (t.color.a > 0f) batch.DrawString(layout.font, line, pos, fill, rad, default, letterScale);
         }
     }
 
@@ -263,77 +283,22 @@ public sealed class TextRenderer : IDisposable
     /// <summary>0 left, 1 centre, 2 right.</summary>
     static int Horizontal(TextAnchor a) => (int)a % 3;
 
-    Layout LayoutFor(Text t, float scale, float rectW)
-    {
-        int requested = Math.Clamp((int)MathF.Round(t.fontSize * scale), MinimumPixelSize, MaximumPixelSize);
-        int rectWidth = (int)MathF.Floor(rectW);
-        if (!_layouts.TryGetValue(t, out var l))
-        {
-            l = new Layout();
-            _layouts[t] = l;
-        }
-        else if (l.text == t.text && l.requestedSize == requested && l.rectWidth == rectWidth && l.bold == t.bold)
-            return l;
-
-        if (l.text != t.text)
-        {
-            l.lines = t.text.Replace("\r", "").Split('\n');
-            l.widths = new float[l.lines.Length];
-        }
-        l.text = t.text;
-        l.requestedSize = requested;
-        l.rectWidth = rectWidth;
-        l.bold = t.bold;
-
-        var system = t.bold ? _bold : _regular;
-        int px = requested;
-        while (true)
-        {
-            var font = system.GetFont(px);
-            float widest = Measure(font, l);
-            if (widest <= rectWidth + 0.5f || px <= MinimumPixelSize)
-            {
-                l.font = font;
-                l.lineHeight = font.LineHeight;
-                break;
-            }
-            int next = (int)MathF.Floor(px * rectWidth / widest);
-            px = Math.Max(MinimumPixelSize, next < px ? next : px - 1);
-        }
-        return l;
-    }
-
-    static float Measure(DynamicSpriteFont font, Layout l)
-    {
-        float widest = 0f;
-        for (int i = 0; i < l.lines.Length; i++)
-        {
-            float w = l.lines[i].Length == 0 ? 0f : font.MeasureString(l.lines[i]).X;
-            l.widths[i] = w;
-            if (w > widest) widest = w;
-        }
-        return widest;
-    }
-
     /// <summary>Drops the layouts of texts that are gone (after a scene change).</summary>
     public void ForgetDestroyed()
     {
-        _dead.Clear();
-        // Over the pairs, not .Keys: the key view is an object of its own, made at its first use.
-        foreach (var kv in _layouts) if (!kv.Key.IsAlive) _dead.Add(kv.Key);
-        foreach (var t in _dead)
+        _gone.Clear();
+        _layouts.ForgetDestroyed(_gone, _dead);
+        for (int i = 0; i < _gone.Count; i++)
         {
-            var l = _layouts[t];
-            _toCache.Remove(l);
-            l.cache?.Dispose();
-            _layouts.Remove(t);
+            _toCache.Remove(_gone[i]);
+            _gone[i].cache?.Dispose();
         }
-        _dead.Clear();
+        _gone.Clear();
     }
 
     public void Dispose()
     {
-        foreach (var kv in _layouts) kv.Value.cache?.Dispose();
+        foreach (var l in _layouts.all) l.cache?.Dispose();
         _cacheBatch?.Dispose();
         _bold?.Dispose();
         if (!ReferenceEquals(_regular, _bold)) _regular?.Dispose();

@@ -53,6 +53,8 @@ public sealed class TextureCache : IDisposable
             tex.SetData(picture.pixels);
             if (picture.opaque) tex.Tag = OpaqueTag;
             if (StartupReport.TraceRequested) StartupReport.Mark($"texture {tex.Width}x{tex.Height} {Path.GetFileName(file)}");
+            // Pictures stay loaded for the whole run: each one that comes after the start is logged.
+            if (_started) _log.Log($"Picture {Path.GetFileName(file)} loaded ({tex.Width} x {tex.Height})");
         }
         catch (Exception e)
         {
@@ -67,7 +69,11 @@ public sealed class TextureCache : IDisposable
     public void UploadDecoded()
     {
         foreach (var file in _decoded.Keys.ToArray()) GetFile(file);
+        _started = true;
     }
+
+    /// <summary>Past the start: the pictures loaded from now on are logged.</summary>
+    bool _started;
 
     /// <summary>Forgets sprites that no scene holds any more; their pictures stay loaded by file.</summary>
     public void ForgetSprites() => _bySprite.Clear();
