@@ -272,6 +272,7 @@ public class quiz_maker : MonoBehaviour
         var remaining = new StringBuilder(26);
         foreach (var c in Alphabet) if (temp.IndexOf(c) < 0) remaining.Append(c);
         int index = Random.Between(0, 25 - temp.Length);
+        // Stryker disable once Arithmetic : the draw never passes what remains (a letter of temp is taken out at most once per character)
         return remaining[Math.Min(index, remaining.Length - 1)].ToString();
     }
 }

@@ -34,6 +34,7 @@ public class BirdShopTests
         Assert.Equal(moneyAfter, game.Money());
         Assert.Equal(birdAfter, game.Bird());
         Assert.Equal(wrongSounds, game.Played("sound_wrong"));
+        Assert.False(game.world.prefs.hasUnsavedChanges, "the rental was not saved");
         var stored = game.world.prefs.GetString("bird2Time");
         if (birdAfter == 2)
         {
@@ -100,6 +101,7 @@ public class BirdShopTests
         game.clock.Move(TimeSpan.FromSeconds(1));
         game.Run(0.32f);
         Assert.Equal(1, game.Bird());
+        Assert.False(game.world.prefs.hasUnsavedChanges, "the end of the rental was not saved");
         game.Run(0.32f);
         Assert.Equal("Sprites/bird1_select_ok", game.Picture("1"));
         Assert.Equal("Sprites/bird4_select_buy", game.Picture("4"));

@@ -27,6 +27,7 @@ public class ShopFrontTests
         game.Run(0.4f);
         Assert.Equal(900, game.Money());
         Assert.Equal(0, game.Jewels());
+        Assert.False(game.world.prefs.hasUnsavedChanges, "the exchange was not saved");
         Assert.Equal(0.2f, swap.render.color.a);
         Assert.Equal(0, game.Played("sound_wrong"));
 
@@ -94,6 +95,7 @@ public class ShopFrontTests
         game.Ads().latest.WatchToTheEnd();
         game.Step(2);
         Assert.Equal(60, game.Money());
+        Assert.False(game.world.prefs.hasUnsavedChanges, "the advert's reward was not saved");
         game.Step();
         Assert.Equal("60", game.Get<Text>("money_value").text);
     }

@@ -33,6 +33,7 @@ public class LivesTests
         game.Step();
         Assert.Equal(4, Count(game));
         Assert.Equal(Timestamp.Format(Now.AddSeconds(-600 + 600)), game.world.prefs.GetString("lifeUnder5Time"));
+        Assert.False(game.world.prefs.hasUnsavedChanges, "the life given back was not saved");
         game.Step();
         Assert.Equal("9:59", Timer(game));                 // the interval moved by exactly 600 s
     }
@@ -159,6 +160,7 @@ public class LivesTests
         game.Run(0.4f);
         Assert.Equal(jewelsAfter, game.world.prefs.GetInt("jewelValue"));
         Assert.Equal(livesAfter, Count(game));
+        Assert.False(game.world.prefs.hasUnsavedChanges, "the exchange was not saved");
         // Fewer than five jewels left: the button looks disabled.
         if (jewelsAfter < 5) Assert.Equal(0.2f, game.Get<Image>("Button_SWAP").color.a, 3);
         bool refused = jewels == jewelsAfter;
