@@ -34,6 +34,9 @@ public class ShopFrontTests
         game.world.prefs.SetInt("jewelValue", 1);          // a jewel won meanwhile
         game.Step();
         Assert.Equal(1f, swap.render.color.a);
+        game.world.prefs.SetInt("jewelValue", 0);          // and spent elsewhere
+        game.Step();
+        Assert.Equal(0.2f, swap.render.color.a);
     }
 
     [Fact]

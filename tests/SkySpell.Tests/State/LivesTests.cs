@@ -156,6 +156,7 @@ public class LivesTests
         game.Step();
         game.Find("popup_life").SetActive(true);
         game.Step();
+        Assert.Equal(jewels >= 5 ? 1f : 0.2f, game.Get<Image>("Button_SWAP").color.a, 3);   // dimmed while it cannot pay
         game.Press("Button_SWAP");
         game.Run(0.4f);
         Assert.Equal(jewelsAfter, game.world.prefs.GetInt("jewelValue"));
