@@ -237,6 +237,7 @@ public sealed class BattleRound
 
     void hide(BattleSide s)
     {
+        // Stryker disable once Boolean : hidden buttons stay hidden whatever the flag says, and showing them clears it
         s.closing = false;
         bool was = s.buttons_shown;
         s.buttons_shown = false;

@@ -106,17 +106,20 @@ public class BattleRoundTests
         Assert.True(w.round.side(1).buttons_shown && w.round.side(2).buttons_shown);
     }
 
-    [Fact]
-    public void A_right_answer_redeals_that_players_letters_once()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_right_answer_redeals_that_players_letters_once(int player)
     {
         var w = new Watched(masked: "?????", spelling: "apple");
-        w.round.Press(1, 1);
+        int other = 3 - player;
+        w.round.Press(player, 1);
         w.round.Step();
-        Assert.Equal(new BattleNext(false, true, false), w.round.Next());
-        w.round.ShowGroup(1);
-        w.round.Press(2, 1);
+        Assert.Equal(new BattleNext(false, player == 1, player == 2), w.round.Next());
+        w.round.ShowGroup(player);
+        w.round.Press(other, 1);
         w.round.Step();
-        Assert.Equal(new BattleNext(false, false, true), w.round.Next());   // player 1's right answer is not counted again
+        Assert.Equal(new BattleNext(false, other == 1, other == 2), w.round.Next());   // the first right answer is not counted again
     }
 
     [Fact]

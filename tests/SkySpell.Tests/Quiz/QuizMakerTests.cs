@@ -228,6 +228,10 @@ public class QuizMakerTests
                 Assert.Equal("a", q.word_alphabet_value);
                 Assert.All(q.is_right, v => Assert.Equal(-1, v));
                 Assert.All(q.a_string, l => Assert.Equal("", l));
+                Assert.Equal("answer : ", game.log[^1]);
+                string masked = "a", spelling = "";
+                quiz_maker.reveal_next(ref masked, ref spelling);         // nothing left: nothing moves
+                Assert.Equal(("a", ""), (masked, spelling));
             }
             else { sawNormal = true; CheckSet(q.is_right, q.a_string, "a"); }
         }
