@@ -205,4 +205,16 @@ public class GamePreferenceTests
         Assert.Equal((3, 0), (back.jewels, DrawPrize.Owed(back)));
         Assert.Equal(1, back.birdKind);
     }
+
+    [Fact]
+    public void Only_a_rentable_bird_has_a_rental_span()
+    {
+        var prefs = PlayerPrefs.InMemory(null);
+        SkySpell.Tests.Shop.ShopFixture.Rented(4, 100)(prefs);
+        using var game = Games.Menu(prefs, now: SkySpell.Tests.Shop.ShopFixture.Now);
+        game.Step();
+        var gp = GamePreference.Of(game.world);
+        Assert.Equal(100, gp.GetSpan(4).TotalSeconds, 0);
+        foreach (var n in new[] { -1, 1, BirdKinds.Highest + 1, 99 }) Assert.Equal(TimeSpan.Zero, gp.GetSpan(n));
+    }
 }
