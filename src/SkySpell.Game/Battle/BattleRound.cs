@@ -21,6 +21,7 @@ public sealed class BattleRound
 {
     public BattleRound(int pass_number = 3)
     {
+        // Stryker disable once String : the words of a programmer's error, which no player meets
         if (pass_number < 1) throw new ArgumentOutOfRangeException(nameof(pass_number), pass_number, "a battle needs at least one word to win");
         this.pass_number = pass_number;
         _sides = new[] { new BattleSide(1), new BattleSide(2) };
@@ -39,6 +40,7 @@ public sealed class BattleRound
     public bool word_pending { get; private set; }
 
     /// <summary>Player 1 or 2.</summary>
+    // Stryker disable once String : the words of a programmer's error, which no player meets
     public BattleSide side(int player) => player == 1 ? _sides[0] : player == 2 ? _sides[1]
         : throw new ArgumentOutOfRangeException(nameof(player), player, "a battle has players 1 and 2");
 
@@ -137,6 +139,7 @@ public sealed class BattleRound
             WordCompleted?.Invoke(s.player, first);
             // The other player's buttons go too, once the presses of this frame are in.
             var o = other(s.player);
+            // Stryker disable once Logical,Statement : an answer still waiting is served in this same step, and that hides its buttons
             if (o.buttons_shown && !o.answer_waiting) o.closing = true;
             else hide(o);
         }
@@ -159,6 +162,7 @@ public sealed class BattleRound
     {
         hide(s);
         ChoicesAgainDue?.Invoke(s.player);
+        // Stryker disable once Boolean : whether a wrong answer completed the word is read by nobody
         AnswerJudged?.Invoke(new BattleAnswer(s.player, false, false));
     }
 
@@ -167,6 +171,7 @@ public sealed class BattleRound
     public void FrameInputDone()
     {
         foreach (var s in _sides)
+            // Stryker disable once Boolean : hiding clears the flag too
             if (s.closing) { s.closing = false; hide(s); }
     }
 
@@ -232,6 +237,7 @@ public sealed class BattleRound
 
     void hide(BattleSide s)
     {
+        // Stryker disable once Boolean : hidden buttons stay hidden whatever the flag says, and showing them clears it
         s.closing = false;
         bool was = s.buttons_shown;
         s.buttons_shown = false;

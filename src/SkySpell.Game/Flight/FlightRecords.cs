@@ -91,6 +91,7 @@ public sealed class FlightRecords
         long v = Hundredths(T);
         var r = kind.At(pace);
         var record = profile.Get(r.speed);
+        // Stryker disable once String,Equality : "-" reads as slower than any time anyway, and an equal time stores the same text
         if (record == "-" || v < Hundredths(record)) profile.Set(r.speed, T);
         if (v <= FastSpeedHundredths) IncrementAchievement(kind, 1, r.speed_achievement);
         return v * 10;
@@ -125,12 +126,15 @@ public sealed class FlightRecords
         if (p.lives == FullLives)
         {
             p.SetMoment(StoredValues.LivesClock, now);
+            // Stryker disable once Statement : the save at the end of the method keeps the clock too
             p.Save();
         }
         // A lost game never takes the stored count below zero.
+        // Stryker disable once Equality : the count's range stops a life taken from none at zero anyway
         if (!gp.is_UnLimitLife && p.lives > 0)
         {
             p.Add(StoredValues.Lives, -1);
+            // Stryker disable once Statement : the save at the end of the method keeps the life too
             p.Save();
         }
         p.Add(StoredValues.FailCombo, 1);

@@ -11,6 +11,7 @@ public sealed class WordRound
 {
     readonly List<int> _left = new();
     int _count = -1;
+    // Stryker disable once String : a round that has followed no list draws nothing, whatever it was made for
     string _signature = "";
     int _last;
 

@@ -21,8 +21,11 @@ public class quiz_maker : MonoBehaviour
     public bool is_new_quiz_1p_created;
     public bool is_new_quiz_2p_created;
     public string quiz_sentence_value = "quiz";
+    // Stryker disable once String : emptied again at start, before any display reads it
     public string word_alphabet_value = "";
+    // Stryker disable once String : emptied again at start, before any display reads it
     public string word_1p_alphabet_value = "";
+    // Stryker disable once String : emptied again at start, before any display reads it
     public string word_2p_alphabet_value = "";
 
     // Slot values (1 right letter, 0 wrong letter, -1 no choice) and slot letters, slots 1 to 6 at 0 to 5.
@@ -81,6 +84,7 @@ public class quiz_maker : MonoBehaviour
     public Dictionary<int, string> DicDatas;
     public int number_of_word;
     public int word_id;
+    // Stryker disable once String : emptied again at start, before any display reads it
     public string answer_spelling = "";
     public string answer_origin;
     public string answer_1p_spelling = "";
@@ -109,6 +113,7 @@ public class quiz_maker : MonoBehaviour
         // The menu lets no game start without words; a list changed meanwhile sends the player back.
         if (number_of_word == 0 && SceneManager.GetActiveScene().name != "1Menu")
         {
+            // Stryker disable once all : a line of the log for a person, which no rule reads
             Debug.LogWarning("quiz_maker: no usable word in the chosen list; back to the menu");
             Notice.Show(world, "단어장에 쓸 수 있는 단어가 없어서 메뉴로 돌아왔어요");
             SceneManager.LoadScene("1Menu");
@@ -127,6 +132,7 @@ public class quiz_maker : MonoBehaviour
     {
         if (number_of_word <= 0)
         {
+            // Stryker disable once all : a line of the log for a person, which no rule reads
             Debug.LogWarning("quiz_maker: no words loaded, no question made");
             return;
         }
@@ -272,6 +278,7 @@ public class quiz_maker : MonoBehaviour
         var remaining = new StringBuilder(26);
         foreach (var c in Alphabet) if (temp.IndexOf(c) < 0) remaining.Append(c);
         int index = Random.Between(0, 25 - temp.Length);
+        // Stryker disable once Arithmetic : the draw never passes what remains (a letter of temp is taken out at most once per character)
         return remaining[Math.Min(index, remaining.Length - 1)].ToString();
     }
 }

@@ -55,6 +55,7 @@ public static class LivesLayout
         adButton.AddComponent<Button_AD_play>(b =>
         {
             b.btn_touch_sound_prefab = touch;
+            b.sound_wrong = wrong;
             b.Button_AD_play_Loading_Time = loading;
             b.popup_life = parts.popup_life;
             b.popup_network_error = parts.popup_network_error;

@@ -51,7 +51,7 @@ public sealed class ShopScene : SceneLayout
         p.network_error = LivesLayout.Popup(w, layer, "popup_network_error", "인터넷 연결", "인터넷에 연결되어 있지 않아요.\n연결한 뒤 다시 해 보세요.", new Vector2(600, 560), touch);
         SceneKit.Image(w, LivesLayout.PanelOf(p.network_error), "network_error_icon", "Sprites/network_error", new Vector2(0, 10), new Vector2(170, 170), raycast: false);
         p.network_error.SetActive(false);
-        p.money = BuildMoneyPopup(w, layer, touch, p.network_error);
+        p.money = BuildMoneyPopup(w, layer, touch, wrong, p.network_error);
         WireDraws(w, p);
 
         // The shop's five controls: the birds on top, the three draws, the advert and the exchange.
@@ -193,7 +193,7 @@ public sealed class ShopScene : SceneLayout
         countdown.draw_popups = p.draws;
     }
 
-    static GameObject BuildMoneyPopup(World w, Transform layer, Prefab touch, GameObject networkError)
+    static GameObject BuildMoneyPopup(World w, Transform layer, Prefab touch, Prefab wrong, GameObject networkError)
     {
         var popup = LivesLayout.Popup(w, layer, "popup_money", "코인 받기", "광고를 끝까지 보면 코인 50개를 받아요", new Vector2(600, 560), touch);
         var panel = LivesLayout.PanelOf(popup);
@@ -204,6 +204,7 @@ public sealed class ShopScene : SceneLayout
         button.AddComponent<AD_play_money>(b =>
         {
             b.btn_touch_sound_prefab = touch;
+            b.sound_wrong = wrong;
             b.Loading_Time = loading;
             b.Popup_money = popup;
             b.popup_network_error = networkError;

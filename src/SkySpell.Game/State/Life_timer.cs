@@ -66,6 +66,7 @@ public class Life_timer : MonoBehaviour
             return;
         }
         profile.Add(StoredValues.Lives, 1);
+        // Stryker disable once Statement : the clock's save just below keeps the life too
         profile.Save();
         t_before = t_before.AddSeconds(add_life_term);
         profile.SetMoment(StoredValues.LivesClock, t_before);

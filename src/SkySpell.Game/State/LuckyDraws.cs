@@ -6,6 +6,7 @@ namespace SkySpell.State;
 /// <see cref="All"/>, so a draw is one row here plus its pictures.</summary>
 public static class LuckyDraws
 {
+    // Stryker disable all : the rows are made once, when the game's types load, before any fault can be switched on; the draw and table tests check their names
     /// <summary>The four chances every draw has: 10, 30, 50 and 99 % (which wins 9 in 10).</summary>
     public static readonly IReadOnlyList<DrawChance> Chances = new DrawChance[]
     {
@@ -27,6 +28,7 @@ public static class LuckyDraws
         "하트 뽑기", "하트 뽑기", "당첨되면 10분 동안 하트를 마음껏! 확률이 높을수록 비싸요.", Chances,
         DrawPrize.PayUnlimitedLives, "Sprites/get_life", "10분 동안 하트를 마음껏 쓸 수 있어요!", "good_luck_life", "get_life");
 
+    // Stryker restore all
     static readonly object Gate = new();
     static LuckyDraw[] _all = { Jewel, Para, Life };
 

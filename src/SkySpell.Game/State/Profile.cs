@@ -36,6 +36,7 @@ public sealed class Profile
         _pupil = pupilStore;
         _computer = computerStore;
         _log = log;
+        // Stryker disable once Statement : every read and write through the profile applies them first anyway (no version seen yet)
         ApplyRanges();
     }
 

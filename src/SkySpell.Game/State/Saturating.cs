@@ -8,6 +8,7 @@ public static class Saturating
     public static int Add(int a, int b)
     {
         long sum = (long)a + b;
+        // Stryker disable once Equality : a sum of exactly the least value is that value either way
         return sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
     }
 }

@@ -97,10 +97,75 @@ public class BattleRoundTests
         Assert.True(w.round.side(1).closing);
         w.round.FrameInputDone();
         Assert.False(w.round.side(1).buttons_shown || w.round.side(2).buttons_shown);
-        Assert.True(w.round.Next().new_word);
+        Assert.Equal(new BattleNext(true, false, false), w.round.Next());   // a new word, no choice set of the old one
         Assert.False(w.round.ShowGroup(1));                        // no group alone before the new word
-        w.NewWord("d?g", "o");
+        w.round.set_word(1, "d?g", "o");
+        w.round.set_word(2, "d?g", "o");
+        Assert.True(w.round.ShowGroups());
+        w.round.FrameInputDone();                                   // shown with the new word, they stay
         Assert.True(w.round.side(1).buttons_shown && w.round.side(2).buttons_shown);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_right_answer_redeals_that_players_letters_once(int player)
+    {
+        var w = new Watched(masked: "?????", spelling: "apple");
+        int other = 3 - player;
+        w.round.Press(player, 1);
+        w.round.Step();
+        Assert.Equal(new BattleNext(false, player == 1, player == 2), w.round.Next());
+        w.round.ShowGroup(player);
+        w.round.Press(other, 1);
+        w.round.Step();
+        Assert.Equal(new BattleNext(false, other == 1, other == 2), w.round.Next());   // the first right answer is not counted again
+    }
+
+    [Fact]
+    public void A_player_who_gets_new_letters_or_a_new_word_has_no_buttons_until_they_show()
+    {
+        // Shown again meanwhile (a late show of an earlier pause): the next step still takes them away.
+        var w = new Watched(masked: "?????", spelling: "apple");
+        w.round.Press(1, 1);
+        w.round.Press(2, 1);
+        w.round.Step();
+        w.round.ShowGroup(1);
+        w.round.ShowGroup(2);
+        Assert.Equal(new BattleNext(false, true, true), w.round.Next());
+        Assert.False(w.round.side(1).buttons_shown || w.round.side(2).buttons_shown);
+
+        // The first question: whatever shows goes until the word is there.
+        var first = new BattleRound();
+        first.ShowGroups();
+        Assert.True(first.Next().new_word);
+        Assert.False(first.side(1).buttons_shown || first.side(2).buttons_shown);
+    }
+
+    [Fact]
+    public void A_group_hidden_by_the_controller_goes_at_once_and_a_flag_set_directly_is_served()
+    {
+        var w = new Watched();
+        w.round.HideGroup(1);
+        Assert.False(w.round.side(1).buttons_shown);
+        Assert.True(w.round.side(2).buttons_shown);
+        w.round.set_waiting(2, true, true);                         // as a letter button's flag does
+        Assert.True(w.round.answer_waiting(2));
+        w.round.Step();
+        Assert.Equal(new[] { "right 2", "next 2" }, w.Take());
+    }
+
+    [Fact]
+    public void Before_any_word_and_with_none_given_a_side_shows_nothing_and_asks_nothing()
+    {
+        var round = new BattleRound();
+        Assert.Equal(("", ""), (round.side(1).masked, round.side(1).spelling));
+        Assert.Equal(("", ""), (round.side(2).masked, round.side(2).spelling));
+        round.set_word(1, null!, null!);
+        Assert.Equal(("", ""), (round.side(1).masked, round.side(1).spelling));
+        string masked = "cat", spelling = "";
+        BattleRound.reveal_next(ref masked, ref spelling);          // no letter left: nothing moves
+        Assert.Equal(("cat", ""), (masked, spelling));
     }
 
     [Fact]

@@ -89,21 +89,26 @@ public class BattleTests
     [Fact]
     public void A_word_with_every_letter_open_is_followed_by_another_at_once()
     {
-        using var b = new BattleFixture(seed: 3);
-        var q = b.maker;
-        b.game.Step();
-        // A list of one one-letter word: drawn with its letter open half of the time.
-        q.DicDatas.Clear();
-        q.DicDatas[1] = "a\t하나";
-        q.number_of_word = 1;
-        int right = 0;
-        for (int i = 0; i < 150 && !b.main.quiz_stop; i++)
+        // A list of one one-letter word: drawn with its letter open half of the time. A battle won
+        // before such a word came shows nothing, so the seeds are searched for one where it came.
+        for (int seed = 1; seed < 300; seed++)
         {
-            b.game.Run(0.1f);
-            if (b.Buttons(1).Any(x => x.gameObject.activeInHierarchy && x.is_right == 1)) { b.PressRight(1); right++; }
+            using var b = new BattleFixture(seed: seed);
+            var q = b.maker;
+            b.game.Step();
+            q.DicDatas.Clear();
+            q.DicDatas[1] = "a\t하나";
+            q.number_of_word = 1;
+            int right = 0;
+            for (int i = 0; i < 150 && !b.main.quiz_stop; i++)
+            {
+                b.game.Run(0.1f);
+                if (b.Buttons(1).Any(x => x.gameObject.activeInHierarchy && x.is_right == 1)) { b.PressRight(1); right++; }
+            }
+            Assert.True(b.main.quiz_stop, $"only {right} right answers: the battle stalled on a word with nothing hidden");
+            if (b.game.log.Any(l => l.EndsWith(" number_of_open_word : 1"))) return;
         }
-        Assert.True(b.main.quiz_stop, $"only {right} right answers: the battle stalled on a word with nothing hidden");
-        Assert.Contains(b.game.log, l => l.EndsWith(" number_of_open_word : 1"));   // such words did come
+        Assert.Fail("no battle of seeds 1 to 299 drew the word with its letter open");
     }
 
     [Theory]
@@ -343,15 +348,12 @@ public class BattleTests
     [Fact]
     public void A_slot_with_no_choice_only_logs_and_a_players_second_press_before_the_step_is_ignored()
     {
-        using var b = new BattleFixture(seed: 1);
-        b.Open();
-        var empty = b.Buttons(1).FirstOrDefault(x => x.is_right == -1);
-        if (empty != null)
-        {
-            b.Press(empty);
-            Assert.Equal("무응답 1p_" + empty.slot, b.game.log[^1]);
-            Assert.False(b.round.answer_waiting(1));
-        }
+        using var b = BattleFixture.OpenedWith(x => x.Buttons(1).Any(s => s.is_right == -1), "an empty slot for player 1");
+        var empty = b.Buttons(1).First(x => x.is_right == -1);
+        b.Press(empty);
+        Assert.Equal("무응답 1p_" + empty.slot, b.game.log[^1]);
+        Assert.False(b.round.answer_waiting(1));
+        Assert.False(b.main.is_O_1p || b.main.is_X_1p);
         var wrong = b.Slot(1, 0);
         b.Queue(wrong);
         b.Queue(b.Slot(1, 1));                               // the same hand, before the controller's step

@@ -24,7 +24,8 @@ public class FlightRoundTests
         foreach (var p in presses) round.board.Press(p == 'R');
         var taken = round.Take();
         Assert.Equal((right, wrong), (taken.right, taken.wrong));
-        Assert.Equal((run, wrongs), (round.power_jump_count, round.false_total));
+        // The letters answered right are the study game's score for the teacher.
+        Assert.Equal((run, wrongs, right ? 1 : 0), (round.power_jump_count, round.false_total, round.right_total));
         Assert.Equal(new[] { true, false }.Where(r => r ? right : wrong), heard);   // the right one told first
         Assert.Equal(new FlightRound.Answers(false, false), round.Take());   // taken once only
     }

@@ -103,6 +103,10 @@ public class QuizMakerTests
             Assert.Equal(q.word_alphabet_value, q.word_1p_alphabet_value);
             Assert.Equal(q.word_alphabet_value, q.word_2p_alphabet_value);
             Assert.Contains($"1 number_of_open_word : {open}", game.log);
+            // Each open letter's position is logged, in ascending order.
+            var opened = Enumerable.Range(0, word.Length).Where(k => q.word_alphabet_value[k] != '?').Select((k, i) => $"1 open_list_index[{i}] : {k}");
+            var logged = game.log.Reverse().TakeWhile(l => !l.Contains("number_of_open_word")).Reverse();
+            Assert.Equal(opened, logged.Where(l => l.Contains("open_list_index")));
         }
         Assert.Equal(Enumerable.Range(0, mostOpen + 1), seen.OrderBy(x => x));
     }
@@ -121,6 +125,7 @@ public class QuizMakerTests
             int n = CheckSet(q.is_right, q.a_string, q.answer_spelling[0].ToString());
             sizes[n]++;
             Assert.Equal(q.answer_spelling[0].ToString(), q.a_string[q.selectOne - 1]);
+            Assert.Equal("answer : " + q.answer_spelling, game.log[^1]);
         }
         Assert.Equal(0, sizes[0] + sizes[1]);
         // 6, 5, 4, 3, 2 choices with chances 1/2, 1/4, 1/8, 1/16, 1/16.
@@ -129,7 +134,6 @@ public class QuizMakerTests
         Assert.InRange(sizes[4], 190, 310);
         Assert.InRange(sizes[3], 80, 170);
         Assert.InRange(sizes[2], 80, 170);
-        Assert.Contains(game.log, l => l.StartsWith("answer : "));
     }
 
     /// <summary>Checks one set's invariants and returns its number of choices.</summary>
@@ -169,15 +173,17 @@ public class QuizMakerTests
         var q = game.Find<quiz_maker>();
         // The list checker folds capitals; the generator still copes with one put in directly.
         q.DicDatas[1] = "Korea\t한국";
-        for (int i = 0; i < 50; i++)
+        int asked = 0;
+        for (int i = 0; i < 400 && asked < 100; i++)
         {
             Ask(game);
             if (q.answer_spelling[0] != 'K') continue;
+            asked++;
+            // The capital once, as the right letter; the wrong letters are lower case, so the small
+            // "k" may stand beside it as a wrong one (the capital only is taken out of the alphabet).
             CheckSet(q.is_right, q.a_string, "K");
-            Assert.DoesNotContain("k", q.a_string.Where((l, s) => q.is_right[s] == 0));
-            return;
         }
-        Assert.Fail("the capital was never the next letter");
+        Assert.True(asked == 100, $"the capital was the next letter only {asked} times in 400 questions");
     }
 
     [Fact]
@@ -222,6 +228,10 @@ public class QuizMakerTests
                 Assert.Equal("a", q.word_alphabet_value);
                 Assert.All(q.is_right, v => Assert.Equal(-1, v));
                 Assert.All(q.a_string, l => Assert.Equal("", l));
+                Assert.Equal("answer : ", game.log[^1]);
+                string masked = "a", spelling = "";
+                quiz_maker.reveal_next(ref masked, ref spelling);         // nothing left: nothing moves
+                Assert.Equal(("a", ""), (masked, spelling));
             }
             else { sawNormal = true; CheckSet(q.is_right, q.a_string, "a"); }
         }
@@ -266,5 +276,67 @@ public class QuizMakerTests
         GamePreference.Of(game.world).play_mode = 1;
         Ask(game);
         Assert.True(b.hint_setactive);
+    }
+    [Fact]
+    public void Before_the_first_question_every_display_reads_the_start_values()
+    {
+        using var dir = new TempDir();
+        using var game = WithLists(dir, 1, "4Battle", 1, "apple\t사과");
+        var q = game.Find<quiz_maker>();
+        Assert.False(q.show_QA);
+        Assert.Equal("quiz", q.quiz_sentence_value);
+        Assert.Equal(new[] { "", "", "" }, new[] { q.word_alphabet_value, q.word_1p_alphabet_value, q.word_2p_alphabet_value });
+        Assert.Equal(new[] { "", "", "" }, new[] { q.answer_spelling, q.answer_1p_spelling, q.answer_2p_spelling });
+        foreach (var letters in new[] { q.a_string, q.a_string_1p, q.a_string_2p })
+            Assert.Equal(Enumerable.Repeat("NaN", 6), letters);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_players_request_makes_a_new_set_for_that_player_only(int player)
+    {
+        using var dir = new TempDir();
+        using var game = WithLists(dir, 1, "4Battle", 6, "butterfly\t나비");
+        var q = Ask(game);
+        var mine = player == 1 ? q.a_string_1p : q.a_string_2p;
+        var other = player == 1 ? q.a_string_2p : q.a_string_1p;
+        var others = other.ToArray();
+        bool changed = false;
+        for (int i = 0; i < 20; i++)
+        {
+            var before = mine.ToArray();
+            if (player == 1) q.do_make_1p_answer = true; else q.do_make_2p_answer = true;
+            game.Step();
+            changed |= !before.SequenceEqual(mine);
+            Assert.Equal(others, other);
+            Assert.Equal($"answer_{player}p : " + (player == 1 ? q.answer_1p_spelling : q.answer_2p_spelling), game.log[^1]);
+        }
+        Assert.True(changed, "twenty requests never changed the player's letters");
+        Assert.False(q.do_make_1p_answer || q.do_make_2p_answer);
+    }
+
+    [Fact]
+    public void A_game_whose_list_has_no_usable_word_goes_back_to_the_menu_and_says_why()
+    {
+        using var dir = new TempDir();
+        var dic = Path.Combine(dir.path, "Dictionary");
+        Directory.CreateDirectory(dic);
+        File.WriteAllText(Path.Combine(dic, "dic_engkor_1.txt"), "\n\n");
+        using var game = new HeadlessGame(new SceneLayout[]
+        {
+            new LambdaScene("1Menu", w => w.Create("GamePreference").AddComponent<GamePreference>()),
+            new LambdaScene("3Game", w => w.Create("quiz_maker").AddComponent<quiz_maker>()),
+        }, dir.path, 1);
+        game.LoadScene("1Menu");
+        game.Step();
+        GamePreference.Of(game.world).kind_of_quiz = 1;
+        game.LoadScene("3Game");
+        game.Step(2);
+        Assert.Equal("1Menu", game.world.scenes.GetActiveScene().name);
+        // The message as wrapped on the notice, its breaks and spaces aside.
+        static string Bare(string t) => t.Replace("\n", "").Replace(" ", "");
+        Assert.Equal(Bare("단어장에 쓸 수 있는 단어가 없어서 메뉴로 돌아왔어요"), Bare(game.Get<Text>(Notice.ObjectName + "_text").text));
+        Assert.Empty(game.world.errors);
     }
 }

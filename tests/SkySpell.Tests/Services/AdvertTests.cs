@@ -12,6 +12,7 @@ public class AdvertTests
     {
         g.Run(1f);
         Assert.True(Holder(g).isLoadedAD());
+        Assert.Contains("HandleRewardedAdLoaded event received", g.log);
     }
 
     [Theory]
@@ -132,5 +133,22 @@ public class AdvertTests
         Assert.Single(game.Ads().banners);
         admob.gameObject.SetActive(false);                 // a disabled holder hides its banner
         Assert.False(banner.isVisible);
+    }
+
+    [Fact]
+    public void Without_an_advertising_service_the_advert_holder_says_so_and_a_show_asks_for_nothing()
+    {
+        using var g = Games.Of(new LambdaScene("1Menu", w =>
+        {
+            w.Create("GamePreference").AddComponent<GamePreference>();
+            w.Create("Admob_RewardedAd").AddComponent<Admob_RewardedAd>();
+        }));
+        g.Step();
+        var holder = Holder(g);
+        Assert.False(holder.isLoadedAD());
+        holder.ShowRewardedAd();
+        Assert.Null(holder.rewardedAd);
+        Assert.Contains(g.world.log.warnings, l => l.Contains("no advertising service"));
+        Assert.Empty(g.world.errors);
     }
 }

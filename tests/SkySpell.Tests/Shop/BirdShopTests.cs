@@ -34,6 +34,7 @@ public class BirdShopTests
         Assert.Equal(moneyAfter, game.Money());
         Assert.Equal(birdAfter, game.Bird());
         Assert.Equal(wrongSounds, game.Played("sound_wrong"));
+        Assert.False(game.world.prefs.hasUnsavedChanges, "the rental was not saved");
         var stored = game.world.prefs.GetString("bird2Time");
         if (birdAfter == 2)
         {
@@ -49,6 +50,13 @@ public class BirdShopTests
         Assert.Equal(birdAfter == 2 ? "화살표 키로 넘기고 Enter 키로 골라요" : Bird_Select.ShortNote, note.text);
         game.Run(Bird_Select.NoteSeconds + 0.2f);
         Assert.Equal("화살표 키로 넘기고 Enter 키로 골라요", note.text);
+        if (birdAfter == 2) return;
+        // Refused, the slot is not stuck: with the whole price it rents.
+        game.world.prefs.SetInt("moneyValue", 100);
+        game.Run(0.4f);
+        game.PressControl("2");
+        game.Run(0.4f);
+        Assert.Equal((2, 0), (game.Bird(), game.Money()));
     }
 
     [Fact]
@@ -100,6 +108,7 @@ public class BirdShopTests
         game.clock.Move(TimeSpan.FromSeconds(1));
         game.Run(0.32f);
         Assert.Equal(1, game.Bird());
+        Assert.False(game.world.prefs.hasUnsavedChanges, "the end of the rental was not saved");
         game.Run(0.32f);
         Assert.Equal("Sprites/bird1_select_ok", game.Picture("1"));
         Assert.Equal("Sprites/bird4_select_buy", game.Picture("4"));
@@ -136,6 +145,7 @@ public class BirdShopTests
         Assert.Equal(Timestamp.Default, game.world.prefs.GetString("bird4Time"));
         Assert.Equal(1, game.Played("sound_wrong"));
         Assert.Equal(1, game.Played("bird_select"));
+        Assert.Equal(Bird_Select.ShortNote, game.Get<Text>("popup_change_keys").text);   // the refusal says why
     }
 
     [Fact]

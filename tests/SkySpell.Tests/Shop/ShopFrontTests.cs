@@ -1,5 +1,6 @@
 using SkyEngine;
 using SkySpell.Shop;
+using SkySpell.State;
 
 namespace SkySpell.Tests.Shop;
 
@@ -27,12 +28,16 @@ public class ShopFrontTests
         game.Run(0.4f);
         Assert.Equal(900, game.Money());
         Assert.Equal(0, game.Jewels());
+        Assert.False(game.world.prefs.hasUnsavedChanges, "the exchange was not saved");
         Assert.Equal(0.2f, swap.render.color.a);
         Assert.Equal(0, game.Played("sound_wrong"));
 
         game.world.prefs.SetInt("jewelValue", 1);          // a jewel won meanwhile
         game.Step();
         Assert.Equal(1f, swap.render.color.a);
+        game.world.prefs.SetInt("jewelValue", 0);          // and spent elsewhere
+        game.Step();
+        Assert.Equal(0.2f, swap.render.color.a);
     }
 
     [Fact]
@@ -94,8 +99,38 @@ public class ShopFrontTests
         game.Ads().latest.WatchToTheEnd();
         game.Step(2);
         Assert.Equal(60, game.Money());
+        Assert.False(game.world.prefs.hasUnsavedChanges, "the advert's reward was not saved");
         game.Step();
         Assert.Equal("60", game.Get<Text>("money_value").text);
+        // The next advert is one press away again.
+        game.Run(1.2f);
+        game.Press("AD_play_money");
+        game.Run(0.4f);
+        Assert.Equal(2, game.log.Count(l => l == "ShowRewardedAd()"));
+    }
+
+    [Fact]
+    public void A_jewel_spent_between_the_press_and_the_exchange_buys_nothing()
+    {
+        using var game = ShopFixture.Open(money: 5, jewels: 1);
+        game.Press("SWAP_money");
+        game.world.prefs.SetInt("jewelValue", 0);          // spent elsewhere before the exchange is made
+        game.Run(0.4f);
+        Assert.Equal((5, 0), (game.Money(), game.Jewels()));
+    }
+
+    [Fact]
+    public void With_money_too_near_its_ceiling_the_advert_is_refused_with_the_wrong_sound_and_says_why()
+    {
+        using var game = ShopFixture.Open(money: StoredValues.Money.max - 49);
+        AdvertReady(game);
+        game.Open("mining_money");
+        game.Press("AD_play_money");
+        game.Run(0.4f);
+        Assert.Equal(0, game.log.Count(l => l == "ShowRewardedAd()"));
+        Assert.Equal(1, game.Played("sound_wrong"));
+        Assert.NotNull(game.world.FindIncludingInactive(Notice.ObjectName));
+        Assert.Equal(StoredValues.Money.max - 49, game.Money());
     }
 
     [Fact]

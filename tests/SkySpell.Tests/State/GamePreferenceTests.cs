@@ -192,4 +192,33 @@ public class GamePreferenceTests
         state.BGM_Main_Play(true);                      // already playing: left alone
         Assert.Equal(starts, game.audio.played.Count(p => p == "BGM_Main"));
     }
+
+    [Fact]
+    public void A_pupil_signing_in_is_paid_the_prize_owed_and_loses_a_bird_whose_day_is_over_at_once()
+    {
+        using var game = Games.Menu(now: Noon);
+        var profiles = Profiles.Of(game.world);
+        var pupil = profiles.SignIn("서연");
+        DrawPrize.Owe(pupil, 1);                            // a jewel draw won, the run cut short
+        pupil.birdKind = 4;
+        pupil.SetMoment(BirdKinds.Of(4).rental, Noon.AddDays(-2));
+        pupil.Save();
+        profiles.SignOut();
+        Assert.Equal(0, Profiles.Current(game.world).jewels);
+        var back = profiles.SignIn("서연");                  // no frame in between
+        Assert.Equal((3, 0), (back.jewels, DrawPrize.Owed(back)));
+        Assert.Equal(1, back.birdKind);
+    }
+
+    [Fact]
+    public void Only_a_rentable_bird_has_a_rental_span()
+    {
+        var prefs = PlayerPrefs.InMemory(null);
+        SkySpell.Tests.Shop.ShopFixture.Rented(4, 100)(prefs);
+        using var game = Games.Menu(prefs, now: SkySpell.Tests.Shop.ShopFixture.Now);
+        game.Step();
+        var gp = GamePreference.Of(game.world);
+        Assert.Equal(100, gp.GetSpan(4).TotalSeconds, 0);
+        foreach (var n in new[] { -1, 1, BirdKinds.Highest + 1, 99 }) Assert.Equal(TimeSpan.Zero, gp.GetSpan(n));
+    }
 }

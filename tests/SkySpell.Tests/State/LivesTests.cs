@@ -33,6 +33,7 @@ public class LivesTests
         game.Step();
         Assert.Equal(4, Count(game));
         Assert.Equal(Timestamp.Format(Now.AddSeconds(-600 + 600)), game.world.prefs.GetString("lifeUnder5Time"));
+        Assert.False(game.world.prefs.hasUnsavedChanges, "the life given back was not saved");
         game.Step();
         Assert.Equal("9:59", Timer(game));                 // the interval moved by exactly 600 s
     }
@@ -155,16 +156,46 @@ public class LivesTests
         game.Step();
         game.Find("popup_life").SetActive(true);
         game.Step();
+        Assert.Equal(jewels >= 5 ? 1f : 0.2f, game.Get<Image>("Button_SWAP").color.a, 3);   // dimmed while it cannot pay
         game.Press("Button_SWAP");
         game.Run(0.4f);
         Assert.Equal(jewelsAfter, game.world.prefs.GetInt("jewelValue"));
         Assert.Equal(livesAfter, Count(game));
+        Assert.False(game.world.prefs.hasUnsavedChanges, "the exchange was not saved");
         // Fewer than five jewels left: the button looks disabled.
         if (jewelsAfter < 5) Assert.Equal(0.2f, game.Get<Image>("Button_SWAP").color.a, 3);
         bool refused = jewels == jewelsAfter;
         Assert.Equal(refused, game.audio.played.Contains("sound_wrong"));
         // Full lives say why; too few jewels show it on the dimmed button.
         Assert.Equal(refused && jewels >= 5, game.world.FindIncludingInactive(Notice.ObjectName) != null);
+    }
+
+    [Theory]
+    [InlineData(4, 4)]     // jewels spent before the exchange is made
+    [InlineData(995, 9)]   // lives grown past room for five
+    public void What_changed_between_the_press_and_the_exchange_is_tested_again(int livesThen, int jewelsThen)
+    {
+        using var game = Lives(5, 0, jewels: 9);
+        game.Step();
+        game.Find("popup_life").SetActive(true);
+        game.Step();
+        game.Press("Button_SWAP");
+        game.world.prefs.SetInt("lifeNumber", livesThen);
+        game.world.prefs.SetInt("jewelValue", jewelsThen);
+        game.Run(0.4f);
+        Assert.Equal((livesThen, jewelsThen), (Count(game), game.world.prefs.GetInt("jewelValue")));   // nothing taken, nothing given
+    }
+
+    [Fact]
+    public void A_life_that_fills_the_stock_shows_the_full_sign_in_place_of_the_clock()
+    {
+        using var game = Lives(4, 500);
+        game.Step();
+        Assert.Equal("1:40", Timer(game));
+        game.clock.Move(TimeSpan.FromSeconds(101));
+        game.Step();
+        game.Step();
+        Assert.Equal((5, "-"), (Count(game), Timer(game)));
     }
 
     [Fact]
@@ -179,6 +210,7 @@ public class LivesTests
         Assert.NotEqual(ScriptedAdvertising.RewardedState.Showing, game.Ads().latest.state);
         Assert.Contains("999", game.world.FindIncludingInactive(Notice.ObjectName).GetComponent<Notice>().message.text);
         Assert.Equal(999, Count(game));
+        Assert.Equal(1, game.audio.played.Count(p => p == "sound_wrong"));
         game.Press("BTN_Notice_OK");
         game.Run(0.5f);
         game.world.prefs.SetInt("lifeNumber", 998);       // room for one: the same button shows it

@@ -46,6 +46,19 @@ public class ProfilesModelTests
     }
 
     [Fact]
+    public void Two_pupils_of_one_name_told_apart_by_their_key_keep_their_own_progress()
+    {
+        using var pc = new Computer();
+        pc.profiles.SignIn("민지", "pupil-1").money = 11;
+        var second = pc.profiles.SignIn("민지", "pupil-2");
+        Assert.Equal(0, second.money);                     // another pupil, with the defaults
+        second.money = 22;
+        Assert.Equal(11, pc.profiles.SignIn("민지", "pupil-1").money);
+        Assert.Equal(22, pc.profiles.SignIn("민지", "pupil-2").money);
+        Assert.Equal("pupil-2", pc.profiles.current.key);
+    }
+
+    [Fact]
     public void Signing_out_keeps_what_the_pupil_did_even_unsaved_and_the_next_start_finds_it()
     {
         using var pc = new Computer();
@@ -164,13 +177,15 @@ public class ProfilesModelTests
     [InlineData(2, "paraSeconds", "4.5")]
     [InlineData(3, "UnLimitTime", "20261225090500")]
     [InlineData(0, null, null)]                            // nothing owed: nothing paid
+    [InlineData(9, null, null)]                            // owed by a draw that is no more: nothing paid, nothing owed after
     public void Each_prize_pays_its_own_kind(int kind, string key, string after)
     {
         var p = new Profile(null, null, PlayerPrefs.InMemory(null), PlayerPrefs.InMemory(null), null);
         p.jewels = 4;
         p.parachuteSeconds = "1.5";
         if (kind != 0) DrawPrize.Owe(p, kind);
-        Assert.Equal(kind, DrawPrize.PayOwed(p, Now));
+        Assert.Equal(kind == 9 ? 0 : kind, DrawPrize.PayOwed(p, Now));
+        Assert.Equal(0, DrawPrize.Owed(p));
         if (key == null) return;
         var v = StoredValues.Find(key);
         Assert.Equal(after, v is StoredInt i ? p.Get(i).ToString() : p.Get((StoredText)v));

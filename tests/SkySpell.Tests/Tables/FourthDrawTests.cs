@@ -22,6 +22,29 @@ public class FourthDrawTests
         },
         (p, _) => p.Add(StoredValues.Lives, 2), "Sprites/test_get_heart", "생명 2개를 받았어요!");
 
+    static LuckyDraw Row(int number, string family, string control, string popup, bool chances = true) =>
+        new(number, family, control, "Sprites/test_dice_heart", popup, "하트 뽑기", "하트 뽑기", "당첨되면 생명 2개!",
+            chances ? Hearts().chances : Array.Empty<DrawChance>(), (p, _) => p.Add(StoredValues.Lives, 2), "Sprites/test_get_heart", "생명 2개를 받았어요!");
+
+    [Theory]
+    [InlineData(99, "heart", "dice_heart", "Popup_heart", true, true)]      // the highest number
+    [InlineData(0, "heart", "dice_heart", "Popup_heart", true, false)]
+    [InlineData(100, "heart", "dice_heart", "Popup_heart", true, false)]
+    [InlineData(3, "heart", "dice_heart", "Popup_heart", true, false)]      // a number taken
+    [InlineData(4, "heart", "dice_heart", "Popup_heart", false, false)]     // nothing to press
+    [InlineData(4, "heart", "dice_life", "Popup_heart", true, false)]       // another draw's control
+    [InlineData(4, "heart", "dice_heart", "Popup_life", true, false)]       // another draw's popup
+    [InlineData(4, "life", "dice_heart", "Popup_heart", true, false)]       // another draw's buttons
+    [InlineData(4, "lif", "dice_heart", "Popup_heart", true, false)]        // buttons whose names would meet
+    [InlineData(4, "lifeline", "dice_heart", "Popup_heart", true, false)]
+    public void A_draw_row_is_refused_when_it_would_be_taken_for_another(int number, string family, string control, string popup, bool chances, bool taken)
+    {
+        var row = Row(number, family, control, popup, chances);
+        if (!taken) { Assert.Throws<ArgumentException>(() => LuckyDraws.Add(row)); Assert.DoesNotContain(row, LuckyDraws.All); return; }
+        using (LuckyDraws.Add(row)) Assert.Same(row, LuckyDraws.All[^1]);
+        Assert.DoesNotContain(row, LuckyDraws.All);
+    }
+
     [Fact]
     public void A_fourth_draw_opens_by_its_key_takes_its_own_price_and_pays_its_own_prize()
     {
