@@ -270,31 +270,46 @@ public sealed class ClassroomClient : IDisposable
     /// <summary>The most clips taken in one round: the rest come at the next (the token's rate limit
     /// stays free for the pupil's reports).</summary>
     public const int ClipsPerRound = 100;
-    int _fetchingClips;
-    volatile bool _clipsAgain;
+    readonly object _clipsGate = new();
+    bool _fetchingClips, _clipsAgain;
 
     /// <summary>Brings <paramref name="folder"/> in line with the cached lists' spoken clips: the clip
     /// of every word the server has one for (and <paramref name="needed"/> says yes to: a word the
     /// game ships its own clip for needs none) is fetched once and kept; the clips of words no list
     /// holds any more go. A clip over <see cref="ClipFiles.MaxClipBytes"/> or not a playable WAV is
     /// never written. Answers the words with a clip in the folder, also when the server is away (the
-    /// clips kept before still play). A call while one runs makes it go round once more.</summary>
+    /// clips kept before still play). A call while one runs makes it go round once more (its answer
+    /// is that round's): whether to go round again and the end of the fetching are decided under one
+    /// lock, so a call as the last round ends is never lost.</summary>
     public void FetchClips(string folder, Func<string, bool>? needed, Action<ClientResult<IReadOnlyCollection<string>>> done)
     {
-        if (Interlocked.Exchange(ref _fetchingClips, 1) == 1) { _clipsAgain = true; return; }
+        lock (_clipsGate)
+        {
+            if (_fetchingClips) { _clipsAgain = true; return; }
+            _fetchingClips = true;
+        }
         Run(async () =>
         {
+            bool ended = false;
             try
             {
-                ClientResult<IReadOnlyCollection<string>> r;
-                do
+                while (true)
                 {
-                    _clipsAgain = false;
-                    r = await FetchClipsOnce(folder, needed);
-                } while (_clipsAgain && r.ok);
-                return r;
+                    lock (_clipsGate) _clipsAgain = false;
+                    var r = await FetchClipsOnce(folder, needed);
+                    lock (_clipsGate)
+                    {
+                        if (_clipsAgain && r.ok) continue;
+                        _fetchingClips = false;
+                        ended = true;
+                    }
+                    return r;
+                }
             }
-            finally { Volatile.Write(ref _fetchingClips, 0); }
+            finally
+            {
+                if (!ended) lock (_clipsGate) _fetchingClips = false;
+            }
         }, done);
     }
 

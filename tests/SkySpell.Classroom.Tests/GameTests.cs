@@ -238,7 +238,8 @@ public class GameTests
         Assert.True(await room.Until(() => ClassButtons(game).Contains(title)), $"{title} is not in the popup: {string.Join(", ", ClassButtons(game))}");
         var button = game.world.FindObjectsOfType<SkySpell.Menu.BTN_Class_List>().First(b => b.isActiveAndEnabled && b.list_name.StartsWith("class/" + title + " ("));
         game.Press(button.gameObject.name);
-        Assert.True(await room.Until(() => game.world.scenes.GetActiveScene().name == "3Game"), "the game did not start");
+        Assert.True(await room.Until(() => game.world.scenes.GetActiveScene().name == "3Game"),
+            "the game did not start: " + string.Join(" | ", game.log.Where(l => l.StartsWith("Notice:", StringComparison.Ordinal))));
         game.Run(4f);
         var q = game.Find<SkySpell.Quiz.quiz_maker>();
         Assert.True(q.show_QA);
@@ -351,6 +352,41 @@ public class GameTests
         game.LoadScene("1Menu");
         game.Step();
         Assert.True(await room.Until(() => !Directory.GetFiles(Folder(room), "*.txt").Any(f => f.Contains("3주차"))), "the removed list stayed");
+        Assert.Empty(game.world.errors);
+    }
+
+    [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]
+    public async Task The_popup_opened_while_a_look_is_on_its_way_still_finds_the_list_put_up_after_it(string db)
+    {
+        await using var room = new Room(db, new Dictionary<string, string?> { ["Flite"] = "/nonexistent/flite" });
+        await room.Start();
+        async Task Put(string name) =>
+            await room.api.Post($"/classes/{room.cls.id}/lists", new { name, text = "lion\t사자\ntiger\t호랑이\n" }, room.teacherToken);
+        await Put("1주차");
+        var game = room.Open();
+        room.TypeCode(room.cls.pupils[0].code);
+        Assert.True(await room.Until(() => Profiles.Current(game.world).pupil == "민수"));
+
+        // A look whose answer is slow on the school's network: the server answered it before the
+        // teacher put up the next list.
+        var answered = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        room.net.slowAnswer = req =>
+        {
+            if (!req.RequestUri!.AbsolutePath.EndsWith("/pupil/lists", StringComparison.Ordinal)) return Task.CompletedTask;
+            answered.TrySetResult();
+            return release.Task;
+        };
+        room.services.RefreshLists();
+        await answered.Task.WaitAsync(TimeSpan.FromSeconds(10));
+        await Put("2주차");
+        game.Press("BTN_2LEVELUP");                        // the pupil opens the popup to find it
+        game.Run(0.5f);
+        room.net.slowAnswer = null;
+        release.SetResult();
+        // Well before the menu's next look: the popup's own look was made once the slow one answered.
+        Assert.True(await room.Until(() => ClassButtons(game).SequenceEqual(new[] { "1주차", "2주차" }), 5000),
+            "the popup shows " + string.Join(", ", ClassButtons(game)));
         Assert.Empty(game.world.errors);
     }
 

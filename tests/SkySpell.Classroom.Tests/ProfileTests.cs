@@ -78,6 +78,29 @@ public class ProfileTests
         Assert.Equal(40, values.GetProperty("moneyValue").GetInt64());
     }
 
+    [Fact]
+    public async Task A_send_while_another_writer_holds_the_database_is_stored_once_it_lets_go()
+    {
+        await using var server = new TestServer(TestServer.Sqlite, new Dictionary<string, string?> { ["SqliteBusySeconds"] = "1" });
+        var api = new Api(server.NewClient());
+        var (_, _, pupils) = await api.ClassWithPupils("민수");
+        // Another writer holds the write lock longer than one try waits for it (1 s), not longer than the tries.
+        await using var other = await new Data.Database(server.Settings()).OpenAsync();
+        await Dapper.SqlMapper.ExecuteAsync(other, "BEGIN IMMEDIATE");
+        var letGo = Task.Run(async () =>
+        {
+            await Task.Delay(1500);
+            await Dapper.SqlMapper.ExecuteAsync(other, "COMMIT");
+        });
+        var id = Ids.New();
+        var (status, body) = await api.Send(HttpMethod.Post, "/pupil/changes", new { changes = new[] { new { id, key = "moneyValue", op = "add", value = 5 } } }, pupils[0]);
+        await letGo;
+        Assert.True(status == HttpStatusCode.OK, $"{(int)status} {body}");
+        Assert.Equal("stored", body.GetProperty("results")[0].GetProperty("status").GetString());
+        var values = (await api.Get("/pupil/profile", pupils[0])).GetProperty("values");
+        Assert.Equal(5, values.GetProperty("moneyValue").GetInt64());
+    }
+
     [Theory, MemberData(nameof(TestServer.Databases), MemberType = typeof(TestServer))]
     public async Task A_batch_with_one_bad_change_stores_nothing(string db)
     {

@@ -34,10 +34,10 @@ public sealed class ErrorMiddleware
         {
             // The caller went away.
         }
-        catch (System.Data.Common.DbException e) when (e.IsTransient || e is Npgsql.NpgsqlException { SqlState: "53300" or "40001" or "40P01" })
+        catch (System.Data.Common.DbException e) when (Data.Database.IsBusy(e))
         {
-            // Too many connections, a serialisation conflict or a deadlock: nothing was stored, the
-            // game sends it again.
+            // Busy (SQLite's lock, too many connections, a serialisation conflict or a deadlock, after
+            // the transaction's own tries): nothing was stored, the game sends it again.
             _log.LogWarning("request {Method} {Path}: the database is busy ({Error})", ctx.Request.Method, ctx.Request.Path.Value, e.Message);
             await Write(ctx, StatusCodes.Status503ServiceUnavailable, "the server is busy: try again shortly");
         }

@@ -24,6 +24,8 @@ public sealed class ClassroomSettings
     /// <summary>SQLite's sync: FULL (the default: an acknowledged report survives a power cut) or
     /// NORMAL (faster; survives a killed server, may lose the last moments at a power cut).</summary>
     public string SqliteSynchronous { get; init; } = "FULL";
+    /// <summary>How long one SQLite write waits for another before it is tried again (1 to 120 s).</summary>
+    public int SqliteBusySeconds { get; init; } = 30;
     /// <summary>The program that speaks the words of a class list, when it is installed.</summary>
     public string Flite { get; init; } = "flite";
     /// <summary>How long flite may take to speak one word before it is stopped (1 to 120 s).</summary>
@@ -53,7 +55,10 @@ public sealed class ClassroomSettings
             Flite = Nonblank(c["Flite"]) ?? "flite",
             FliteSeconds = c.GetValue("FliteSeconds", 10),
             SqliteSynchronous = (Nonblank(c["SqliteSynchronous"]) ?? "FULL").ToUpperInvariant(),
+            SqliteBusySeconds = c.GetValue("SqliteBusySeconds", 30),
         };
+        if (s.SqliteBusySeconds is < 1 or > 120)
+            throw new InvalidOperationException("SqliteBusySeconds is 1 to 120");
         if (s.SqliteSynchronous is not ("FULL" or "NORMAL"))
             throw new InvalidOperationException("SqliteSynchronous is FULL or NORMAL");
         if (s.PasswordIterations < SkySpell.Classroom.Security.PasswordHashing.MinIterations)

@@ -45,6 +45,7 @@ public sealed class ClassLists
     readonly HashSet<string> _gaveUp = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> _folderSaid = new(StringComparer.Ordinal);
     Task _scan = Task.CompletedTask;
+    bool _scanning;
     int _dropping;
     bool _again;
     int _version, _scans;
@@ -143,19 +144,33 @@ public sealed class ClassLists
         }
         lock (_gate)
         {
-            if (!_scan.IsCompleted) { _again = true; return; }
-            _scan = Task.Run(() =>
-            {
-                do
-                {
-                    lock (_gate) _again = false;
-                    Scan();
-                } while (Again());
-            });
+            if (_scanning) { _again = true; return; }
+            _scanning = true;
+            _scan = Task.Run(ScanUntilDone);
         }
     }
 
-    bool Again() { lock (_gate) return _again; }
+    /// <summary>Scans until no scan was asked for during the last one. Whether to go round again and
+    /// the end of the scanning are decided under one lock, so a scan asked for as the last one ends
+    /// (a list the class server just gave, written a moment ago) is never lost.</summary>
+    void ScanUntilDone()
+    {
+        try
+        {
+            while (true)
+            {
+                lock (_gate) _again = false;
+                Scan();
+                lock (_gate)
+                    if (!_again) { _scanning = false; return; }
+            }
+        }
+        catch
+        {
+            lock (_gate) _scanning = false;
+            throw;
+        }
+    }
 
     /// <summary>Waits for the scan and the checks under way (tests, and a quitting game).</summary>
     public bool WaitIdle(TimeSpan timeout)
@@ -164,7 +179,7 @@ public sealed class ClassLists
         while (DateTime.UtcNow < until)
         {
             bool busy;
-            lock (_gate) busy = !_scan.IsCompleted || _preparing.Count > 0 || _dropping > 0;
+            lock (_gate) busy = _scanning || !_scan.IsCompleted || _preparing.Count > 0 || _dropping > 0;
             if (!busy) return true;
             Thread.Sleep(5);
         }
@@ -174,9 +189,11 @@ public sealed class ClassLists
     void Scan()
     {
         var found = new List<ClassList>();
+        var before = _lists;
         int beyond = 0;
-        foreach (var f in folders)
+        for (int i = 0; i < folders.Count; i++)
         {
+            var f = folders[i];
             var names = FolderNames(f, ref beyond);
             foreach (var name in names)
             {
@@ -184,9 +201,15 @@ public sealed class ClassLists
                 found.Add(new ClassList(f, name, Known(path, full: false)));
             }
             // Each folder's lists show as soon as it is read: a slow share holds up none of the others.
+            // The folders not read again yet keep the lists they had, so a list the pupil sees (and
+            // presses) does not go away and come back while the ones before it are read.
             found.Sort(ByName);
             _beyond = beyond;
-            Publish(new List<ClassList>(found));
+            var shown = new List<ClassList>(found);
+            foreach (var l in before)
+                if (FolderIndex(l.folder) > i) shown.Add(l);
+            shown.Sort(ByName);
+            Publish(shown);
         }
         Publish(found);
         // What is new or changed is checked now, each list showing its state as soon as it is known.
@@ -218,6 +241,13 @@ public sealed class ClassLists
         }
         Interlocked.Increment(ref _scans);
         Interlocked.Increment(ref _version);
+    }
+
+    int FolderIndex(ListFolder f)
+    {
+        for (int i = 0; i < folders.Count; i++)
+            if (ReferenceEquals(folders[i], f)) return i;
+        return -1;
     }
 
     /// <summary>The check made of a file as it is now, if there is one (with its entries, when

@@ -170,6 +170,60 @@ public class ListFolderTests
     }
 
     [Fact]
+    public void A_list_in_the_popup_stays_and_plays_while_a_slow_folder_before_it_is_read_again()
+    {
+        using var dir = new TempDir();
+        ClassListTests.WriteList(dir, "mine.txt", "owl\t부엉이");
+        var share = Folder(dir, "share", ("unit 3.txt", "zebra\t얼룩말"));
+        var classFolder = Folder(dir, "class-lists", ("동물 (abc123).txt", "lion\t사자"));
+        using var slow = new ManualResetEventSlim(false);
+        using var asked = new ManualResetEventSlim(false);
+        using var answer = new ManualResetEventSlim(false);
+        ClassLists? lists = null;
+        using var g = ClassListTests.MenuWith(dir, w => lists = new ClassLists(Path.Combine(dir.path, ClassLists.FolderName),
+            new[] { new ListFolder(ListFolder.Kind.Share, share), new ListFolder(ListFolder.Kind.Class, classFolder) }, w.log, background: true)
+        {
+            share_wait = TimeSpan.FromSeconds(30),
+            list_files = p =>
+            {
+                if (p == share && slow.IsSet)
+                {
+                    asked.Set();
+                    answer.Wait(TimeSpan.FromSeconds(30));      // a share slow to answer this time
+                }
+                return Directory.EnumerateFiles(p);
+            },
+        });
+        ClassListTests.OpenPopup(g);
+        Assert.True(lists!.WaitIdle(TimeSpan.FromSeconds(10)));
+        g.Step();
+        string[] Shown() => g.world.FindObjectsOfType<BTN_Class_List>().Where(b => b.isActiveAndEnabled)
+            .OrderBy(b => b.gameObject.name, StringComparer.Ordinal).Select(b => b.list_name).ToArray();
+        var all = new[] { "mine.txt", "share/unit 3.txt", "class/동물 (abc123).txt" };
+        Assert.Equal(all, Shown());
+
+        // The popup opens again: the folders are read again, and the share takes its time.
+        slow.Set();
+        g.Press("Popup_GameMode_close");
+        g.Run(0.5f);
+        ClassListTests.OpenPopup(g);
+        Assert.True(asked.Wait(TimeSpan.FromSeconds(10)));
+        Thread.Sleep(50);                                   // the pupil's own folder was read before the share
+        g.Step(2);
+        Assert.Equal(all, Shown());
+        Assert.NotNull(lists.Find("class/동물 (abc123).txt"));
+        g.Press("BTN_List_3");
+        for (var until = DateTime.UtcNow.AddSeconds(20); DateTime.UtcNow < until && g.world.scenes.GetActiveScene().name == "1Menu"; ) { g.Step(); Thread.Sleep(1); }
+        Assert.Equal("3Game", g.world.scenes.GetActiveScene().name);
+        g.Step();
+        Assert.Equal(new[] { "lion\t사자" }, g.Find<quiz_maker>().DicDatas.Values);
+        answer.Set();
+        Assert.True(lists.WaitIdle(TimeSpan.FromSeconds(10)));
+        Assert.Equal(all, lists.Names());
+        Assert.Empty(g.world.errors);
+    }
+
+    [Fact]
     public void Lists_are_checked_off_the_main_thread_and_the_popup_follows_as_they_come()
     {
         using var dir = new TempDir();

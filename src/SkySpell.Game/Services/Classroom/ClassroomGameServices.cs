@@ -156,7 +156,7 @@ public sealed class ClassroomGameServices : IGameServices, IPupilKey, IGameResul
 
     /// <summary>How often the menu looks for the teacher's new lists while it stays open.</summary>
     public const float ListPollSeconds = 45f;
-    bool _looking;
+    bool _looking, _lookAgain;
     IReadOnlyList<ClassList>? _listsWaiting;
     int _keptVersion = -1;
 
@@ -164,20 +164,31 @@ public sealed class ClassroomGameServices : IGameServices, IPupilKey, IGameResul
     /// <see cref="ListPollSeconds"/> and when the word-list popup opens), off the main thread. What
     /// changed reaches the popup in the menu only: lists that come while a game is played wait for the
     /// menu, so no game loses its list under it.</summary>
+    /// <remarks>A look asked for while one is on its way is made when that one has answered: on a
+    /// slow network the answer on its way may be older than the list the teacher just put up, and
+    /// the pupil who opened the popup to find it should not wait for the next look.</remarks>
     public void RefreshLists()
     {
         if (_listsWaiting != null && InMenu) { _listsWaiting = null; KeepLists(); }
-        if (!IsSignedIn || _looking) return;
+        if (!IsSignedIn) return;
+        if (_looking) { _lookAgain = true; return; }
         _looking = true;
+        _lookAgain = false;
         _client.LoadLists(r =>
         {
             _looking = false;
-            if (!r.ok || r.value == null || !IsSignedIn) return;
-            // As they were: nothing to write; only clips a round left for later are fetched.
-            if (_client.listsVersion == _keptVersion) { FetchClips(); return; }
-            if (InMenu) KeepLists();
-            else _listsWaiting = r.value;
+            Looked(r);
+            if (_lookAgain) RefreshLists();
         });
+    }
+
+    void Looked(ClientResult<IReadOnlyList<ClassList>> r)
+    {
+        if (!r.ok || r.value == null || !IsSignedIn) return;
+        // As they were: nothing to write; only clips a round left for later are fetched.
+        if (_client.listsVersion == _keptVersion) { FetchClips(); return; }
+        if (InMenu) KeepLists();
+        else _listsWaiting = r.value;
     }
 
     bool InMenu => _world.scenes.GetActiveScene().name == "1Menu";
