@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
+using SkySpell.Classroom.Speech;
 using SoundGen;
 using SoundGen.Dsp;
 using VoiceGen;
@@ -199,7 +200,7 @@ namespace VoiceGen
             if (!Tools.Run("sox", "-R", raw, "-r", "44100", "-c", "1", "-b", "16", wide)) return "sox could not read the spoken file";
 
             var (_, ch) = WavFile.Read(wide);
-            var y = Trim.Speech(ch[0], Audio.Rate);
+            var y = SpeechTrim.Speech(ch[0], Audio.Rate);
             if (y == null) return "the engine spoke nothing";
             Mastering.Effect(y, 0.03);
             // A very short word ("in", "a") gets a little silence after it: no clip under a quarter second.
@@ -212,33 +213,6 @@ namespace VoiceGen
                     "-t", word, "-a", "SkySpell", "-o", ogg, narrow))
                 return "oggenc failed";
             return null;
-        }
-    }
-
-    /// <summary>Cuts the silence before and after a spoken word.</summary>
-    static class Trim
-    {
-        /// <summary>Keeps from a little before the first to a little after the last 10 ms window that is
-        /// within 40 dB of the loudest one; null when nothing sounds.</summary>
-        public static float[] Speech(float[] x, int rate)
-        {
-            int win = rate / 100;
-            int n = x.Length / win;
-            if (n == 0) return null;
-            var rms = new double[n];
-            for (int k = 0; k < n; k++)
-            {
-                double s = 0;
-                for (int i = k * win; i < (k + 1) * win; i++) s += (double)x[i] * x[i];
-                rms[k] = Math.Sqrt(s / win);
-            }
-            double max = rms.Max();
-            if (max < 1e-4) return null;
-            double gate = max * 0.01;
-            int first = Array.FindIndex(rms, r => r >= gate), last = Array.FindLastIndex(rms, r => r >= gate);
-            int from = Math.Max(0, first * win - rate / 50);           // 20 ms of lead-in
-            int to = Math.Min(x.Length, (last + 1) * win + rate / 20);  // 50 ms for a soft final consonant
-            return x[from..to];
         }
     }
 

@@ -23,7 +23,7 @@ public static class ClipShaping
     public static byte[]? Shape(byte[] wav)
     {
         if (!TryRead(wav, out var x, out int rate)) return null;
-        var y = Trim(x, rate);
+        var y = SpeechTrim.Speech(x, rate);
         if (y == null) return null;
         double mean = 0;
         foreach (var v in y) mean += v;
@@ -42,29 +42,6 @@ public static class ClipShaping
         int min = (int)(rate * MinSeconds);
         if (y.Length < min) Array.Resize(ref y, min);
         return Write(y, rate);
-    }
-
-    /// <summary>From a little before the first to a little after the last window within 40 dB of
-    /// the loudest one; null when nothing sounds.</summary>
-    static float[]? Trim(float[] x, int rate)
-    {
-        int win = Math.Max(1, rate / 100);
-        int n = x.Length / win;
-        if (n == 0) return null;
-        var rms = new double[n];
-        for (int k = 0; k < n; k++)
-        {
-            double s = 0;
-            for (int i = k * win; i < (k + 1) * win; i++) s += (double)x[i] * x[i];
-            rms[k] = Math.Sqrt(s / win);
-        }
-        double max = rms.Max();
-        if (max < 1e-4) return null;
-        double gate = max * 0.01;
-        int first = Array.FindIndex(rms, r => r >= gate), last = Array.FindLastIndex(rms, r => r >= gate);
-        int from = Math.Max(0, first * win - rate / 50);
-        int to = Math.Min(x.Length, (last + 1) * win + rate / 20);
-        return x[from..to];
     }
 
     static void Fade(float[] y, int inSamples, int outSamples)
