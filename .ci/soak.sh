@@ -31,10 +31,16 @@ fi
 WORK="$(mktemp -d)"
 XPID=""
 GPID=""
+# The game saves as it quits: it is waited for (killed after 10 s) before its folder goes, so that
+# nothing it still writes keeps the folder from being removed.
 cleanup() {
-    [ -n "$GPID" ] && kill "$GPID" 2>/dev/null || true
+    if [ -n "$GPID" ] && kill "$GPID" 2>/dev/null; then
+        for _ in $(seq 1 100); do kill -0 "$GPID" 2>/dev/null || break; sleep 0.1; done
+        kill -9 "$GPID" 2>/dev/null || true
+        wait "$GPID" 2>/dev/null || true
+    fi
     [ -n "$XPID" ] && kill "$XPID" 2>/dev/null || true
-    rm -rf "$WORK"
+    rm -rf "$WORK" || true
 }
 trap cleanup EXIT
 
