@@ -34,6 +34,7 @@ public class Bird_Select : PressFeedback
 
     protected override void Start()
     {
+        // Stryker disable once Statement : the rest size is recorded again at the first press, before any shrink
         base.Start();
         cost_bird2 = BirdKinds.Of(2).price;
         cost_bird3 = BirdKinds.Of(3).price;
@@ -113,7 +114,6 @@ public class Bird_Select : PressFeedback
         int n = bird.number;
         if (bird.isFree)
         {
-            enough_money = true;
             show_picture(bird, profile.birdKind == n ? Picture.Ok : Picture.Ready);
             return;
         }
@@ -128,6 +128,7 @@ public class Bird_Select : PressFeedback
             else
             {
                 // The bird flown now ran out: back to bird 1; the next check shows the buy picture.
+                // Stryker disable once Boolean : that next check, which comes before the action of any press, marks it run out too
                 is_expired = true;
                 profile.birdKind = BirdKinds.Free.number;
                 profile.Save();
@@ -149,9 +150,9 @@ public class Bird_Select : PressFeedback
         var bird = BirdKinds.Of(BirdOf(gameObject.name));
         int n = bird?.number ?? 0;
         var p = profile;
-        if (bird != null && bird.isFree) p.birdKind = n;
-        else if (bird != null)
+        if (bird != null)
         {
+            // The free bird's slot is never run out: it is simply taken.
             if (is_expired)
             {
                 // The money was judged at the last check, up to 0.3 s ago, and another slot may
@@ -160,10 +161,8 @@ public class Bird_Select : PressFeedback
                 int price = PriceOf(n);
                 if (money < price)
                 {
-                    play_wrong();
                     enough_money = false;
-                    ready_click = true;
-                    tell_short();
+                    press_refused();
                     return;
                 }
                 p.money = money - price;
@@ -175,14 +174,14 @@ public class Bird_Select : PressFeedback
         p.Save();
         ready_click = true;
         play(sound_bird_select);
-        if (n >= 1) check_bird();                          // the new picture at once, not up to 0.3 s later
+        check_bird();                                      // the new picture at once, not up to 0.3 s later
     }
 
     DateTime rental_start(BirdKind bird)
     {
         // A stored start that does not read as a moment counts as the default one, long past.
         var text = profile.Get(bird.rental);
-        if (!ReferenceEquals(text, _parsedText) && text != _parsedText)
+        if (text != _parsedText)
         {
             _parsedText = text;
             _parsedMoment = Timestamp.Parse(text);

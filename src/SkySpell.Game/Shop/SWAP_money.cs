@@ -24,7 +24,7 @@ public class SWAP_money : PressFeedback
 
     protected override void OnEnable()
     {
-        render ??= GetComponent<Image>();
+        render = GetComponent<Image>();               // the exchange's own picture
         class_GamePreference = GamePreference.Of(world);
         if (render == null) return;
         if (!_fullTintRecorded) { _fullTint = render.color; _fullTintRecorded = true; }
@@ -36,12 +36,15 @@ public class SWAP_money : PressFeedback
 
     protected override void Update()
     {
+        // Looked at every frame, so a jewel won in a draw or the last one exchanged shows at once.
         int now = jewels;
-        if (now == _jewelsSeen || render == null) return;
-        // Enough jewels again: the layout's tint comes back; short again: dimmed as on enabling.
-        if (_jewelsSeen < jV && now >= jV) { render.color = _fullTint; color = _fullTint; }
-        _jewelsSeen = now;
-        dim_if_short();
+        if (now != _jewelsSeen && render != null)
+        {
+            _jewelsSeen = now;
+            // Enough jewels again: the layout's tint comes back; short again: dimmed as on enabling.
+            if (now >= jV) { render.color = _fullTint; color = _fullTint; }
+            else dim_if_short();
+        }
     }
 
     int jewels => Profiles.Current(world).jewels;
@@ -65,6 +68,5 @@ public class SWAP_money : PressFeedback
         profile.Add(StoredValues.Jewels, -jV);
         profile.Add(StoredValues.Money, MoneyPerExchange);
         profile.Save();
-        dim_if_short();
     }
 }

@@ -17,18 +17,19 @@ public class Button_SWAP : PressFeedback
     public const int Jewels = 5, Lives = 5;
     public static readonly string FullWords = $"하트가 가득 찼어요. 하트는 {StoredValues.MaxLives}개까지 가질 수 있어요";
 
-    protected override void Start()
-    {
-        base.Start();
-        class_GamePreference = GamePreference.Of(world);
-    }
+    Color _fullTint;
+    bool _fullTintRecorded;
 
     protected override void OnEnable()
     {
-        class_GamePreference ??= GamePreference.Of(world);
-        render ??= GetComponent<Image>();
+        class_GamePreference = GamePreference.Of(world);
+        render = GetComponent<Image>();               // the exchange's own picture
         if (render == null) return;
-        color = render.color;
+        // The layout's tint, recorded once: a popup closed while dimmed and opened again with
+        // five jewels shows the exchange at full strength, not the dimmed tint it was left with.
+        if (!_fullTintRecorded) { _fullTint = render.color; _fullTintRecorded = true; }
+        render.color = _fullTint;
+        color = _fullTint;
         Dim_if_poor();
     }
 
@@ -36,7 +37,7 @@ public class Button_SWAP : PressFeedback
 
     void Dim_if_poor()
     {
-        if (render == null || jewels >= 5) return;
+        if (render == null || jewels >= Jewels) return;
         color.a = color_a;
         render.color = color;
     }

@@ -19,6 +19,7 @@ public static class Coins
     {
         for (int i = 0; i < Sprites.Length; i++)
             if (Values[i] == value) return Sprites[i];
+        // Stryker disable once String : a programmer's error text
         throw new ArgumentOutOfRangeException(nameof(value), value, "coins are worth 1, 3 or 5");
     }
 

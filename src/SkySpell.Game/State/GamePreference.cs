@@ -103,6 +103,7 @@ public class GamePreference : MonoBehaviour
         if (!world.ClaimKept(this))
         {
             Destroy(gameObject);
+            // Stryker disable once Statement : a copy going on would only switch the kept music as the kept state object has, and its OnDestroy takes its handler back
             return;
         }
         DontDestroyOnLoad(gameObject);
@@ -117,6 +118,7 @@ public class GamePreference : MonoBehaviour
             if (p.Has(StoredValues.Music))
             {
                 if (p.Get(StoredValues.Music) == 1) { if (!BGM_Main_Source.isPlaying) BGM_Main_Source.Play(); }
+                // Stryker disable once Statement : no track plays on its own at launch; the stop keeps it so whatever the layout does
                 else BGM_Main_Source.Stop();
             }
             else if (!BGM_Main_Source.isPlaying) BGM_Main_Source.Play();

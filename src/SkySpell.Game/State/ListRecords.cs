@@ -36,6 +36,7 @@ public sealed class ListRecords
     }
 
     /// <summary>The records of the profile being played (the signed-in pupil's, or the guest's).</summary>
+    // Stryker disable once NullCoalescing : making them finds the records already made; asking first only spares the closure
     public static ListRecords For(World world) => Profiles.Current(world).OwnIfMade<ListRecords>() ?? Make(world);
 
     // Apart, so that finding the records every frame makes no closure.

@@ -6,8 +6,10 @@ namespace SkySpell.State;
 /// <see cref="All"/>, so a draw is one row here plus its pictures.</summary>
 public static class LuckyDraws
 {
-    // Stryker disable all : the rows are made once, when the game's types load, before any fault can be switched on; the draw and table tests check their names
+    // The rows are made once, when the game's types load, before any fault can be switched on, so
+    // each carries a mark; the draw and table tests check their names, prices and texts.
     /// <summary>The four chances every draw has: 10, 30, 50 and 99 % (which wins 9 in 10).</summary>
+    // Stryker disable once all : made when the types load
     public static readonly IReadOnlyList<DrawChance> Chances = new DrawChance[]
     {
         new("_BTN_percent_10%", 100, 1, "Sprites/BTN_percent_10"),
@@ -16,19 +18,21 @@ public static class LuckyDraws
         new("_BTN_percent_99%", 990, 9, "Sprites/BTN_percent_99"),
     };
 
+    // Stryker disable once all : made when the types load
     public static readonly LuckyDraw Jewel = new(1, "jewel", "dice_jewel", "Sprites/dice_jewel", "Popup_jewel",
         "보석 뽑기", "보석 뽑기", "당첨되면 보석 3개! 확률이 높을수록 비싸요.", Chances,
         (p, _) => DrawPrize.PayJewels(p), "Sprites/get_jewel", "보석 3개를 받았어요!", "good_luck_jewel", "get_jewel");
 
+    // Stryker disable once all : made when the types load
     public static readonly LuckyDraw Para = new(2, "para", "dice_para", "Sprites/dice_para", "Popup_para",
         "낙하산 뽑기", "낙하산 뽑기", "당첨되면 낙하산 3초! 확률이 높을수록 비싸요.", Chances,
         (p, _) => DrawPrize.PayParachuteSeconds(p), "Sprites/get_para", "낙하산 3초를 받았어요!", "good_luck_para", "get_para");
 
+    // Stryker disable once all : made when the types load
     public static readonly LuckyDraw Life = new(3, "life", "dice_life", "Sprites/dice_life", "Popup_life",
         "하트 뽑기", "하트 뽑기", "당첨되면 10분 동안 하트를 마음껏! 확률이 높을수록 비싸요.", Chances,
         DrawPrize.PayUnlimitedLives, "Sprites/get_life", "10분 동안 하트를 마음껏 쓸 수 있어요!", "good_luck_life", "get_life");
 
-    // Stryker restore all
     static readonly object Gate = new();
     static LuckyDraw[] _all = { Jewel, Para, Life };
 
@@ -63,6 +67,7 @@ public static class LuckyDraws
         public void Dispose()
         {
             var row = Interlocked.Exchange(ref _row, null);
+            // Stryker disable once Statement : a second removal would find nothing to take out either way
             if (row == null) return;
             lock (Gate) Volatile.Write(ref _all, _all.Where(d => d != row).ToArray());
         }

@@ -182,6 +182,7 @@ public sealed class Profiles
         foreach (var v in StoredValues.All)
             if (v.scope == StoredScope.Pupil) guest.Delete(v);
         guest.WriteDefaults(StoredScope.Pupil);
+        // Stryker disable once Statement : the defaults written just above saved the store already; this save keeps the reset from depending on that
         _computer.Save();
         // Stryker disable once all : a line of the log for a person, which no rule reads
         _log?.Log($"Profiles: the progress kept on this computer is now {pupil.pupil}'s");

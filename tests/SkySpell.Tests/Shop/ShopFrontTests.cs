@@ -1,4 +1,5 @@
 using SkyEngine;
+using SkySpell.Layout;
 using SkySpell.Shop;
 using SkySpell.State;
 
@@ -38,6 +39,44 @@ public class ShopFrontTests
         game.world.prefs.SetInt("jewelValue", 0);          // and spent elsewhere
         game.Step();
         Assert.Equal(0.2f, swap.render.color.a);
+    }
+
+    [Fact]
+    public void The_exchange_hidden_while_dimmed_comes_back_at_full_strength_with_a_jewel()
+    {
+        using var game = ShopFixture.Open(money: 5);
+        var swap = game.Get<SWAP_money>("SWAP_money");
+        Assert.Equal(0.2f, swap.render.color.a);
+        swap.gameObject.SetActive(false);
+        game.world.prefs.SetInt("jewelValue", 1);
+        swap.gameObject.SetActive(true);
+        game.Step();
+        Assert.Equal(1f, swap.render.color.a);
+    }
+
+    [Fact]
+    public void Exchanges_whose_picture_is_missing_still_pay()
+    {
+        var prefs = PlayerPrefs.InMemory(null);
+        prefs.SetInt("jewelValue", 6);
+        prefs.SetInt("lifeNumber", 2);
+        using var game = new HeadlessGame(new SceneLayout[]
+        {
+            new LambdaScene("1Menu", w =>
+            {
+                w.Create("GamePreference").AddComponent<GamePreference>();
+                var canvas = SceneKit.Canvas(w, "Canvas");
+                w.Create("SWAP_money", canvas.transform).AddComponent<SWAP_money>();
+                w.Create("Button_SWAP", canvas.transform).AddComponent<Button_SWAP>();
+            }),
+        }, GameBoot.AssetsRoot, prefs: prefs, configure: GameBoot.Configure);
+        game.LoadScene("1Menu");
+        game.Step();
+        game.Get<Button_SWAP>("Button_SWAP").OnPointerDown();
+        game.Run(0.4f);
+        game.Get<SWAP_money>("SWAP_money").OnPointerDown();
+        game.Run(0.4f);
+        Assert.Equal((0, 300, 7), (prefs.GetInt("jewelValue"), prefs.GetInt("moneyValue"), prefs.GetInt("lifeNumber")));
     }
 
     [Fact]

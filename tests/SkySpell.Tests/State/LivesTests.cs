@@ -170,6 +170,27 @@ public class LivesTests
         Assert.Equal(refused && jewels >= 5, game.world.FindIncludingInactive(Notice.ObjectName) != null);
     }
 
+    [Fact]
+    public void The_life_popup_opened_again_with_five_jewels_shows_the_exchange_at_full_strength()
+    {
+        using var game = Lives(5, 0, jewels: 2);
+        game.Step();
+        var popup = game.Find("popup_life");
+        popup.SetActive(true);
+        game.Step();
+        Assert.Equal(0.2f, game.Get<Image>("Button_SWAP").color.a, 3);
+        popup.SetActive(false);
+        game.world.prefs.SetInt("jewelValue", 5);          // won in a draw meanwhile
+        popup.SetActive(true);
+        game.Step();
+        Assert.Equal(1f, game.Get<Image>("Button_SWAP").color.a, 3);
+        popup.SetActive(false);
+        game.world.prefs.SetInt("jewelValue", 4);
+        popup.SetActive(true);
+        game.Step();
+        Assert.Equal(0.2f, game.Get<Image>("Button_SWAP").color.a, 3);
+    }
+
     [Theory]
     [InlineData(4, 4)]     // jewels spent before the exchange is made
     [InlineData(995, 9)]   // lives grown past room for five
