@@ -69,7 +69,7 @@ public sealed class ListRecords
     /// <summary>Keeps the time when it is the first or a faster one; true when it is.</summary>
     public bool OfferSpeed(string list, string time, FlightPace pace = null)
     {
-        if (!IsTime(time)) return false;
+        if (list == null || !IsTime(time)) return false;
         var old = Of(list, pace).speed;
         if (IsTime(old) && Hundredths(old) <= Hundredths(time)) return false;
         Change(list, pace, r => r.speed = time);

@@ -221,4 +221,57 @@ public class GamePreferenceTests
         Assert.Equal(100, gp.GetSpan(4).TotalSeconds, 0);
         foreach (var n in new[] { -1, 1, BirdKinds.Highest + 1, 99 }) Assert.Equal(TimeSpan.Zero, gp.GetSpan(n));
     }
+
+    [Fact]
+    public void A_pupil_signed_in_before_the_state_object_starts_keeps_a_rented_bird()
+    {
+        using var game = new HeadlessGame(GameBoot.Scenes, GameBoot.AssetsRoot, 1, null, Noon, GameBoot.Configure);
+        var profiles = Profiles.Of(game.world);
+        var pupil = profiles.SignIn("서연");
+        pupil.birdKind = 3;
+        pupil.SetMoment(BirdKinds.Of(3).rental, Noon.AddHours(-1));
+        profiles.SignOut();
+        game.LoadScene("1Menu");                           // made, not started yet
+        profiles.SignIn("서연");
+        game.Step();
+        Assert.Equal(3, Profiles.Current(game.world).birdKind);
+    }
+
+    /// <summary>A scene with the state object alone: no music objects, no lives counter.</summary>
+    static HeadlessGame Bare(bool lesson = false)
+    {
+        var game = new HeadlessGame(new SceneLayout[]
+        {
+            new LambdaScene("1Menu", w => w.Create("GamePreference").AddComponent<GamePreference>()),
+        }, GameBoot.AssetsRoot, 1, null, Noon, w =>
+        {
+            SkySpell.Services.GameSettings.For(w).lesson_mode = lesson;
+            GameBoot.Configure(w);
+        });
+        game.LoadScene("1Menu");
+        game.Step();
+        return game;
+    }
+
+    [Fact]
+    public void Without_its_music_objects_the_state_object_plays_on_in_silence()
+    {
+        using var game = Bare();
+        var gp = GamePreference.Of(game.world);
+        gp.BGM_Main_Play(true);
+        gp.BGM_Battle_Play(2);
+        gp.BGM_Main_Play(false);
+        game.Step();
+        Assert.Empty(game.world.errors);
+        Assert.Empty(game.audio.played);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_lessons_lives_are_unlimited_from_the_state_objects_start_in_any_scene(bool lesson)
+    {
+        using var game = Bare(lesson);
+        Assert.Equal(lesson, GamePreference.Of(game.world).is_UnLimitLife);
+    }
 }

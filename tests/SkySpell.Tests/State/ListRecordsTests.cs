@@ -43,4 +43,44 @@ public class ListRecordsTests
         var r = new ListRecords(dir.path, null, null).Of("a.txt");
         Assert.Equal((study, level, speed), (r.study, r.level, r.speed));
     }
+
+    [Fact]
+    public void A_damaged_entry_or_section_loses_only_itself()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(Path.Combine(dir.path, ListRecords.FileName),
+            "{\"lists\":{\"a.txt\":5,\"b.txt\":{\"study\":1}},\"gentle_lists\":[1]}");
+        var records = new ListRecords(dir.path, null, null);
+        Assert.Equal(1, records.Of("b.txt").study);
+        File.WriteAllText(Path.Combine(dir.path, ListRecords.FileName),
+            "{\"lists\":[1,2],\"gentle_lists\":{\"a.txt\":{\"study\":2}}}");
+        records = new ListRecords(dir.path, null, null);
+        Assert.Equal(2, records.Of("a.txt", FlightPaces.Gentle).study);
+        Assert.Equal(0, records.Of("a.txt").study);
+    }
+
+    [Theory]
+    [InlineData("{\"lists\":{\"a.txt\":{\"study\":0,\"level\":0,\"speed\":\"-\"}}}", false)]   // a list opened, never passed
+    [InlineData("{\"lists\":{\"a.txt\":{\"study\":1}}}", true)]
+    [InlineData("{\"lists\":{\"a.txt\":{\"level\":1}}}", true)]
+    [InlineData("{\"lists\":{\"a.txt\":{\"speed\":\"12.34\"}}}", true)]
+    [InlineData("{\"gentle_lists\":{\"a.txt\":{\"study\":3,\"level\":2,\"speed\":\"9.00\"}}}", false)]   // the gentle pace only
+    public void A_normal_record_is_a_pass_a_level_or_a_time_at_the_normal_pace(string json, bool has)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(Path.Combine(dir.path, ListRecords.FileName), json);
+        Assert.Equal(has, new ListRecords(dir.path, null, null).HasNormalRecord);
+    }
+
+    [Fact]
+    public void A_game_of_no_class_list_keeps_no_list_record()
+    {
+        using var dir = new TempDir();
+        var records = new ListRecords(dir.path, null, null);
+        records.AddStudyPass(null);
+        Assert.Equal(0, records.AddLevel(null));
+        Assert.False(records.OfferSpeed(null, "1.00"));
+        Assert.False(records.HasNormalRecord);
+        Assert.False(File.Exists(Path.Combine(dir.path, ListRecords.FileName)));
+    }
 }

@@ -98,6 +98,43 @@ public class ProfilesModelTests
     }
 
     [Fact]
+    public void With_no_folder_for_any_pupil_a_sign_in_plays_on_and_the_log_says_why()
+    {
+        using var pc = new Computer();
+        File.WriteAllText(pc.dir.File(Profiles.PupilsFolder), "a file where the pupils' folders go");
+        var p = pc.profiles.SignIn("서연");
+        p.money = 4;
+        Assert.Equal((4, SaveProblem.FolderUnwritable), (p.money, p.problem));
+        Assert.Contains(pc.log, l => l.Contains("the folder of the pupils' progress cannot be made"));
+    }
+
+    /// <summary>An older data folder where 서연 was signed in, with her missed words; <paramref name="inTheWay"/>
+    /// puts a folder where her copy of them would go.</summary>
+    static void OlderFolder(Computer pc, bool words, bool inTheWay)
+    {
+        pc.store.SetInt("Has_been_logined", 1);
+        pc.store.SetInt("moneyValue", 30);
+        pc.store.Save();
+        if (words) File.WriteAllText(pc.dir.File("review.json"), "{\"words\":[]}");
+        if (inTheWay) Directory.CreateDirectory(Path.Combine(pc.profiles.FolderOf("서연"), "review.json"));
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_take_over_moves_the_files_there_are_and_a_file_that_cannot_move_stays_the_guests(bool words, bool inTheWay)
+    {
+        using var pc = new Computer();
+        OlderFolder(pc, words, inTheWay);
+        var p = pc.Restart().SignIn("서연");
+        Assert.Equal(30, p.money);
+        Assert.Equal(inTheWay, File.Exists(pc.dir.File("review.json")));
+        Assert.Equal(words && !inTheWay, File.Exists(pc.PupilFile("서연", "review.json")));
+        Assert.Equal(inTheWay, pc.log.Any(l => l.Contains("could not be moved")));
+    }
+
+    [Fact]
     public void A_computer_store_that_cannot_be_saved_is_told_for_a_pupil_too()
     {
         var computer = PlayerPrefs.InMemory(null);

@@ -107,6 +107,6 @@ public class QuizKindsTests
     {
         Assert.Equal(worth, Coins.ValueOf(sprite));
         if (worth > 0) Assert.Equal(sprite, Coins.Sprite(worth));
-        if (sprite == "money_coin_2") Assert.Throws<ArgumentOutOfRangeException>(() => Coins.Sprite(2));   // no coin is worth 2
+        if (sprite == "money_coin_2") Assert.Equal("value", Assert.Throws<ArgumentOutOfRangeException>(() => Coins.Sprite(2)).ParamName);   // no coin is worth 2
     }
 }

@@ -46,6 +46,35 @@ public class FourthDrawTests
     }
 
     [Fact]
+    public void A_row_refused_says_why_to_whoever_adds_it()
+    {
+        Assert.Throws<ArgumentNullException>(() => LuckyDraws.Add(null));
+        foreach (var (row, why) in new[]
+        {
+            (Row(0, "heart", "dice_heart", "Popup_heart"), "numbered 1 to 99"),
+            (Row(1, "heart", "dice_heart", "Popup_heart"), "would be taken for draw 1"),   // the first number is the jewels' draw
+            (Row(4, "heart", "dice_heart", "Popup_heart", chances: false), "has no chance to press"),
+            (Row(4, "heart", "dice_para", "Popup_heart"), "would be taken for draw 2"),
+        })
+        {
+            var refused = Assert.Throws<ArgumentException>(() => LuckyDraws.Add(row));
+            Assert.Contains(why, refused.Message);
+            Assert.Equal(3, LuckyDraws.All.Count);
+        }
+    }
+
+    [Fact]
+    public void Names_that_are_no_draws_find_none()
+    {
+        Assert.Null(LuckyDraws.Of(4));
+        Assert.Null(LuckyDraws.ByControl("dice_heart"));
+        Assert.Equal((null, -1), LuckyDraws.ByButton("heart_BTN_percent_10%"));
+        Assert.Equal((LuckyDraws.Life, 3), LuckyDraws.ByButton("life_BTN_percent_99%"));
+        Assert.Null(LuckyDraws.PopupOf(null, LuckyDraws.Jewel));
+        Assert.Null(LuckyDraws.PopupOf(Array.Empty<GameObject>(), LuckyDraws.Jewel));
+    }
+
+    [Fact]
     public void A_fourth_draw_opens_by_its_key_takes_its_own_price_and_pays_its_own_prize()
     {
         using var row = LuckyDraws.Add(Hearts());
