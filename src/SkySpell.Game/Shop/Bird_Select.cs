@@ -84,6 +84,7 @@ public class Bird_Select : PressFeedback
 
     void restore_note()
     {
+        // Stryker disable once Logical : the kept line is there whenever the note is, since only a refusal keeps it
         if (note == null || _noteText == null || note.text != ShortNote) return;
         note.text = _noteText;
         note.color = _noteColour;

@@ -164,6 +164,7 @@ public class GamePreference : MonoBehaviour
         if (bird_buy_term > 0) check_bird();
     }
 
+    // Stryker disable once Block : the state object lives as long as its world, and the world's profiles with it
     protected override void OnDestroy()
     {
         if (Profiles.Of(world) is { } profiles) profiles.switched -= on_profile_switched;
@@ -174,6 +175,7 @@ public class GamePreference : MonoBehaviour
         var p = profile;
         if (StoredValues.Find(key) is not StoredInt v || p.Has(v)) return;
         p.Set(v, V);
+        // Stryker disable once Statement : Start saves once more at its end
         p.Save();
     }
 
@@ -182,6 +184,7 @@ public class GamePreference : MonoBehaviour
         var p = profile;
         if (StoredValues.Find(key) is not StoredText v || p.Has(v)) return;
         p.Set(v, V);
+        // Stryker disable once Statement : Start saves once more at its end
         p.Save();
     }
 
@@ -211,6 +214,7 @@ public class GamePreference : MonoBehaviour
 
     /// <summary>Time since bird <paramref name="n"/> (2 to 9) was rented, as of the last check;
     /// zero for the free bird or a number that is no bird.</summary>
+    // Stryker disable once Equality : the span of number 0 is zero either way
     public TimeSpan GetSpan(int n) => n >= 0 && n < _spans.Length ? _spans[n] : TimeSpan.Zero;
 
     /// <summary>Stops the menu track, or starts it from the beginning unless it is already playing.</summary>

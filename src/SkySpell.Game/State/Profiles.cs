@@ -49,6 +49,7 @@ public sealed class Profiles
     }
 
     /// <summary>This world's profiles (made on first use, over the world's store and data folder).</summary>
+    // Stryker disable once NullCoalescing : making them finds the profiles already made; asking first only spares the closure
     public static Profiles Of(World world) => world.services.Get<Profiles>() ?? Make(world);
 
     // Apart, so that finding the profiles every frame makes no closure.

@@ -69,9 +69,13 @@ public class BirdSlotTests
         using var game = Birds(money: 100);
         game.PressControl("2");
         game.world.prefs.SetInt("moneyValue", 40);         // spent elsewhere before the rental is paid
-        game.Run(0.4f);
+        for (int frame = 0; frame < 60 && game.Played("sound_wrong") == 0; frame++) game.Step();
         Assert.Equal((1, 40), (game.Bird(), game.Money()));
-        Assert.Equal(1, game.Played("sound_wrong"));
+        game.PressControl("2");                            // at once again: refused at once
+        game.Step();
+        Assert.Equal(2, game.Played("sound_wrong"));
+        game.Run(0.4f);
+        Assert.Equal(2, game.Played("sound_wrong"));
         game.world.prefs.SetInt("moneyValue", 100);
         game.Run(0.4f);
         game.PressControl("2");
@@ -141,5 +145,6 @@ public class BirdSlotTests
         game.Get<Bird_Select>("2").OnPointerDown();        // refused, with no note to say why
         game.Run(Bird_Select.NoteSeconds + 0.5f);
         Assert.Equal(1, game.Bird());
+        Assert.Empty(game.world.errors);
     }
 }

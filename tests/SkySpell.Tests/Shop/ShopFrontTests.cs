@@ -77,6 +77,14 @@ public class ShopFrontTests
         game.Get<SWAP_money>("SWAP_money").OnPointerDown();
         game.Run(0.4f);
         Assert.Equal((0, 300, 7), (prefs.GetInt("jewelValue"), prefs.GetInt("moneyValue"), prefs.GetInt("lifeNumber")));
+        game.Get<SWAP_money>("SWAP_money").gameObject.SetActive(false);
+        game.Get<Button_SWAP>("Button_SWAP").gameObject.SetActive(false);
+        game.Step();
+        prefs.SetInt("jewelValue", 1);
+        game.Get<SWAP_money>("SWAP_money").gameObject.SetActive(true);
+        game.Get<Button_SWAP>("Button_SWAP").gameObject.SetActive(true);
+        game.Step(2);
+        Assert.Empty(game.world.errors);
     }
 
     [Fact]

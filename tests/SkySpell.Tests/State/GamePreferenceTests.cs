@@ -50,6 +50,7 @@ public class GamePreferenceTests
         Assert.Equal(52, prefs.keys.Count());
         Assert.False(prefs.HasKey("flightPace"));
         Assert.Equal(86400, state.bird_buy_term);
+        Assert.Equal((false, false, false, 0, 0), (state.is_loggined, state.CountDown_success, state.is_UnLimitLife, state.ad_play_reward, state.CountDown_success_kind));
     }
 
     [Fact]
@@ -164,10 +165,14 @@ public class GamePreferenceTests
     public void A_stored_time_that_does_not_parse_counts_as_the_default(string stored)
     {
         var prefs = PlayerPrefs.InMemory(null);
+        using (var first = Menu(prefs)) first.Step();      // every value stored, as after any earlier run
         prefs.SetInt("birdKind", 5);
         prefs.SetString("bird5Time", stored);
+        prefs.Save();
         using var game = Menu(prefs);
-        game.Step(2);
+        game.Step();
+        Assert.False(prefs.hasUnsavedChanges, "the repaired time was not saved");
+        game.Step();
         Assert.Equal(1, prefs.GetInt("birdKind"));
         Assert.Equal((Noon - Timestamp.DefaultMoment).TotalSeconds, GamePreference.Of(game.world).ts_bird5.TotalSeconds, 0);
         Assert.Empty(game.world.errors);
@@ -179,9 +184,12 @@ public class GamePreferenceTests
         using var game = Menu();
         game.Step();
         var state = GamePreference.Of(game.world);
-        state.BGM_Battle_Play(2);
+        foreach (var n in new[] { 1, 3, 4, 2 })
+        {
+            state.BGM_Battle_Play(n);
+            Assert.Equal($"BGM_Battle_{n}", state.BGM_Battle_Source.gameObject.name);
+        }
         var first = state.BGM_Battle_Source;
-        Assert.Equal("BGM_Battle_2", first.gameObject.name);
         state.BGM_Battle_Play(9);
         Assert.False(first.isPlaying);
         Assert.Equal("BGM_Item", state.BGM_Battle_Source.gameObject.name);

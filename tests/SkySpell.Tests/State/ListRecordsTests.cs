@@ -73,6 +73,16 @@ public class ListRecordsTests
     }
 
     [Fact]
+    public void A_file_of_the_normal_pace_alone_is_written_as_before_there_were_paces()
+    {
+        using var dir = new TempDir();
+        new ListRecords(dir.path, null, null).AddStudyPass("week.txt");
+        var text = File.ReadAllText(Path.Combine(dir.path, ListRecords.FileName));
+        Assert.Contains("week.txt", text);
+        Assert.DoesNotContain("gentle", text);
+    }
+
+    [Fact]
     public void A_game_of_no_class_list_keeps_no_list_record()
     {
         using var dir = new TempDir();
