@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Mutation check: Stryker.NET (a repository tool, `dotnet tool restore`) changes the game's rule
 # files one small fault at a time and runs the tests that cover each; the check fails when fewer
-# than the config's thresholds.break (87 %) of those faults are caught; the aim is 90 % (its "low"). The files are listed in
+# than the config's thresholds.break (90 %) of those faults are caught. The files are listed in
 # tests/SkySpell.Tests/stryker-config.json; docs/testing.md says why those.
 #   SKYSPELL_MUTATION_CONCURRENCY  test runners at once (default 8, the CI machine's cores)
 #   SKYSPELL_MUTATION_MUTATE       a glob of files to mutate instead of the config's list, e.g.
@@ -56,7 +56,7 @@ PY
 echo "mutation check: ${elapsed} s with ${SKYSPELL_MUTATION_CONCURRENCY:-8} runners"
 if [ "$status" -ne 0 ]; then
   grep -E "final mutation score|below|threshold" "$out/stryker.log" || true
-  echo "FAIL: mutation score under the break threshold (87 %) or Stryker failed (exit $status)"
+  echo "FAIL: mutation score under the break threshold (90 %) or Stryker failed (exit $status)"
   exit 1
 fi
 echo "PASS: mutation check"

@@ -31,6 +31,7 @@ public sealed class Profile
     public Profile(string? pupil, string? folder, PlayerPrefs pupilStore, PlayerPrefs computerStore, EngineLog? log, string? key = null)
     {
         this.pupil = pupil;
+        // Stryker disable once Conditional : the guest is made with no key, so its key is none either way
         this.key = pupil == null ? null : key ?? pupil;
         this.folder = folder;
         _pupil = pupilStore;
@@ -100,6 +101,7 @@ public sealed class Profile
     public DateTime MomentNotLater(StoredText v, DateTime now)
     {
         var moment = Moment(v);
+        // Stryker disable once Equality : a moment of exactly now would be stored again as itself
         if (moment <= now) return moment;
         var rounded = Timestamp.Parse(Timestamp.Format(now));
         SetMoment(v, rounded);

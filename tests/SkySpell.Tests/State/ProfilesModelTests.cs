@@ -135,6 +135,19 @@ public class ProfilesModelTests
     }
 
     [Fact]
+    public void A_value_out_of_its_range_is_brought_back_in_the_store_it_is_kept_in()
+    {
+        var pupils = PlayerPrefs.InMemory(null);
+        var computer = PlayerPrefs.InMemory(null);
+        pupils.SetInt(StoredValues.Lives.key, 5000);           // a hand-edited file
+        computer.SetInt(StoredValues.Music.key, 7);
+        var p = new Profile("서연", null, pupils, computer, null);
+        Assert.Equal(StoredValues.MaxLives, p.lives);
+        Assert.Equal(0, p.Get(StoredValues.Music));             // the switch off, as any value it does not know
+        Assert.Equal((StoredValues.MaxLives, 0), (pupils.GetInt(StoredValues.Lives.key), computer.GetInt(StoredValues.Music.key)));
+    }
+
+    [Fact]
     public void A_computer_store_that_cannot_be_saved_is_told_for_a_pupil_too()
     {
         var computer = PlayerPrefs.InMemory(null);
