@@ -138,7 +138,9 @@ public class GamePreference : MonoBehaviour
         // A lesson's lives never run out, from the first frame of any scene on.
         if (SkySpell.Services.GameSettings.For(world).lesson_mode) is_UnLimitLife = true;
 
-        // Every value's default, in the table's order, each written and saved only where it is missing.
+        // Every value's default, in the table's order, each written only where it is missing; the
+        // store is saved once after the last of them (a first launch wrote and flushed the file
+        // once per default, 52 times, before its first frame).
         foreach (var v in StoredValues.All)
         {
             if (!v.writtenAtStart) continue;
@@ -172,7 +174,6 @@ public class GamePreference : MonoBehaviour
         var p = profile;
         if (StoredValues.Find(key) is not StoredInt v || p.Has(v)) return;
         p.Set(v, V);
-        p.Save();
     }
 
     void Hash_init_str(string key, string V)
@@ -180,7 +181,6 @@ public class GamePreference : MonoBehaviour
         var p = profile;
         if (StoredValues.Find(key) is not StoredText v || p.Has(v)) return;
         p.Set(v, V);
-        p.Save();
     }
 
     /// <summary>Once a second: how long ago each bird was rented, and the selected bird back to
