@@ -9,7 +9,8 @@ namespace SkySpell.Bench;
 /// (time since the process started) and its peak resident memory, then quits. Needs a display
 /// (run under xvfb-run) and Release builds of src/SkySpell and bench/EmptyWindow. The game is
 /// measured as it starts every day (its data folder holds the prefs and the start-up profile of
-/// an earlier run) and as it starts the very first time (a new, empty data folder for each run).</summary>
+/// an earlier run) and as it starts the very first time (a new, empty data folder for each run);
+/// the three are started in turn, round after round.</summary>
 public static class StartupComparison
 {
     static readonly Regex Report = new(@"startup-report (\S+) first-frame-ms (\d+) peak-rss-kb (\d+)");
@@ -25,20 +26,42 @@ public static class StartupComparison
             return 2;
         }
         var data = Directory.CreateTempSubdirectory("skyspell-startup").FullName;
-        Measure(empty, "", 1);   // warm the disk cache for both
-        Measure(game, $"--data-dir {data}", 1);
-        var e = Measure(empty, "", runs);
-        var g = Measure(game, $"--data-dir {data}", runs);
-        var f = Measure(game, "--data-dir {fresh}", runs);
-        Console.WriteLine($"| program | first frame (median of {runs}) | peak memory (median) |");
+        Measure(empty, "");   // warm the disk cache for both
+        Measure(game, $"--data-dir {data}");
+        // Interleaved, the order turning each round: a machine busy with other work slows the
+        // three alike rather than whichever happened to run during a busy spell.
+        var e = new List<(long ms, long kb)>();
+        var g = new List<(long ms, long kb)>();
+        var f = new List<(long ms, long kb)>();
+        for (int round = 0; round < runs; round++)
+        {
+            var order = new (List<(long, long)> into, string dll, string args)[]
+            {
+                (e, empty, ""), (g, game, $"--data-dir {data}"), (f, game, "--data-dir {fresh}"),
+            };
+            if (round % 2 == 1) Array.Reverse(order);
+            foreach (var (into, dll, args) in order) into.Add(Measure(dll, args));
+        }
+        var (eMs, eKb) = Medians(e);
+        var (gMs, gKb) = Medians(g);
+        var (fMs, fKb) = Medians(f);
+        Console.WriteLine($"| program | first frame (median of {runs}, interleaved) | peak memory (median) |");
         Console.WriteLine("|---|---|---|");
-        Console.WriteLine($"| empty MonoGame window | {e.ms} ms | {e.kb / 1024} MB |");
-        Console.WriteLine($"| SkySpell menu | {g.ms} ms | {g.kb / 1024} MB |");
-        Console.WriteLine($"| SkySpell menu, first launch | {f.ms} ms | {f.kb / 1024} MB |");
-        Console.WriteLine($"| ratio | {(double)g.ms / e.ms:0.00} | {(double)g.kb / e.kb:0.00} |");
-        Console.WriteLine($"| ratio, first launch | {(double)f.ms / e.ms:0.00} | {(double)f.kb / e.kb:0.00} |");
+        Console.WriteLine($"| empty MonoGame window | {eMs} ms | {eKb / 1024} MB |");
+        Console.WriteLine($"| SkySpell menu | {gMs} ms | {gKb / 1024} MB |");
+        Console.WriteLine($"| SkySpell menu, first launch | {fMs} ms | {fKb / 1024} MB |");
+        Console.WriteLine($"| ratio | {(double)gMs / eMs:0.00} | {(double)gKb / eKb:0.00} |");
+        Console.WriteLine($"| ratio, first launch | {(double)fMs / eMs:0.00} | {(double)fKb / eKb:0.00} |");
+        Console.WriteLine($"| ratio of the fastest starts | {(double)g.Min(x => x.ms) / e.Min(x => x.ms):0.00} (first launch {(double)f.Min(x => x.ms) / e.Min(x => x.ms):0.00}) | |");
         try { Directory.Delete(data, true); } catch { }
         return 0;
+    }
+
+    static (long ms, long kb) Medians(List<(long ms, long kb)> runs)
+    {
+        var times = runs.Select(r => r.ms).Order().ToList();
+        var peaks = runs.Select(r => r.kb).Order().ToList();
+        return (times[times.Count / 2], peaks[peaks.Count / 2]);
     }
 
     static string Find(string root, string folder, string dll)
@@ -47,33 +70,24 @@ public static class StartupComparison
         return Directory.Exists(dir) ? Directory.GetFiles(dir, dll, SearchOption.AllDirectories).FirstOrDefault() : null;
     }
 
-    static (long ms, long kb) Measure(string dll, string args, int runs)
+    static (long ms, long kb) Measure(string dll, string args)
     {
-        var times = new List<long>();
-        var peaks = new List<long>();
-        for (int i = 0; i < runs; i++)
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
+        string fresh = null;
+        foreach (var a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-            psi.ArgumentList.Add(dll);
-            string fresh = null;
-            foreach (var a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            {
-                // "{fresh}" stands for a new, empty data folder for this run alone.
-                if (a == "{fresh}") psi.ArgumentList.Add(fresh = Directory.CreateTempSubdirectory("skyspell-first").FullName);
-                else psi.ArgumentList.Add(a);
-            }
-            psi.Environment["SKYSPELL_STARTUP_REPORT"] = "1";
-            using var p = Process.Start(psi);
-            var output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit(60_000);
-            if (fresh != null) try { Directory.Delete(fresh, true); } catch { }
-            var m = Report.Match(output);
-            if (!m.Success) throw new InvalidOperationException($"{dll} gave no start-up report:\n{output}");
-            times.Add(long.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
-            peaks.Add(long.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture));
+            // "{fresh}" stands for a new, empty data folder for this run alone.
+            if (a == "{fresh}") psi.ArgumentList.Add(fresh = Directory.CreateTempSubdirectory("skyspell-first").FullName);
+            else psi.ArgumentList.Add(a);
         }
-        times.Sort();
-        peaks.Sort();
-        return (times[times.Count / 2], peaks[peaks.Count / 2]);
+        psi.Environment["SKYSPELL_STARTUP_REPORT"] = "1";
+        using var p = Process.Start(psi);
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(60_000);
+        if (fresh != null) try { Directory.Delete(fresh, true); } catch { }
+        var m = Report.Match(output);
+        if (!m.Success) throw new InvalidOperationException($"{dll} gave no start-up report:\n{output}");
+        return (long.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), long.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture));
     }
 }

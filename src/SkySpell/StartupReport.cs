@@ -21,7 +21,11 @@ public static class StartupReport
     public static void Mark(string stage)
     {
         if (!TraceRequested) return;
-        Console.WriteLine($"startup-mark {stage} ms {MillisecondsSinceStart():0} rss-kb {StatusKilobytes("VmRSS:")} peak-rss-kb {PeakResidentKilobytes()} managed-kb {GC.GetTotalMemory(false) / 1024} gcs {GC.CollectionCount(0)}");
+        // Resident memory split as the kernel counts it (anonymous: heaps, the GC's, GL's pictures;
+        // file: mapped libraries and assemblies; shared: the JIT's doubly mapped code, X images),
+        // and what the collector holds committed besides what is live.
+        Console.WriteLine($"startup-mark {stage} ms {MillisecondsSinceStart():0} rss-kb {StatusKilobytes("VmRSS:")} peak-rss-kb {PeakResidentKilobytes()} managed-kb {GC.GetTotalMemory(false) / 1024} gcs {GC.CollectionCount(0)}"
+            + $" anon-kb {StatusKilobytes("RssAnon:")} file-kb {StatusKilobytes("RssFile:")} shmem-kb {StatusKilobytes("RssShmem:")} gc-committed-kb {GC.GetGCMemoryInfo().TotalCommittedBytes / 1024}");
     }
 
     public static void Print(string what) =>

@@ -140,7 +140,9 @@ public class GamePreference : MonoBehaviour
         // A lesson's lives never run out, from the first frame of any scene on.
         if (SkySpell.Services.GameSettings.For(world).lesson_mode) is_UnLimitLife = true;
 
-        // Every value's default, in the table's order, each written and saved only where it is missing.
+        // Every value's default, in the table's order, each written only where it is missing; the
+        // store is saved once after the last of them (a first launch wrote and flushed the file
+        // once per default, 52 times, before its first frame).
         foreach (var v in StoredValues.All)
         {
             if (!v.writtenAtStart) continue;
@@ -175,8 +177,6 @@ public class GamePreference : MonoBehaviour
         var p = profile;
         if (StoredValues.Find(key) is not StoredInt v || p.Has(v)) return;
         p.Set(v, V);
-        // Stryker disable once Statement : Start saves once more at its end
-        p.Save();
     }
 
     void Hash_init_str(string key, string V)
@@ -184,8 +184,6 @@ public class GamePreference : MonoBehaviour
         var p = profile;
         if (StoredValues.Find(key) is not StoredText v || p.Has(v)) return;
         p.Set(v, V);
-        // Stryker disable once Statement : Start saves once more at its end
-        p.Save();
     }
 
     /// <summary>Once a second: how long ago each bird was rented, and the selected bird back to

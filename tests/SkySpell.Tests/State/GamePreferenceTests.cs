@@ -54,6 +54,24 @@ public class GamePreferenceTests
     }
 
     [Fact]
+    public void First_launch_writes_the_defaults_to_disk_in_one_save()
+    {
+        var dir = Directory.CreateTempSubdirectory("skyspell-defaults").FullName;
+        try
+        {
+            var file = Path.Combine(dir, "prefs.json");
+            var prefs = PlayerPrefs.Open(file, null);
+            using (var game = Menu(prefs)) game.Step();
+            Assert.Equal(1, prefs.writeCount);
+            Assert.False(prefs.hasUnsavedChanges);
+            var reread = PlayerPrefs.Open(file, null);
+            Assert.Equal(52, reread.keys.Count());
+            Assert.Equal("20210501091314", reread.GetString("bird9Time"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void Stored_values_are_never_overwritten_by_defaults()
     {
         var prefs = PlayerPrefs.InMemory(null);
