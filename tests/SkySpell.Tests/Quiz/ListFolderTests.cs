@@ -24,6 +24,11 @@ public class ListFolderTests
         return path;
     }
 
+    /// <summary>How long a test waits for the lists' work off the main thread. The test host runs many
+    /// tests side by side on the thread pool that work waits for: on a loaded machine it may start
+    /// seconds late, so the wait is long, and it ends as soon as the work is done.</summary>
+    static readonly TimeSpan BackgroundPatience = TimeSpan.FromSeconds(60);
+
     static Dictionary<string, string> Snapshot(string folder) =>
         Directory.EnumerateFiles(folder).ToDictionary(f => Path.GetFileName(f)!, f => File.ReadAllText(f));
 
@@ -231,20 +236,26 @@ public class ListFolderTests
         ClassLists? lists = null;
         using var g = ClassListTests.MenuWith(dir, w => lists = new ClassLists(Path.Combine(dir.path, ClassLists.FolderName), Array.Empty<ListFolder>(), w.log, background: true));
         ClassListTests.OpenPopup(g);
-        Assert.True(lists!.WaitIdle(TimeSpan.FromSeconds(10)));
+        Assert.True(lists!.WaitIdle(BackgroundPatience), "the popup's lists were not checked in time");
         g.Step();
         Assert.Equal("1줄 건너뜀", Child(g, "BTN_List_1", "BTN_List_badge"));
         g.Press("BTN_List_1");
-        for (var until = DateTime.UtcNow.AddSeconds(20); DateTime.UtcNow < until && g.world.scenes.GetActiveScene().name == "1Menu"; ) { g.Step(); Thread.Sleep(1); }
+        // After the press's feedback the list is checked once more, off the main thread; the menu
+        // looks for the check every few frames and the game comes once it is in.
+        g.Run(0.5f);
+        Assert.True(lists.WaitIdle(BackgroundPatience), "the pressed list was not checked again in time");
+        g.Run(0.5f);
         Assert.Equal("3Game", g.world.scenes.GetActiveScene().name);
-        g.Step();
         Assert.Equal(new[] { "owl\t부엉이" }, g.Find<quiz_maker>().DicDatas.Values);
-        // Dropped files are taken in off the main thread too; the notice comes on it.
+        // Dropped files are taken in off the main thread too; the notice comes on it, in the frame
+        // after the drop was taken in (it is posted before the drop counts as done).
         var drop = dir.File("b.txt");
         File.WriteAllText(drop, "cat\t고양이");
         ClassLists.TakeDropped(g.world, new[] { drop });
-        Assert.True(lists.WaitIdle(TimeSpan.FromSeconds(10)));
-        for (var until = DateTime.UtcNow.AddSeconds(20); DateTime.UtcNow < until && g.Find(Notice.ObjectName) == null; ) { g.Step(); Thread.Sleep(1); }
+        Assert.True(lists.WaitIdle(BackgroundPatience), "the dropped file was not taken in in time");
+        Assert.Null(g.Find(Notice.ObjectName));
+        g.Step();
+        Assert.NotNull(g.Find(Notice.ObjectName));
         Assert.Contains("'b': 단어 1개를 넣었어요", NoticeText(g));
         Assert.Empty(g.world.errors);
     }
