@@ -138,6 +138,7 @@ public class ListFolderTests
         var share = dir.File("share-that-hangs");
         using var answer = new ManualResetEventSlim(false);
         int asked = 0;
+        bool askedOnPool = false;
         ClassLists? lists = null;
         using var g = ClassListTests.MenuWith(dir, w => lists = new ClassLists(Path.Combine(dir.path, ClassLists.FolderName),
             new[] { new ListFolder(ListFolder.Kind.Share, share) }, w.log, background: true)
@@ -147,6 +148,7 @@ public class ListFolderTests
             {
                 if (p != share) return Directory.EnumerateFiles(p);
                 Interlocked.Increment(ref asked);
+                askedOnPool = Thread.CurrentThread.IsThreadPoolThread;
                 answer.Wait(TimeSpan.FromSeconds(30));          // a share that never answers in time
                 return Array.Empty<string>();
             },
@@ -163,6 +165,8 @@ public class ListFolderTests
         Assert.Equal("mine.txt", Slot(g, 1).list_name);
         Assert.Equal($"공유 폴더에 닿지 못했어요 ({share})", g.Get<Text>("Popup_GameMode_lists_note").text);
         Assert.Contains(g.log, l => l.Contains($"the shared folder {share} did not answer"));
+        // The time was the share's own: not spent waiting in the pool's queue behind other work.
+        Assert.False(askedOnPool, "the share was asked on a thread of the pool");
 
         // Opening the popup again does not ask the share again.
         g.Press("Popup_GameMode_close");
