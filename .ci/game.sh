@@ -1,4 +1,4 @@
-# Sourced by the window checks: builds the desktop game once, runs it in a virtual window and looks at
+# Sourced by the window checks (and, for build_game, pass and fail, by the perf and audio checks): builds the desktop game once, runs it in a virtual window and looks at
 # its screenshots. A check sets ROOT, OUT, RUN_TIMEOUT and FAILURES before it sources this file.
 
 pass() { echo "PASS: $*"; }
