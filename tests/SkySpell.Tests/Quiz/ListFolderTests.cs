@@ -124,7 +124,7 @@ public class ListFolderTests
         var lists = ClassLists.For(g.world);
         Assert.Contains(lists.folders, f => f.kind == ListFolder.Kind.Share && f.path == share);
         ClassListTests.OpenPopup(g);
-        Assert.True(lists.WaitIdle(TimeSpan.FromSeconds(10)));
+        Assert.True(lists.WaitIdle(BackgroundPatience), "the share's lists were not read in time");
         g.Step();
         Assert.Equal("share/unit 3.txt", Slot(g, 1).list_name);
         Assert.Equal("공유 폴더", Child(g, "BTN_List_1", "BTN_List_badge"));
@@ -153,14 +153,15 @@ public class ListFolderTests
                 return Array.Empty<string>();
             },
         });
-        // The menu's frames go on while the share is asked: none of them waits for it.
-        var frames = Task.Run(() =>
+        // The menu's frames go on while the share is asked: none of them waits for it. (They run on a
+        // thread of their own, so the time they are given is theirs, not a wait for the pool.)
+        var frames = Task.Factory.StartNew(() =>
         {
             ClassListTests.OpenPopup(g);
             g.Run(1f);
-        });
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         Assert.True(frames.Wait(TimeSpan.FromSeconds(10)), "the menu waited for the share");
-        Assert.True(lists!.WaitIdle(TimeSpan.FromSeconds(10)));
+        Assert.True(lists!.WaitIdle(BackgroundPatience), "the share was not given up in time");
         g.Step();
         Assert.Equal("mine.txt", Slot(g, 1).list_name);
         Assert.Equal($"공유 폴더에 닿지 못했어요 ({share})", g.Get<Text>("Popup_GameMode_lists_note").text);
@@ -172,7 +173,7 @@ public class ListFolderTests
         g.Press("Popup_GameMode_close");
         g.Run(0.5f);
         ClassListTests.OpenPopup(g);
-        Assert.True(lists.WaitIdle(TimeSpan.FromSeconds(10)));
+        Assert.True(lists.WaitIdle(BackgroundPatience), "the lists were not read again in time");
         Assert.Equal(1, Volatile.Read(ref asked));
         answer.Set();
         Assert.Empty(g.world.errors);
@@ -204,7 +205,7 @@ public class ListFolderTests
             },
         });
         ClassListTests.OpenPopup(g);
-        Assert.True(lists!.WaitIdle(TimeSpan.FromSeconds(10)));
+        Assert.True(lists!.WaitIdle(BackgroundPatience), "the popup's lists were not read in time");
         g.Step();
         string[] Shown() => g.world.FindObjectsOfType<BTN_Class_List>().Where(b => b.isActiveAndEnabled)
             .OrderBy(b => b.gameObject.name, StringComparer.Ordinal).Select(b => b.list_name).ToArray();
@@ -216,18 +217,19 @@ public class ListFolderTests
         g.Press("Popup_GameMode_close");
         g.Run(0.5f);
         ClassListTests.OpenPopup(g);
-        Assert.True(asked.Wait(TimeSpan.FromSeconds(10)));
-        Thread.Sleep(50);                                   // the pupil's own folder was read before the share
+        // The share is asked only once the pupil's own folder was read and shown, in the same scan.
+        Assert.True(asked.Wait(BackgroundPatience), "the share was not asked again");
         g.Step(2);
         Assert.Equal(all, Shown());
         Assert.NotNull(lists.Find("class/동물 (abc123).txt"));
         g.Press("BTN_List_3");
-        for (var until = DateTime.UtcNow.AddSeconds(20); DateTime.UtcNow < until && g.world.scenes.GetActiveScene().name == "1Menu"; ) { g.Step(); Thread.Sleep(1); }
+        // The scan still waits for the share, so only the game's coming is waited for.
+        for (var until = DateTime.UtcNow + BackgroundPatience; DateTime.UtcNow < until && g.world.scenes.GetActiveScene().name == "1Menu"; ) { g.Step(); Thread.Sleep(1); }
         Assert.Equal("3Game", g.world.scenes.GetActiveScene().name);
         g.Step();
         Assert.Equal(new[] { "lion\t사자" }, g.Find<quiz_maker>().DicDatas.Values);
         answer.Set();
-        Assert.True(lists.WaitIdle(TimeSpan.FromSeconds(10)));
+        Assert.True(lists.WaitIdle(BackgroundPatience), "the slow share's scan did not end in time");
         Assert.Equal(all, lists.Names());
         Assert.Empty(g.world.errors);
     }
