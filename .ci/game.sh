@@ -1,5 +1,6 @@
-# Sourced by the window checks: builds the desktop game once, runs it in a virtual window and looks at
-# its screenshots. A check sets ROOT, OUT, RUN_TIMEOUT and FAILURES before it sources this file.
+# Sourced by the window checks (the perf and audio checks take build_game, pass and fail from it):
+# builds the desktop game once, runs it in a virtual window and looks at its screenshots. A check
+# sets ROOT, OUT, RUN_TIMEOUT and FAILURES before it sources this file.
 
 pass() { echo "PASS: $*"; }
 fail() { echo "FAIL: $*"; FAILURES=$((FAILURES + 1)); }

@@ -8,16 +8,12 @@ set -euo pipefail
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 SECONDS_PER_SCENE="${SKYSPELL_PERF_CHECK_SECONDS:-20}"
 FAILURES=0
-pass() { echo "PASS: $*"; }
-fail() { echo "FAIL: $*"; FAILURES=$((FAILURES + 1)); }
 
 . "$ROOT/.ci/packages.sh"
 need_packages xvfb xauth libgl1-mesa-dri libglx-mesa0 imagemagick
 
-cd "$ROOT"
-echo "Building src/SkySpell (Release)"
-dotnet build src/SkySpell -c Release -nologo -v quiet >/dev/null || { echo "FAIL: dotnet build src/SkySpell -c Release"; exit 1; }
-DLL="$(ls -1 "$ROOT"/src/SkySpell/bin/Release/net*/SkySpell.dll | head -n 1)"
+. "$ROOT/.ci/game.sh"
+build_game
 WORK="$(mktemp -d)"
 trap 'rm -rf "$WORK"' EXIT
 

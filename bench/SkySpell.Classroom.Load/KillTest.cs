@@ -1,4 +1,6 @@
 #nullable enable
+using SkySpell.Classroom.Processes;
+
 namespace SkySpell.Classroom.Load;
 
 /// <summary>The server is killed (SIGKILL) while 100 reports are in flight, then started again on

@@ -1,5 +1,6 @@
 #nullable enable
 using SkySpell.Classroom.Load;
+using SkySpell.Classroom.Processes;
 
 // The class server under load, on loopback only.
 //   load [--database sqlite|CONNECTION] [--seconds 60] [--classes 30] [--pupils 30] [--rounds N]

@@ -3,6 +3,7 @@ using System.Text;
 using OpenQA.Selenium;
 using OpenQA.Selenium.Chrome;
 using OpenQA.Selenium.Support.UI;
+using SkySpell.Classroom.Processes;
 
 namespace SkySpell.Classroom.Tests;
 
@@ -15,7 +16,7 @@ public sealed class BrowserTests
     [BrowserFact]
     public async Task A_teacher_signs_in_adds_pupils_uploads_a_list_and_reads_the_results_back_as_csv()
     {
-        using var server = await ServerProcess.Start(stopAfterSeconds: 240);
+        using var server = await ServerProcess.StartFresh(stopAfterSeconds: 240);
         var api = new Api(new HttpClient { BaseAddress = new Uri(server.url) });
         await api.Post("/teachers", new { login = "teacher", password = "a long password" });
         var shots = Environment.GetEnvironmentVariable("SKYSPELL_SCREENSHOTS") is { Length: > 0 } s ? s : Path.Combine(server.dataDir, "shots");

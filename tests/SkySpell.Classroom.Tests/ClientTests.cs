@@ -222,9 +222,13 @@ public class ClientTests
         await s.Start();
         var jane = await s.api.Pupil(s.cls, 1);
         var client = await s.SignedIn();
+        var delivered = new HashSet<string>();
+        client.delivered = e => delivered.Add(e.id);
         s.net.state = SwitchableHandler.State.Down;
         client.AddSteps(Ids.Study, 5);              // 민수's, made while the server was away
         client.Add("moneyValue", 30);
+        var minsusReports = client.journal.Select(e => e.id).ToList();
+        Assert.Equal(2, minsusReports.Count);
         s.net.state = SwitchableHandler.State.Up;
         // Jane sits down at this PC before 민수's reports went out.
         await s.SignedIn(client, pupil: 1);
@@ -233,14 +237,11 @@ public class ClientTests
         Assert.False(client.profile.numbers.ContainsKey("moneyValue"));
         client.AddSteps(Ids.Study, 1);
         Assert.True(await s.main.DrainUntil(() => client.pending == 0));
-        // 민수's went with 민수's own sign-in.
-        long minsus = 0;
-        for (int i = 0; i < 100 && minsus != 5; i++)
-        {
-            await s.main.DrainUntil(() => false, 100);
-            minsus = await Steps(s, Ids.Study);
-        }
-        Assert.Equal(5, minsus);
+        // 민수's went with 민수's own sign-in: both of them, the steps and then the change, each
+        // acknowledged by the server before it is looked at there.
+        Assert.True(await s.main.DrainUntil(() => minsusReports.All(delivered.Contains), 60_000),
+            $"민수's reports delivered: {minsusReports.Count(delivered.Contains)} of {minsusReports.Count}");
+        Assert.Equal(5, await Steps(s, Ids.Study));
         var janes = (await s.api.Get("/pupil/achievements", jane)).EnumerateArray().Single(a => a.GetProperty("id").GetString() == Ids.Study);
         Assert.Equal(1, janes.GetProperty("steps").GetInt64());
         Assert.False((await s.api.Get("/pupil/profile", jane)).GetProperty("values").TryGetProperty("moneyValue", out _));

@@ -293,7 +293,9 @@ public sealed class ClassLists
         List<string> names;
         if (f.kind == ListFolder.Kind.Share)
         {
-            var read = Task.Run(() => ReadFolder(f));
+            // Asked on a thread of its own: the time given is the share's, never a wait for a free
+            // thread of the pool, which a busy PC may keep from it for seconds.
+            var read = Task.Factory.StartNew(() => ReadFolder(f), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             if (!read.Wait(share_wait))
             {
                 lock (_gate) _gaveUp.Add(f.path);

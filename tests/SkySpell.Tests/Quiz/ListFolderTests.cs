@@ -24,6 +24,11 @@ public class ListFolderTests
         return path;
     }
 
+    /// <summary>How long a test waits for the lists' work off the main thread. The test host runs many
+    /// tests side by side on the thread pool that work waits for: on a loaded machine it may start
+    /// seconds late, so the wait is long, and it ends as soon as the work is done.</summary>
+    static readonly TimeSpan BackgroundPatience = TimeSpan.FromSeconds(60);
+
     static Dictionary<string, string> Snapshot(string folder) =>
         Directory.EnumerateFiles(folder).ToDictionary(f => Path.GetFileName(f)!, f => File.ReadAllText(f));
 
@@ -119,7 +124,7 @@ public class ListFolderTests
         var lists = ClassLists.For(g.world);
         Assert.Contains(lists.folders, f => f.kind == ListFolder.Kind.Share && f.path == share);
         ClassListTests.OpenPopup(g);
-        Assert.True(lists.WaitIdle(TimeSpan.FromSeconds(10)));
+        Assert.True(lists.WaitIdle(BackgroundPatience), "the share's lists were not read in time");
         g.Step();
         Assert.Equal("share/unit 3.txt", Slot(g, 1).list_name);
         Assert.Equal("공유 폴더", Child(g, "BTN_List_1", "BTN_List_badge"));
@@ -133,6 +138,7 @@ public class ListFolderTests
         var share = dir.File("share-that-hangs");
         using var answer = new ManualResetEventSlim(false);
         int asked = 0;
+        bool askedOnPool = false;
         ClassLists? lists = null;
         using var g = ClassListTests.MenuWith(dir, w => lists = new ClassLists(Path.Combine(dir.path, ClassLists.FolderName),
             new[] { new ListFolder(ListFolder.Kind.Share, share) }, w.log, background: true)
@@ -142,28 +148,32 @@ public class ListFolderTests
             {
                 if (p != share) return Directory.EnumerateFiles(p);
                 Interlocked.Increment(ref asked);
+                askedOnPool = Thread.CurrentThread.IsThreadPoolThread;
                 answer.Wait(TimeSpan.FromSeconds(30));          // a share that never answers in time
                 return Array.Empty<string>();
             },
         });
-        // The menu's frames go on while the share is asked: none of them waits for it.
-        var frames = Task.Run(() =>
+        // The menu's frames go on while the share is asked: none of them waits for it. (They run on a
+        // thread of their own, so the time they are given is theirs, not a wait for the pool.)
+        var frames = Task.Factory.StartNew(() =>
         {
             ClassListTests.OpenPopup(g);
             g.Run(1f);
-        });
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         Assert.True(frames.Wait(TimeSpan.FromSeconds(10)), "the menu waited for the share");
-        Assert.True(lists!.WaitIdle(TimeSpan.FromSeconds(10)));
+        Assert.True(lists!.WaitIdle(BackgroundPatience), "the share was not given up in time");
         g.Step();
         Assert.Equal("mine.txt", Slot(g, 1).list_name);
         Assert.Equal($"공유 폴더에 닿지 못했어요 ({share})", g.Get<Text>("Popup_GameMode_lists_note").text);
         Assert.Contains(g.log, l => l.Contains($"the shared folder {share} did not answer"));
+        // The time was the share's own: not spent waiting in the pool's queue behind other work.
+        Assert.False(askedOnPool, "the share was asked on a thread of the pool");
 
         // Opening the popup again does not ask the share again.
         g.Press("Popup_GameMode_close");
         g.Run(0.5f);
         ClassListTests.OpenPopup(g);
-        Assert.True(lists.WaitIdle(TimeSpan.FromSeconds(10)));
+        Assert.True(lists.WaitIdle(BackgroundPatience), "the lists were not read again in time");
         Assert.Equal(1, Volatile.Read(ref asked));
         answer.Set();
         Assert.Empty(g.world.errors);
@@ -195,7 +205,7 @@ public class ListFolderTests
             },
         });
         ClassListTests.OpenPopup(g);
-        Assert.True(lists!.WaitIdle(TimeSpan.FromSeconds(10)));
+        Assert.True(lists!.WaitIdle(BackgroundPatience), "the popup's lists were not read in time");
         g.Step();
         string[] Shown() => g.world.FindObjectsOfType<BTN_Class_List>().Where(b => b.isActiveAndEnabled)
             .OrderBy(b => b.gameObject.name, StringComparer.Ordinal).Select(b => b.list_name).ToArray();
@@ -207,18 +217,19 @@ public class ListFolderTests
         g.Press("Popup_GameMode_close");
         g.Run(0.5f);
         ClassListTests.OpenPopup(g);
-        Assert.True(asked.Wait(TimeSpan.FromSeconds(10)));
-        Thread.Sleep(50);                                   // the pupil's own folder was read before the share
+        // The share is asked only once the pupil's own folder was read and shown, in the same scan.
+        Assert.True(asked.Wait(BackgroundPatience), "the share was not asked again");
         g.Step(2);
         Assert.Equal(all, Shown());
         Assert.NotNull(lists.Find("class/동물 (abc123).txt"));
         g.Press("BTN_List_3");
-        for (var until = DateTime.UtcNow.AddSeconds(20); DateTime.UtcNow < until && g.world.scenes.GetActiveScene().name == "1Menu"; ) { g.Step(); Thread.Sleep(1); }
+        // The scan still waits for the share, so only the game's coming is waited for.
+        for (var until = DateTime.UtcNow + BackgroundPatience; DateTime.UtcNow < until && g.world.scenes.GetActiveScene().name == "1Menu"; ) { g.Step(); Thread.Sleep(1); }
         Assert.Equal("3Game", g.world.scenes.GetActiveScene().name);
         g.Step();
         Assert.Equal(new[] { "lion\t사자" }, g.Find<quiz_maker>().DicDatas.Values);
         answer.Set();
-        Assert.True(lists.WaitIdle(TimeSpan.FromSeconds(10)));
+        Assert.True(lists.WaitIdle(BackgroundPatience), "the slow share's scan did not end in time");
         Assert.Equal(all, lists.Names());
         Assert.Empty(g.world.errors);
     }
@@ -231,20 +242,26 @@ public class ListFolderTests
         ClassLists? lists = null;
         using var g = ClassListTests.MenuWith(dir, w => lists = new ClassLists(Path.Combine(dir.path, ClassLists.FolderName), Array.Empty<ListFolder>(), w.log, background: true));
         ClassListTests.OpenPopup(g);
-        Assert.True(lists!.WaitIdle(TimeSpan.FromSeconds(10)));
+        Assert.True(lists!.WaitIdle(BackgroundPatience), "the popup's lists were not checked in time");
         g.Step();
         Assert.Equal("1줄 건너뜀", Child(g, "BTN_List_1", "BTN_List_badge"));
         g.Press("BTN_List_1");
-        for (var until = DateTime.UtcNow.AddSeconds(20); DateTime.UtcNow < until && g.world.scenes.GetActiveScene().name == "1Menu"; ) { g.Step(); Thread.Sleep(1); }
+        // After the press's feedback the list is checked once more, off the main thread; the menu
+        // looks for the check every few frames and the game comes once it is in.
+        g.Run(0.5f);
+        Assert.True(lists.WaitIdle(BackgroundPatience), "the pressed list was not checked again in time");
+        g.Run(0.5f);
         Assert.Equal("3Game", g.world.scenes.GetActiveScene().name);
-        g.Step();
         Assert.Equal(new[] { "owl\t부엉이" }, g.Find<quiz_maker>().DicDatas.Values);
-        // Dropped files are taken in off the main thread too; the notice comes on it.
+        // Dropped files are taken in off the main thread too; the notice comes on it, in the frame
+        // after the drop was taken in (it is posted before the drop counts as done).
         var drop = dir.File("b.txt");
         File.WriteAllText(drop, "cat\t고양이");
         ClassLists.TakeDropped(g.world, new[] { drop });
-        Assert.True(lists.WaitIdle(TimeSpan.FromSeconds(10)));
-        for (var until = DateTime.UtcNow.AddSeconds(20); DateTime.UtcNow < until && g.Find(Notice.ObjectName) == null; ) { g.Step(); Thread.Sleep(1); }
+        Assert.True(lists.WaitIdle(BackgroundPatience), "the dropped file was not taken in in time");
+        Assert.Null(g.Find(Notice.ObjectName));
+        g.Step();
+        Assert.NotNull(g.Find(Notice.ObjectName));
         Assert.Contains("'b': 단어 1개를 넣었어요", NoticeText(g));
         Assert.Empty(g.world.errors);
     }
