@@ -128,22 +128,32 @@ public sealed class Profile
     /// <summary>Writes the value's default if it is not stored yet, and saves it; false when it was there.</summary>
     public bool InitDefault(StoredValue v)
     {
+        if (!SetDefault(v)) return false;
+        StoreOf(v).Save();
+        return true;
+    }
+
+    bool SetDefault(StoredValue v)
+    {
         if (Has(v)) return false;
         switch (v)
         {
             case StoredInt i: Set(i, i.defaultValue); break;
             case StoredText t: Set(t, t.defaultValue); break;
         }
-        StoreOf(v).Save();
         return true;
     }
 
     /// <summary>Every value of <paramref name="scope"/> written at start that is missing gets its
-    /// default, in the table's order.</summary>
+    /// default, in the table's order, and the store is saved once after the last of them (a
+    /// pupil's first sign-in on a PC, which a lab PC wiped at reboot makes every day, wrote and
+    /// flushed the file once per default).</summary>
     public void WriteDefaults(StoredScope scope)
     {
+        PlayerPrefs? written = null;
         foreach (var v in StoredValues.All)
-            if (v.writtenAtStart && v.scope == scope) InitDefault(v);
+            if (v.writtenAtStart && v.scope == scope && SetDefault(v)) written = StoreOf(v);
+        written?.Save();
     }
 
     /// <summary>Sets every stored text that does not read back to its default, with a log line.</summary>

@@ -43,6 +43,7 @@ public class ProfilesModelTests
         var expected = StoredValues.All.Where(v => v.scope == StoredScope.Pupil && v.writtenAtStart).Select(v => v.key).OrderBy(k => k);
         Assert.Equal(expected, stored.keys.OrderBy(k => k));
         Assert.Equal(5, p.lives);
+        Assert.Equal(1, p.pupilStore.writeCount);              // the defaults in one save, not one each
     }
 
     [Fact]
